@@ -1,0 +1,105 @@
+using System.Collections;
+using ErrandDriver.Platform.Physics;
+using System.Reflection;
+
+namespace ErrandDriver.Platform.Core;
+
+/// <summary>Base of every controller: the engine calls its callbacks in the frame order.</summary>
+/// <remarks>
+/// Frame order: input, fixed steps (<see cref="FixedUpdate"/>, physics, trigger and collision callbacks),
+/// <see cref="Update"/>, routines and delayed calls, <see cref="LateUpdate"/>, value animations, render.
+/// <see cref="Start"/> runs once, before the first update, while the behaviour is live.
+/// </remarks>
+public abstract class Behaviour : Component
+{
+    internal bool awoken;
+    internal bool started;
+    internal bool queuedForStart;
+    internal int updateIndex = -1;
+
+    /// <summary>When the object first becomes active (in a scene being built: after the build).</summary>
+    protected internal virtual void Awake() { }
+    protected internal virtual void OnEnable() { }
+    protected internal virtual void OnDisable() { }
+    protected internal virtual void Start() { }
+    protected internal virtual void FixedUpdate() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnDestroy() { }
+    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
+    protected internal virtual void OnApplicationQuit() { }
+
+    /// <summary>A trigger zone began overlapping this object's body (or this trigger began overlapping another).</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    /// <summary>Once per physics step while a trigger overlap lasts.</summary>
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    /// <summary>Two solid bodies began touching.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+
+    // Which callbacks a type overrides, so the frame loop skips the empty ones.
+    internal BehaviourHooks hooks;
+
+    protected internal override void OnAttached()
+    {
+        hooks = BehaviourHookScan.Of(GetType());
+        engine.AttachBehaviour(this);
+    }
+
+    protected internal override void OnBecameLive() => engine.BehaviourBecameLive(this);
+    protected internal override void OnStoppedBeingLive() => engine.BehaviourStoppedBeingLive(this);
+    protected internal override void OnRemoved() => engine.BehaviourRemoved(this);
+
+    /// <summary>Starts a routine owned by this behaviour; it ends with the object or the scene.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => engine.Routines.Start(this, routine);
+
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine != null) engine.Routines.Stop(routine);
+    }
+
+    public void StopAllCoroutines() => engine.Routines.StopAll(this);
+
+    /// <summary>Calls the parameterless operation <paramref name="methodName"/> of this behaviour after
+    /// <paramref name="seconds"/> of scaled time.</summary>
+    public void Invoke(string methodName, float seconds) => engine.Invokes.Schedule(this, methodName, seconds);
+
+    public void CancelInvoke() => engine.Invokes.Cancel(this, null);
+    public void CancelInvoke(string methodName) => engine.Invokes.Cancel(this, methodName);
+    public bool IsInvoking(string methodName) => engine.Invokes.IsPending(this, methodName);
+}
+
+/// <summary>Which of the frame callbacks a behaviour type overrides.</summary>
+[Flags]
+internal enum BehaviourHooks
+{
+    None = 0,
+    FixedUpdate = 1,
+    Update = 2,
+    LateUpdate = 4,
+}
+
+internal static class BehaviourHookScan
+{
+    static readonly Dictionary<Type, BehaviourHooks> Cache = [];
+
+    public static BehaviourHooks Of(Type type)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(type, out var h)) return h;
+            h = BehaviourHooks.None;
+            if (Overrides(type, nameof(Behaviour.FixedUpdate))) h |= BehaviourHooks.FixedUpdate;
+            if (Overrides(type, nameof(Behaviour.Update))) h |= BehaviourHooks.Update;
+            if (Overrides(type, nameof(Behaviour.LateUpdate))) h |= BehaviourHooks.LateUpdate;
+            Cache[type] = h;
+            return h;
+        }
+    }
+
+    static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Behaviour);
+    }
+}

@@ -1,0 +1,110 @@
+namespace ErrandDriver.Platform.Core;
+
+/// <summary>Severity of a log line: the engine's information, warning and error.</summary>
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>One line written to the log.</summary>
+public readonly record struct LogEntry(LogLevel Level, string Message, DateTime TimeUtc);
+
+/// <summary>Somewhere log lines go: the console, a file, memory.</summary>
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
+
+/// <summary>The engine log. Every line goes to each registered sink.</summary>
+public static class Log
+{
+    static readonly object Gate = new();
+    static ILogSink[] sinks = [];
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate) sinks = [.. sinks, sink];
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate) sinks = sinks.Where(s => s != sink).ToArray();
+    }
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Logs an exception the way the engine logs a callback that threw.</summary>
+    public static void Exception(Exception e, string? context = null) =>
+        Write(LogLevel.Error, context is null ? e.ToString() : $"{context}: {e}");
+
+    public static void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message, DateTime.UtcNow);
+        var current = sinks;
+        foreach (var sink in current) sink.Write(entry);
+    }
+}
+
+/// <summary>Writes log lines to standard output (errors and warnings to standard error).</summary>
+public sealed class ConsoleLogSink : ILogSink
+{
+    public LogLevel MinimumLevel { get; init; } = LogLevel.Info;
+
+    public void Write(in LogEntry entry)
+    {
+        if (entry.Level < MinimumLevel) return;
+        var line = entry.Level switch
+        {
+            LogLevel.Warning => "[warn] " + entry.Message,
+            LogLevel.Error => "[error] " + entry.Message,
+            _ => entry.Message,
+        };
+        if (entry.Level == LogLevel.Info) Console.Out.WriteLine(line);
+        else Console.Error.WriteLine(line);
+    }
+}
+
+/// <summary>Keeps log lines in memory, for tests.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    readonly List<LogEntry> entries = [];
+
+    public void Write(in LogEntry entry)
+    {
+        lock (entries) entries.Add(entry);
+    }
+
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get { lock (entries) return entries.ToArray(); }
+    }
+
+    public IReadOnlyList<string> Messages => Entries.Select(e => e.Message).ToArray();
+
+    public void Clear()
+    {
+        lock (entries) entries.Clear();
+    }
+}
+
+/// <summary>Appends log lines to a file, flushed at every line so a crash keeps the tail.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    readonly StreamWriter writer;
+    readonly object gate = new();
+
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    }
+
+    public void Write(in LogEntry entry)
+    {
+        lock (gate) writer.WriteLine($"{entry.TimeUtc:yyyy-MM-ddTHH:mm:ss.fffZ} {entry.Level,-7} {entry.Message}");
+    }
+
+    public void Dispose()
+    {
+        lock (gate) writer.Dispose();
+    }
+}

@@ -1,0 +1,48 @@
+namespace ErrandDriver.Platform.Core;
+
+/// <summary>A set of root objects built together by one scene builder.</summary>
+public sealed class Scene
+{
+    internal readonly List<GameObject> roots = [];
+
+    internal Scene(string name) => this.name = name;
+
+    public string name { get; }
+    public bool isLoaded { get; internal set; }
+    public IReadOnlyList<GameObject> rootObjects => roots;
+
+    public override string ToString() => name;
+}
+
+/// <summary>A background scene load that routines poll.</summary>
+public sealed class AsyncOperation
+{
+    internal AsyncOperation(string sceneName) => this.sceneName = sceneName;
+
+    public string sceneName { get; }
+
+    /// <summary>Set once the new scene has been built and switched to.</summary>
+    public bool isDone { get; internal set; }
+
+    /// <summary>0 when requested, 1 when done.</summary>
+    public float progress { get; internal set; }
+}
+
+/// <summary>Builds one scene's objects. Builders set the controllers' scene references as designers would.</summary>
+public delegate void SceneBuilder(SceneBuildContext context);
+
+/// <summary>What a builder gets: the engine and the scene it is filling.</summary>
+public sealed class SceneBuildContext
+{
+    internal SceneBuildContext(Engine engine, Scene scene)
+    {
+        this.engine = engine;
+        this.scene = scene;
+    }
+
+    public Engine engine { get; }
+    public Scene scene { get; }
+
+    /// <summary>Lets a long build report how far it is, for a loading indicator.</summary>
+    public Action<float>? ReportProgress { get; internal set; }
+}

@@ -1,0 +1,40 @@
+namespace ErrandDriver.Platform.Core;
+
+/// <summary>Something a routine can wait on; the routine resumes once it stops waiting.</summary>
+public abstract class YieldInstruction
+{
+    /// <summary>Called when a routine starts waiting on this instruction.</summary>
+    internal virtual void Begin(TimeState time) { }
+
+    internal abstract bool KeepWaiting(TimeState time);
+}
+
+/// <summary>Waits a number of seconds of scaled game time (pauses stretch it).</summary>
+public sealed class WaitForSeconds(float seconds) : YieldInstruction
+{
+    double until;
+    public float seconds { get; } = seconds;
+    internal override void Begin(TimeState time) => until = time.Time + seconds;
+    internal override bool KeepWaiting(TimeState time) => time.Time + 1e-9 < until;
+}
+
+/// <summary>Waits a number of real seconds, whatever the time scale.</summary>
+public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
+{
+    double until;
+    public float seconds { get; } = seconds;
+    internal override void Begin(TimeState time) => until = time.UnscaledTime + seconds;
+    internal override bool KeepWaiting(TimeState time) => time.UnscaledTime + 1e-9 < until;
+}
+
+/// <summary>Waits until a condition holds, tested once per frame.</summary>
+public sealed class WaitUntil(Func<bool> condition) : YieldInstruction
+{
+    internal override bool KeepWaiting(TimeState time) => !condition();
+}
+
+/// <summary>Waits while a condition holds, tested once per frame.</summary>
+public sealed class WaitWhile(Func<bool> condition) : YieldInstruction
+{
+    internal override bool KeepWaiting(TimeState time) => condition();
+}

@@ -1,0 +1,52 @@
+using ErrandDriver.Platform.Core;
+
+namespace ErrandDriver.Platform.Hosting;
+
+/// <summary>Runs an engine with no window, sound device or real input, a fixed step per frame.</summary>
+/// <remarks>The base of the tests and of <c>--headless</c>: every run with the same input is the same.</remarks>
+public sealed class HeadlessHost
+{
+    public HeadlessHost(Engine engine, double frameStep = 1.0 / 60.0)
+    {
+        if (frameStep <= 0) throw new ArgumentOutOfRangeException(nameof(frameStep));
+        Engine = engine;
+        FrameStep = frameStep;
+    }
+
+    public Engine Engine { get; }
+
+    /// <summary>Real seconds each frame advances.</summary>
+    public double FrameStep { get; set; }
+
+    public void Step() => Engine.Frame(FrameStep);
+
+    public void Step(int frames)
+    {
+        for (int i = 0; i < frames; i++) Engine.Frame(FrameStep);
+    }
+
+    /// <summary>Advances <paramref name="seconds"/> of real time in whole frames (the last one shortened to land exactly).</summary>
+    public void Advance(double seconds)
+    {
+        double left = seconds;
+        while (left > 1e-9)
+        {
+            double dt = Math.Min(FrameStep, left);
+            Engine.Frame(dt);
+            left -= dt;
+        }
+    }
+
+    /// <summary>Steps until <paramref name="condition"/> holds or <paramref name="maxSeconds"/> of real time pass.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds)
+    {
+        double elapsed = 0;
+        while (!condition())
+        {
+            if (elapsed >= maxSeconds) return false;
+            Engine.Frame(FrameStep);
+            elapsed += FrameStep;
+        }
+        return true;
+    }
+}

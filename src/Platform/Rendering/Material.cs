@@ -1,0 +1,28 @@
+using ErrandDriver.Platform.Core;
+
+namespace ErrandDriver.Platform.Rendering;
+
+/// <summary>A surface look shared by every renderer that holds it: changing its colour changes them all.</summary>
+public sealed class Material
+{
+    public Material(string name, Color color)
+    {
+        this.name = name;
+        this.color = color;
+    }
+
+    public string name { get; }
+
+    /// <summary>Base colour; its alpha blends the surface over what lies behind it.</summary>
+    public Color color;
+
+    /// <summary>Glow added on top of lighting (0 none, 1 fully self-lit), for lamps, outlines and signs.</summary>
+    public float emission;
+
+    /// <summary>Drawn without light or shadow (sky, overlays).</summary>
+    public bool unlit;
+
+    public bool isTransparent => color.a < 0.999f;
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,41 @@
+using ErrandDriver.Platform.Core;
+
+namespace ErrandDriver.Platform.UI;
+
+/// <summary>A clickable element; the host sends it clicks (and holds, for driving controls).</summary>
+public sealed class Button : Component
+{
+    readonly List<Action> listeners = [];
+
+    public bool interactable = true;
+
+    /// <summary>Tints applied to the target image's colour in each state.</summary>
+    public Color normalTint = Color.white;
+    public Color hoverTint = new(0.92f, 0.92f, 0.92f);
+    public Color pressedTint = new(0.78f, 0.78f, 0.78f);
+    public Color disabledTint = new(0.6f, 0.6f, 0.6f, 0.6f);
+
+    /// <summary>The image drawn with the state's tint (usually the button's own).</summary>
+    public Image? targetGraphic;
+
+    public bool isHovered { get; internal set; }
+
+    /// <summary>True while the pointer (or a script) holds the button down.</summary>
+    public bool isPressed { get; internal set; }
+
+    public void AddListener(Action listener) => listeners.Add(listener);
+    public void RemoveAllListeners() => listeners.Clear();
+
+    /// <summary>Runs every click listener, in the order they were added.</summary>
+    public void Click()
+    {
+        if (!interactable || !isLive) return;
+        foreach (var l in listeners.ToArray())
+        {
+            try { l(); }
+            catch (Exception e) { Log.Exception(e, $"Click on '{name}'"); }
+        }
+    }
+
+    internal void SetPressed(bool down) => isPressed = down;
+}

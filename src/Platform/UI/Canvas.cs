@@ -1,0 +1,13 @@
+using ErrandDriver.Platform.Core;
+
+namespace ErrandDriver.Platform.UI;
+
+/// <summary>The root of one screen layer: its children are laid out on a 1280×720 reference, scaled to the window.</summary>
+public sealed class Canvas : Component
+{
+    public const float ReferenceWidth = 1280f;
+    public const float ReferenceHeight = 720f;
+
+    /// <summary>Canvases draw in ascending order; the highest receives clicks first.</summary>
+    public int sortingOrder;
+}

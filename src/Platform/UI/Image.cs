@@ -1,0 +1,37 @@
+namespace ErrandDriver.Platform.UI;
+
+/// <summary>How an image shows only part of itself.</summary>
+public enum FillMethod { None, Horizontal, Vertical, Radial360 }
+
+/// <summary>Built-in pictures an image can draw, since the game ships no bitmaps.</summary>
+public enum ImageShape { RoundedRect, Circle, Icon }
+
+/// <summary>A coloured shape: a rounded card, a bar, a circle or a drawn icon.</summary>
+public sealed class Image : Graphic
+{
+    float fill = 1f;
+
+    public ImageShape shape = ImageShape.RoundedRect;
+
+    /// <summary>Corner radius in reference pixels for rounded rectangles.</summary>
+    public float cornerRadius = 12f;
+
+    /// <summary>Name of a drawn icon (coin, pause, lock, star, arrow-left, ...), when <see cref="shape"/> is Icon.</summary>
+    public string? icon;
+
+    public FillMethod fillMethod = FillMethod.None;
+
+    /// <summary>Visible part, kept in 0..1 as the level's progress bar relies on.</summary>
+    public float fillAmount
+    {
+        get => fill;
+        set => fill = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Soft shadow under the shape, in reference pixels (0 for none).</summary>
+    public float shadow;
+
+    /// <summary>Outline width in reference pixels (0 for none), drawn in <see cref="outlineColor"/>.</summary>
+    public float outline;
+    public Core.Color outlineColor = Core.Color.black;
+}
