@@ -26,7 +26,11 @@ sealed class ShadowMap : IDisposable
             Dispose();
             throw new InvalidOperationException("The shadow framebuffer is incomplete");
         }
+        HardwareCompare = GlNative.TryEnableShadowCompare(depthTexture);
     }
+
+    /// <summary>Whether the sampler compares and filters depths itself (smoother edges for the same taps).</summary>
+    public bool HardwareCompare { get; }
 
     public int Size { get; }
     public uint DepthTexture => depthTexture;

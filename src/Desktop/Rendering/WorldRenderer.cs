@@ -99,7 +99,7 @@ sealed class WorldRenderer : IDisposable
         shader.SetSky(Rgb(env.skyTopColor), Rgb(env.skyHorizonColor), Rgb(env.fogColor), fogStart, fogEnd);
         shader.SetShadows(taps, shadowMap?.ViewProjection ?? Matrix4x4.Identity, shadowMap?.Texel ?? 0f, shadowMap?.Bias ?? 0f,
             shadowMap?.NormalOffset ?? 0f);
-        shader.ShadowTexture = taps > 0 ? shadowMap!.DepthTexture : 0;
+        shader.SetShadowTexture(taps > 0 ? shadowMap!.DepthTexture : 0, taps > 0 && shadowMap!.HardwareCompare);
         shader.SetEmission(0f);
         shader.SetColor(new RlColor(255, 255, 255, 255));
 
@@ -113,7 +113,7 @@ sealed class WorldRenderer : IDisposable
         shader.SetMode(WorldShader.ModeLit);
         DrawTransparent(camPos);
         matrices.End();
-        shader.ShadowTexture = 0;
+        shader.SetShadowTexture(0, false);
     }
 
     void MergeMoving()

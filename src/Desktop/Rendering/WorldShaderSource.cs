@@ -34,7 +34,9 @@ static class WorldShaderSource
         in vec3 fragNormal;
         in vec4 fragColor;
         uniform vec4 colDiffuse;
-        uniform sampler2D texture1;   // shadow depth
+        uniform sampler2D texture1;         // shadow depth, compared here
+        uniform sampler2DShadow texture2;   // shadow depth, compared and filtered by the sampler
+        uniform int uShadowHw;
         uniform int uMode;            // 0 lit, 1 sky, 2 depth only
         uniform float uEmission;
         uniform vec3 uCameraPos;
@@ -62,6 +64,12 @@ static class WorldShaderSource
             return c;
         }
 
+        float tap(vec2 uv, float z)
+        {
+            if (uShadowHw == 1) return texture(texture2, vec3(uv, z));
+            return z <= texture(texture1, uv).r ? 1.0 : 0.0;
+        }
+
         float shadowAt(vec3 pos, vec3 n)
         {
             if (uShadowTaps == 0) return 1.0;
@@ -70,22 +78,18 @@ static class WorldShaderSource
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float z = p.z - uShadowBias;
             float lit = 0.0;
-            if (uShadowTaps == 1) lit = z <= texture(texture1, p.xy).r ? 1.0 : 0.0;
+            if (uShadowTaps == 1) lit = tap(p.xy, z);
             else if (uShadowTaps == 5)
             {
-                float o = uShadowTexel * 1.2;
-                lit += z <= texture(texture1, p.xy).r ? 1.0 : 0.0;
-                lit += z <= texture(texture1, p.xy + vec2(-o, -o)).r ? 1.0 : 0.0;
-                lit += z <= texture(texture1, p.xy + vec2( o, -o)).r ? 1.0 : 0.0;
-                lit += z <= texture(texture1, p.xy + vec2(-o,  o)).r ? 1.0 : 0.0;
-                lit += z <= texture(texture1, p.xy + vec2( o,  o)).r ? 1.0 : 0.0;
-                lit /= 5.0;
+                float o = uShadowTexel * 1.1;
+                lit = (tap(p.xy, z) + tap(p.xy + vec2(-o, -o), z) + tap(p.xy + vec2(o, -o), z)
+                    + tap(p.xy + vec2(-o, o), z) + tap(p.xy + vec2(o, o), z)) / 5.0;
             }
             else
             {
                 for (int x = -1; x <= 1; x++)
                     for (int y = -1; y <= 1; y++)
-                        lit += z <= texture(texture1, p.xy + vec2(x, y) * uShadowTexel).r ? 1.0 : 0.0;
+                        lit += tap(p.xy + vec2(x, y) * uShadowTexel * 1.2, z);
                 lit /= 9.0;
             }
             // Fade out towards the edge of the shadowed area instead of ending in a line.
