@@ -17,7 +17,15 @@ sealed class CaptureDriver(int frames, int captureAt, string? path, int measureF
     public Func<int>? ReadDrawCalls { get; init; }
     public Action? OnMeasureStart { get; init; }
 
-    public bool BeforeFrame(Engine engine, double unscaledDelta) => frame < frames;
+    /// <summary>Runs before frame n (counted from 1) is stepped, to change the scene mid-run.</summary>
+    public Action<int>? BeforeFrameNumber { get; init; }
+
+    public bool BeforeFrame(Engine engine, double unscaledDelta)
+    {
+        if (frame >= frames) return false;
+        BeforeFrameNumber?.Invoke(frame + 1);
+        return true;
+    }
 
     public void AfterFrame(Engine engine, IScreenCapture? screen)
     {
