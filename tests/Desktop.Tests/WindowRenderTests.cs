@@ -97,7 +97,9 @@ public sealed class WindowRenderTests : IDisposable
         engine.Scenes.Register(DemoScene.Name, c => DemoScene.Build(c, staticBoxes: 300, movingObjects: 30));
         engine.Scenes.LoadSceneNow(DemoScene.Name);
         WindowHost host = null!;
-        host = new WindowHost(engine, new WindowOptions(vsync: false));
+        var options = new WindowOptions(vsync: false);
+        options.render.adaptiveShadows = false; // its one log line would count as an allocation
+        host = new WindowHost(engine, options);
         var driver = new CaptureDriver(frames: 400, captureAt: -1, null, measureFrom: 100) { ReadDrawCalls = () => host.WorldDrawCalls };
 
         Assert.Equal(0, host.Run(driver));
@@ -105,8 +107,9 @@ public sealed class WindowRenderTests : IDisposable
         double fps = driver.SteadyFrames / driver.SteadySeconds;
         output.WriteLine($"{driver.SteadyFrames} steady frames at {fps:0.0} fps; world draw calls {driver.MaxWorldDrawCalls}, " +
                          $"UI batches {host.UiBatches}; {driver.SteadyBytes} bytes allocated; static rebuilds {host.StaticRebuilds}; {host.Stats}");
-        // Sky, two static batches, two moving batches, one see-through zone and the two shadow-pass batches.
-        Assert.InRange(driver.MaxWorldDrawCalls, 1, 8);
+        // Two batches per visible patch of scenery, two for moving shapes, the sky, one see-through zone, and the
+        // shadow pass's casters: a few dozen at most for 330 shapes.
+        Assert.InRange(driver.MaxWorldDrawCalls, 1, 40);
         Assert.Equal(1, host.StaticRebuilds);
         Assert.Equal(0, driver.SteadyBytes);
     }
@@ -147,5 +150,22 @@ public sealed class WindowRenderTests : IDisposable
         {
             Raylib.UnloadImage(image);
         }
+    }
+
+    [WindowTheory]
+    [InlineData(0.001f, false)] // no frame can meet this budget
+    [InlineData(100000f, true)]
+    public void Adaptive_shadows_turn_off_only_when_frames_miss_the_budget(float budgetMs, bool shadowsAfter)
+    {
+        engine.Scenes.Register(DemoScene.Name, c => DemoScene.Build(c, staticBoxes: 40, movingObjects: 4, canvas: false));
+        engine.Scenes.LoadSceneNow(DemoScene.Name);
+        var options = new WindowOptions(vsync: false);
+        options.render.adaptiveBudgetMs = budgetMs;
+        var host = new WindowHost(engine, options);
+
+        Assert.Equal(0, host.Run(new CaptureDriver(frames: 260, captureAt: -1, null, measureFrom: 1000)));
+
+        Assert.Equal(shadowsAfter, options.render.shadows);
+        Assert.Equal(shadowsAfter ? 0 : 1, log.Messages.Count(m => m.StartsWith("Shadows off:", StringComparison.Ordinal)));
     }
 }

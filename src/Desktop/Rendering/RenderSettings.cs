@@ -9,8 +9,15 @@ public sealed class RenderSettings
     /// <summary>Shadow map width and height in texels.</summary>
     public int shadowMapSize = 2048;
 
-    /// <summary>Depth samples per pixel for the shadow edge: 1 (hard), 5 or 9 (softest).</summary>
-    public int shadowSamples = 5;
+    /// <summary>Filtered shadow-map samples per pixel: 1 (a soft texel-wide edge), 5 or 9 (softest). On the
+    /// software renderer every extra sample costs about as much as the rest of the pixel.</summary>
+    public int shadowSamples = 1;
+
+    /// <summary>Turns shadows off for good once frames stay slower than <see cref="adaptiveBudgetMs"/> with them.</summary>
+    public bool adaptiveShadows = true;
+
+    /// <summary>The mean frame time, over two seconds, above which adaptive shadows give up.</summary>
+    public float adaptiveBudgetMs = 1000f / 55f;
 
     /// <summary>Half the side, in metres, of the square around the view that receives shadows.</summary>
     public float shadowExtent = 45f;

@@ -22,6 +22,30 @@ sealed class ShapeGeometry
 
     public static ShapeGeometry Of(MeshShape shape) => Shapes[(int)shape];
 
+    /// <summary>A unit-diameter dome seen from inside, its rings packed near the horizon where the sky's gradient
+    /// changes fastest (the sky is coloured per vertex).</summary>
+    public static ShapeGeometry SkyDome()
+    {
+        float[] elevations = [-90, -20, -6, -2, 0, 1, 2.5f, 4.5f, 7, 10, 14, 19, 25, 32, 40, 50, 62, 76, 90];
+        const int around = 24;
+        var g = new Builder();
+        for (int e = 0; e + 1 < elevations.Length; e++)
+        {
+            float a0 = elevations[e] * MathF.PI / 180f, a1 = elevations[e + 1] * MathF.PI / 180f;
+            for (int i = 0; i < around; i++)
+            {
+                float b0 = i * MathF.Tau / around, b1 = (i + 1) * MathF.Tau / around;
+                Vector3 P(float elev, float az) => new Vector3(MathF.Cos(elev) * MathF.Cos(az), MathF.Sin(elev), MathF.Cos(elev) * MathF.Sin(az)) * 0.5f;
+                var p00 = P(a0, b0); var p01 = P(a0, b1); var p10 = P(a1, b0); var p11 = P(a1, b1);
+                var mid = (p00 + p01 + p10 + p11) * 0.25f;
+                // Faces point inwards, towards the camera at the centre.
+                g.Tri(p00, p01, p11, -mid);
+                g.Tri(p00, p11, p10, -mid);
+            }
+        }
+        return g.Done();
+    }
+
     static ShapeGeometry[] Build()
     {
         var all = new ShapeGeometry[Enum.GetValues<MeshShape>().Length];

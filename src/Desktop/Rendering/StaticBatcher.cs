@@ -4,14 +4,18 @@ using RlColor = Raylib_cs.Color;
 
 namespace ErrandDriver.Desktop.Rendering;
 
-/// <summary>Merges the scene's static opaque shapes into two big meshes (shadow casters and the rest).</summary>
+/// <summary>Merges the scene's static opaque shapes into big meshes, one pair (shadow casters and the rest) per patch of ground.</summary>
 /// <remarks>
-/// Rebuilt only when the set of live static renderers changes (a scene load, a static object switched on or off,
-/// one moved although flagged static). A material whose colour changes is recoloured in place, since each
-/// material's vertices sit together in the batch.
+/// Patches let a frame skip what is behind the camera or beyond the fog, while each visible patch still costs one or
+/// two draw calls. Shapes larger than a patch (the ground) go into one patch that is always drawn. Rebuilt only when
+/// the set of live static renderers changes (a scene load, a static object switched on or off, one moved although
+/// flagged static); a material whose colour changes is recoloured in place.
 /// </remarks>
 sealed class StaticBatcher : IDisposable
 {
+    /// <summary>Side of a patch in metres.</summary>
+    public const float PatchSize = 64f;
+
     readonly record struct Entry(int Version, MeshShape Shape, Material Material, bool Casts);
 
     sealed class MaterialSlot(Material material)
@@ -21,11 +25,27 @@ sealed class StaticBatcher : IDisposable
         public readonly List<(VertexBatch batch, int start, int count)> Ranges = [];
     }
 
+    /// <summary>One patch: its two batches and the box around them.</summary>
+    public sealed class Patch : IDisposable
+    {
+        public readonly VertexBatch Casters = new(dynamic: false);
+        public readonly VertexBatch Receivers = new(dynamic: false);
+        public Vector3 Min = new(float.MaxValue), Max = new(float.MinValue);
+        public bool Always;
+
+        public void Dispose()
+        {
+            Casters.Dispose();
+            Receivers.Dispose();
+        }
+    }
+
     readonly Dictionary<MeshRenderer, Entry> entries = [];
     readonly List<MaterialSlot> slots = [];
+    readonly List<Patch> patches = [];
+    readonly List<VertexBatch> recoloured = [];
 
-    public VertexBatch Casters { get; } = new(dynamic: false);
-    public VertexBatch Receivers { get; } = new(dynamic: false);
+    public List<Patch> Patches => patches;
 
     /// <summary>How many times the batches were rebuilt, for the overlay and tests.</summary>
     public int Rebuilds { get; private set; }
@@ -53,39 +73,60 @@ sealed class StaticBatcher : IDisposable
         Rebuilds++;
         entries.Clear();
         slots.Clear();
-        Casters.Clear();
-        Receivers.Clear();
-        var byMaterial = new Dictionary<Material, List<MeshRenderer>>();
+        foreach (var p in patches) p.Dispose();
+        patches.Clear();
+
+        var byKey = new Dictionary<(int, int), Patch>();
+        Patch? always = null;
+        var slotOf = new Dictionary<Material, MaterialSlot>();
         foreach (var r in statics)
         {
-            entries[r] = new Entry(r.transform.version, r.shape, r.material, r.castShadows);
-            if (!byMaterial.TryGetValue(r.material, out var list)) byMaterial[r.material] = list = [];
-            list.Add(r);
-        }
-        foreach (var (material, list) in byMaterial)
-        {
-            var slot = new MaterialSlot(material) { Baked = VertexColor(material) };
-            foreach (var batch in new[] { Casters, Receivers })
-            {
-                int start = batch.Count;
-                foreach (var r in list)
-                {
-                    var world = r.transform.localToWorldMatrix;
-                    if (CastsShadow(r, world) != (batch == Casters)) continue;
-                    if (!TryNormalMatrix(world, out var normal)) continue;
-                    batch.Append(ShapeGeometry.Of(r.shape), world, normal, slot.Baked);
-                }
-                if (batch.Count > start) slot.Ranges.Add((batch, start, batch.Count - start));
-            }
+            if (slotOf.ContainsKey(r.material)) continue;
+            var slot = new MaterialSlot(r.material) { Baked = VertexColor(r.material) };
+            slotOf[r.material] = slot;
             slots.Add(slot);
         }
-        Casters.Upload();
-        Receivers.Upload();
+        // Sorted by material (in order of first use), so each material's vertices sit together in every batch.
+        var order = new Dictionary<Material, int>();
+        for (int i = 0; i < slots.Count; i++) order[slots[i].Material] = i;
+        var runs = new Dictionary<(VertexBatch, Material), (int start, int count)>();
+        foreach (var r in statics.OrderBy(r => order[r.material]))
+        {
+            entries[r] = new Entry(r.transform.version, r.shape, r.material, r.castShadows);
+            var world = r.transform.localToWorldMatrix;
+            if (!TryNormalMatrix(world, out var normal)) continue;
+            Bounds(world, out var min, out var max);
+            Patch patch;
+            if (max.X - min.X > PatchSize || max.Z - min.Z > PatchSize)
+                patch = always ??= new Patch { Always = true };
+            else
+            {
+                var c = (min + max) * 0.5f;
+                var key = ((int)MathF.Floor(c.X / PatchSize), (int)MathF.Floor(c.Z / PatchSize));
+                if (!byKey.TryGetValue(key, out patch!)) byKey[key] = patch = new Patch();
+            }
+            patch.Min = Vector3.Min(patch.Min, min);
+            patch.Max = Vector3.Max(patch.Max, max);
+            var slot = slotOf[r.material];
+            var batch = CastsShadow(r, world) ? patch.Casters : patch.Receivers;
+            int start = batch.Count;
+            batch.Append(ShapeGeometry.Of(r.shape), world, normal, slot.Baked);
+            var key2 = (batch, r.material);
+            runs[key2] = runs.TryGetValue(key2, out var run) ? (run.start, run.count + batch.Count - start) : (start, batch.Count - start);
+        }
+        foreach (var ((batch, material), run) in runs) slotOf[material].Ranges.Add((batch, run.start, run.count));
+        if (always != null) patches.Add(always);
+        patches.AddRange(byKey.Values);
+        foreach (var p in patches)
+        {
+            p.Casters.Upload();
+            p.Receivers.Upload();
+        }
     }
 
     void Recolor()
     {
-        bool casters = false, receivers = false;
+        recoloured.Clear();
         foreach (var slot in slots)
         {
             var now = VertexColor(slot.Material);
@@ -94,12 +135,22 @@ sealed class StaticBatcher : IDisposable
             foreach (var (batch, start, count) in slot.Ranges)
             {
                 batch.Recolor(start, count, now);
-                if (batch == Casters) casters = true;
-                else receivers = true;
+                if (!recoloured.Contains(batch)) recoloured.Add(batch);
             }
         }
-        if (casters) Casters.UploadColors();
-        if (receivers) Receivers.UploadColors();
+        foreach (var b in recoloured) b.UploadColors();
+    }
+
+    /// <summary>The world box around a unit shape placed by <paramref name="world"/>.</summary>
+    static void Bounds(in Matrix4x4 world, out Vector3 min, out Vector3 max)
+    {
+        var c = world.Translation;
+        var e = new Vector3(
+            0.5f * (MathF.Abs(world.M11) + MathF.Abs(world.M21) + MathF.Abs(world.M31)),
+            0.5f * (MathF.Abs(world.M12) + MathF.Abs(world.M22) + MathF.Abs(world.M32)),
+            0.5f * (MathF.Abs(world.M13) + MathF.Abs(world.M23) + MathF.Abs(world.M33)));
+        min = c - e;
+        max = c + e;
     }
 
     /// <summary>Flat scenery (ground, road, markings) is left out of the shadow pass: it could only shade what lies
@@ -134,7 +185,7 @@ sealed class StaticBatcher : IDisposable
 
     public void Dispose()
     {
-        Casters.Dispose();
-        Receivers.Dispose();
+        foreach (var p in patches) p.Dispose();
+        patches.Clear();
     }
 }

@@ -22,6 +22,7 @@ sealed class WorldRenderer : IDisposable
     readonly VertexBatch movingCasters = new(dynamic: true, 8192);
     readonly VertexBatch movingReceivers = new(dynamic: true, 2048);
     readonly VertexBatch[] unitShapes;
+    readonly VertexBatch skyDome;
     readonly WorldShader shader;
     float[] sortKeys = new float[64];
     MeshRenderer[] sortItems = new MeshRenderer[64];
@@ -41,6 +42,10 @@ sealed class WorldRenderer : IDisposable
             b.Upload();
             unitShapes[(int)s] = b;
         }
+        var dome = ShapeGeometry.SkyDome();
+        skyDome = new VertexBatch(dynamic: false, dome.VertexCount);
+        skyDome.Append(dome, Matrix4x4.Identity, Matrix4x4.Identity, new RlColor(255, 255, 255, 0));
+        skyDome.Upload();
     }
 
     /// <summary>Draw calls issued by the last frame's world pass (shadow pass included).</summary>
@@ -104,12 +109,24 @@ sealed class WorldRenderer : IDisposable
         shader.SetColor(new RlColor(255, 255, 255, 255));
 
         shader.SetMode(WorldShader.ModeLit);
-        Draw(statics.Casters, Matrix4x4.Identity);
-        Draw(statics.Receivers, Matrix4x4.Identity);
+        // Blending reads back every pixel it writes; opaque surfaces have no use for it.
+        Rlgl.DisableColorBlend();
+        var frustum = new Frustum(view * projection);
+        // Nothing past the fog's end can be told from the fog itself.
+        float reach = hasSky ? MathF.Min(far, env.fogEnd) : far;
+        var patches = statics.Patches;
+        for (int i = 0; i < patches.Count; i++)
+        {
+            var patch = patches[i];
+            if (!patch.Always && (!frustum.Intersects(patch.Min, patch.Max) || DistanceToBox(camPos, patch.Min, patch.Max) > reach)) continue;
+            Draw(patch.Casters, Matrix4x4.Identity);
+            Draw(patch.Receivers, Matrix4x4.Identity);
+        }
         Draw(movingCasters, Matrix4x4.Identity);
         Draw(movingReceivers, Matrix4x4.Identity);
         // The sky goes after the opaque world so the depth test skips every pixel something already covers.
         if (hasSky) DrawSky(camPos, far);
+        Rlgl.EnableColorBlend();
         shader.SetMode(WorldShader.ModeLit);
         DrawTransparent(camPos);
         matrices.End();
@@ -145,10 +162,15 @@ sealed class WorldRenderer : IDisposable
         matrices.Begin(shadowMap.View, shadowMap.Projection);
         shader.SetMode(WorldShader.ModeDepth);
         shader.SetColor(new RlColor(255, 255, 255, 255));
+        Rlgl.DisableColorBlend();
         int before = Vertices;
-        Draw(statics.Casters, Matrix4x4.Identity);
+        var box = new Frustum(shadowMap.ViewProjection);
+        var patches = statics.Patches;
+        for (int i = 0; i < patches.Count; i++)
+            if (patches[i].Always || box.Intersects(patches[i].Min, patches[i].Max)) Draw(patches[i].Casters, Matrix4x4.Identity);
         Draw(movingCasters, Matrix4x4.Identity);
         Vertices = before;
+        Rlgl.EnableColorBlend();
         matrices.End();
         ShadowMap.End(width, height);
         ShadowsDrawn = true;
@@ -158,11 +180,8 @@ sealed class WorldRenderer : IDisposable
     {
         shader.SetMode(WorldShader.ModeSky);
         Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
         var world = Matrix4x4.CreateScale(far * 1.5f) * Matrix4x4.CreateTranslation(camPos);
-        Draw(unitShapes[(int)MeshShape.Sphere], world);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        Draw(skyDome, world);
         Rlgl.EnableDepthMask();
     }
 
@@ -205,6 +224,9 @@ sealed class WorldRenderer : IDisposable
         Vertices += batch.Count;
     }
 
+    static float DistanceToBox(Vector3 p, Vector3 min, Vector3 max) =>
+        Vector3.Distance(p, Vector3.Clamp(p, min, max));
+
     static Vector3 Rgb(Platform.Core.Color c) => new(c.r, c.g, c.b);
 
     public static RlColor ToRl(Platform.Core.Color c) => new(
@@ -217,6 +239,7 @@ sealed class WorldRenderer : IDisposable
         movingCasters.Dispose();
         movingReceivers.Dispose();
         foreach (var u in unitShapes) u.Dispose();
+        skyDome.Dispose();
         shadowMap?.Dispose();
         shader.Dispose();
     }

@@ -2,9 +2,12 @@ namespace ErrandDriver.Desktop.Rendering;
 
 /// <summary>The one GLSL 330 program every 3D draw uses: lit surfaces, the sky dome and the shadow depth pass.</summary>
 /// <remarks>
-/// Vertex colours multiply the material colour; their alpha carries emission, so merged static meshes keep
-/// each object's glow without a draw of their own. Lighting is done in the colours' own (sRGB) space, which
-/// keeps the palette as the designers picked it.
+/// On a software rasteriser every pixel costs a core a few hundred nanoseconds, so the work is pushed to the
+/// vertices: faces are flat, so their light is the same over the whole face and is worked out once per vertex
+/// (passed on flat), and the sky gradient is coloured per vertex of a dome with rings packed near the horizon.
+/// A pixel is left with the shadow test, the sum and the fog. Vertex colours multiply the material colour; their
+/// alpha carries emission, so merged static meshes keep each object's glow. Lighting happens in the colours' own
+/// (sRGB) space, which keeps the palette as the designers picked it.
 /// </remarks>
 static class WorldShaderSource
 {
@@ -16,27 +19,7 @@ static class WorldShaderSource
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec4 fragColor;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    public const string Fragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec4 fragColor;
         uniform vec4 colDiffuse;
-        uniform sampler2D texture1;         // shadow depth, compared here
-        uniform sampler2DShadow texture2;   // shadow depth, compared and filtered by the sampler
-        uniform int uShadowHw;
         uniform int uMode;            // 0 lit, 1 sky, 2 depth only
         uniform float uEmission;
         uniform vec3 uCameraPos;
@@ -46,38 +29,74 @@ static class WorldShaderSource
         uniform vec3 uSkyTop;
         uniform vec3 uSkyHorizon;
         uniform vec3 uFogColor;
-        uniform vec2 uFog;            // start, end
         uniform mat4 uLightVP;
+        uniform float uShadowOffset;  // normal offset in metres, about two texels
+        out vec3 fragPosition;
+        out vec3 fragLight;           // position in the shadow map, 0..1 on every axis
+        out vec3 fragSky;
+        flat out vec3 fragBase;
+        flat out vec3 fragAmbient;
+        flat out vec3 fragSun;
+        flat out float fragEmission;
+
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            if (uMode == 1)
+            {
+                float h = normalize(fragPosition - uCameraPos).y;
+                vec3 c = mix(uSkyHorizon, uSkyTop, smoothstep(0.0, 0.55, h));
+                fragSky = mix(uFogColor, c, smoothstep(-0.02, 0.12, h));
+                return;
+            }
+            if (uMode == 2) return;
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float ndl = dot(n, uSunDir);
+            fragSun = uSunColor * max(ndl, 0.0);
+            // Sky light from above, warm bounce from below: faces read apart even in shade.
+            fragAmbient = uAmbient * mix(vec3(0.8, 0.76, 0.72), vec3(1.0, 1.02, 1.08), n.y * 0.5 + 0.5);
+            fragBase = vertexColor.rgb * colDiffuse.rgb;
+            fragEmission = clamp(vertexColor.a + uEmission, 0.0, 1.0);
+            // The light's projection is orthographic, so this interpolates exactly and spares every pixel a matrix.
+            fragLight = (uLightVP * vec4(fragPosition + n * uShadowOffset, 1.0)).xyz * 0.5 + 0.5;
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragLight;
+        in vec3 fragSky;
+        flat in vec3 fragBase;
+        flat in vec3 fragAmbient;
+        flat in vec3 fragSun;
+        flat in float fragEmission;
+        uniform vec4 colDiffuse;
+        uniform sampler2D texture1;         // shadow depth, compared here
+        uniform sampler2DShadow texture2;   // shadow depth, compared and filtered by the sampler
+        uniform int uShadowHw;
+        uniform int uMode;
+        uniform vec3 uCameraPos;
+        uniform vec3 uFogColor;
+        uniform vec2 uFog;            // start, end
         uniform int uShadowTaps;      // 0 off, 1, 5 or 9
         uniform float uShadowTexel;   // 1 / map size
         uniform float uShadowBias;
-        uniform float uShadowOffset; // normal offset in metres, about two texels
         out vec4 finalColor;
-
-        vec3 sky(vec3 dir)
-        {
-            float h = dir.y;
-            vec3 c = mix(uSkyHorizon, uSkyTop, smoothstep(0.0, 0.55, h));
-            c = mix(uFogColor, c, smoothstep(-0.02, 0.12, h));
-            float sun = max(dot(dir, uSunDir), 0.0);
-            c += uSunColor * (pow(sun, 600.0) * 0.9 + pow(sun, 12.0) * 0.12);
-            return c;
-        }
 
         float tap(vec2 uv, float z)
         {
-            if (uShadowHw == 1) return texture(texture2, vec3(uv, z));
-            return z <= texture(texture1, uv).r ? 1.0 : 0.0;
+            // Explicit level 0: no derivatives to work out per pixel, which the software rasteriser pays dearly for.
+            if (uShadowHw == 1) return textureLod(texture2, vec3(uv, z), 0.0);
+            return z <= textureLod(texture1, uv, 0.0).r ? 1.0 : 0.0;
         }
 
-        float shadowAt(vec3 pos, vec3 n)
+        float shadowAt(vec3 p)
         {
-            if (uShadowTaps == 0) return 1.0;
-            vec4 lp = uLightVP * vec4(pos + n * uShadowOffset, 1.0);
-            vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float z = p.z - uShadowBias;
-            float lit = 0.0;
+            float lit;
             if (uShadowTaps == 1) lit = tap(p.xy, z);
             else if (uShadowTaps == 5)
             {
@@ -87,6 +106,7 @@ static class WorldShaderSource
             }
             else
             {
+                lit = 0.0;
                 for (int x = -1; x <= 1; x++)
                     for (int y = -1; y <= 1; y++)
                         lit += tap(p.xy + vec2(x, y) * uShadowTexel * 1.2, z);
@@ -94,40 +114,30 @@ static class WorldShaderSource
             }
             // Fade out towards the edge of the shadowed area instead of ending in a line.
             vec2 e = abs(p.xy - 0.5) * 2.0;
-            float edge = smoothstep(0.85, 1.0, max(e.x, e.y));
-            return mix(lit, 1.0, edge);
+            return mix(lit, 1.0, smoothstep(0.85, 1.0, max(e.x, e.y)));
         }
 
         // Keeps sunlit pale colours from clipping to white: linear up to 0.75, then rolling off towards 1.
         vec3 shoulder(vec3 c)
         {
             vec3 over = max(c - 0.75, 0.0);
-            return min(c, 0.75) + 0.25 * (1.0 - exp(-over * 4.0));
+            return min(c, 0.75) + over / (1.0 + 4.0 * over);
         }
 
         void main()
         {
             if (uMode == 2) { finalColor = vec4(1.0); return; }
-            vec3 toEye = fragPosition - uCameraPos;
-            float dist = length(toEye);
-            vec3 dir = toEye / max(dist, 1e-4);
-            if (uMode == 1) { finalColor = vec4(sky(dir), 1.0); return; }
-
-            vec3 base = fragColor.rgb * colDiffuse.rgb;
-            float emission = clamp(fragColor.a + uEmission, 0.0, 1.0);
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            float ndl = dot(n, uSunDir);
-            float diffuse = max(ndl, 0.0);
-            float shadow = ndl > 0.0 ? shadowAt(fragPosition, n) : 0.0;
-            // Sky light from above, warm bounce from below: faces read apart even in shade.
-            float up = n.y * 0.5 + 0.5;
-            vec3 ambient = uAmbient * mix(vec3(0.8, 0.76, 0.72), vec3(1.0, 1.02, 1.08), up);
-            vec3 lit = shoulder(base * (ambient + uSunColor * diffuse * shadow));
-            vec3 color = mix(lit, base * 1.15, emission);
-
-            float fog = clamp((dist - uFog.x) / max(uFog.y - uFog.x, 1e-3), 0.0, 1.0);
-            color = mix(color, uFogColor, fog * fog * (3.0 - 2.0 * fog));
+            if (uMode == 1) { finalColor = vec4(fragSky, 1.0); return; }
+            float shadow = 1.0;
+            if (uShadowTaps > 0 && fragSun.r + fragSun.g + fragSun.b > 0.0) shadow = shadowAt(fragLight);
+            vec3 lit = shoulder(fragBase * (fragAmbient + fragSun * shadow));
+            vec3 color = mix(lit, fragBase * 1.15, fragEmission);
+            float dist = length(fragPosition - uCameraPos);
+            if (dist > uFog.x)
+            {
+                float fog = clamp((dist - uFog.x) / max(uFog.y - uFog.x, 1e-3), 0.0, 1.0);
+                color = mix(color, uFogColor, fog * fog * (3.0 - 2.0 * fog));
+            }
             finalColor = vec4(color, colDiffuse.a);
         }
         """;

@@ -31,7 +31,7 @@ static class IconPainter
         s = MathF.Min(width, height);
         ox = (width - s) * 0.5f;
         oy = (height - s) * 0.5f;
-        segments = Math.Clamp((int)(s * pixelScale / 3f), 12, 48);
+        segments = Math.Clamp((int)(s * pixelScale / 4f), 10, 40);
         var dark = Shade(c, 0.62f);
         switch (name)
         {

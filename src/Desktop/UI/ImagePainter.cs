@@ -9,7 +9,7 @@ namespace ErrandDriver.Desktop.UI;
 /// <summary>Draws an <see cref="Image"/> in its element's local space (origin top left, Y down): shadow, fill, body, outline.</summary>
 static class ImagePainter
 {
-    const int ShadowLayers = 3;
+    const int ShadowLayers = 2;
 
     /// <summary>Alpha of the one-pixel fringe that stands in for antialiasing along curved edges.</summary>
     const float FringeAlpha = 0.42f;
@@ -39,7 +39,7 @@ static class ImagePainter
         }
     }
 
-    static int Segments(float radius, float pixelScale) => Math.Clamp((int)MathF.Ceiling(radius * pixelScale / 2.5f), 3, 24);
+    static int Segments(float radius, float pixelScale) => Math.Clamp((int)MathF.Ceiling(radius * pixelScale / 4f), 3, 16);
 
     static void DrawRoundedRect(Image image, float w, float h, RlColor color, float pixelScale)
     {
@@ -94,7 +94,7 @@ static class ImagePainter
         for (int i = ShadowLayers; i >= 1; i--)
         {
             float grow = size * i / ShadowLayers;
-            byte a = (byte)(alpha * 0.12f);
+            byte a = (byte)(alpha * 0.16f);
             Rounded(x - grow * 0.6f, y - grow * 0.6f + drop, w + grow * 1.2f, h + grow * 1.2f, r + grow * 0.6f,
                 new RlColor((byte)0, (byte)0, (byte)0, a), pixelScale, fringe: false);
         }
@@ -104,7 +104,7 @@ static class ImagePainter
     {
         float radius = MathF.Min(w, h) * 0.5f;
         var center = new Vector2(w * 0.5f, h * 0.5f);
-        int seg = Math.Clamp((int)(radius * pixelScale / 2f), 16, 96);
+        int seg = Math.Clamp((int)(radius * pixelScale / 3f), 12, 64);
         if (image.shadow > 0f)
         {
             float drop = image.shadow * 0.35f;
@@ -112,7 +112,7 @@ static class ImagePainter
             {
                 float grow = image.shadow * 0.6f * i / ShadowLayers;
                 Raylib.DrawCircleSector(center + new Vector2(0, drop), radius + grow, 0, 360, seg,
-                    new RlColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.12f)));
+                    new RlColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.16f)));
             }
         }
         float fill = image.fillMethod == FillMethod.None ? 1f : image.fillAmount;

@@ -29,6 +29,7 @@ public sealed class WindowHost
     readonly char[] overlayText = new char[96];
     WorldRenderer? world;
     UiRenderer? ui;
+    ImmediateBatch? batch;
     bool overlay;
 
     public WindowHost(Engine engine, WindowOptions? options = null)
@@ -119,6 +120,7 @@ public sealed class WindowHost
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause)
             Raylib.SetWindowMinSize(320, 180);
+            batch = new ImmediateBatch();
             world = new WorldRenderer(options.render);
             ui = new UiRenderer(options.fontDirectory ?? Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
             Loop(driver);
@@ -129,8 +131,10 @@ public sealed class WindowHost
             Log.Info($"Run ended: {Stats}");
             ui?.Dispose();
             world?.Dispose();
+            batch?.Dispose();
             ui = null;
             world = null;
+            batch = null;
             Raylib.CloseWindow();
         }
         return 0;
@@ -174,7 +178,29 @@ public sealed class WindowHost
             last = now;
             Stats.Add(frame * 1000.0);
             delta = Math.Min(frame, MaxFrameDelta);
+            WatchShadowBudget(frame * 1000.0);
         }
+    }
+
+    const int BudgetWindow = 120;
+    int budgetFrames;
+    double budgetMs;
+
+    /// <summary>Shadows cost the software renderer the most; they go when the frame budget cannot carry them.</summary>
+    void WatchShadowBudget(double frameMs)
+    {
+        var r = options.render;
+        if (!r.adaptiveShadows || !r.shadows) return;
+        // The first frames load fonts and build batches; judge only a steady stretch.
+        if (Stats.Frames <= BudgetWindow) return;
+        budgetMs += frameMs;
+        if (++budgetFrames < BudgetWindow) return;
+        double mean = budgetMs / budgetFrames;
+        budgetFrames = 0;
+        budgetMs = 0;
+        if (mean <= r.adaptiveBudgetMs) return;
+        r.shadows = false;
+        Log.Info($"Shadows off: frames took {mean:0.0} ms on average with them (budget {r.adaptiveBudgetMs:0.0} ms)");
     }
 
     void HandleHostKeys()
