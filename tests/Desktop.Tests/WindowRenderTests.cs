@@ -115,7 +115,7 @@ public sealed class WindowRenderTests : IDisposable
     }
 
     [WindowFact]
-    public void Static_scenery_rebuilds_when_a_static_object_turns_off_or_moves_and_recolours_in_place()
+    public void Static_scenery_rebuilds_when_a_static_object_turns_off_or_on_and_recolours_in_place()
     {
         engine.Scenes.Register(DemoScene.Name, c => DemoScene.Build(c, canvas: false));
         engine.Scenes.LoadSceneNow(DemoScene.Name);
