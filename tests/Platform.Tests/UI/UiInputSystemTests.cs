@@ -255,4 +255,17 @@ public sealed class UiInputSystemTests : EngineFixture
         Frame(new(100, 100), false, typed: "q");
         Assert.Equal("AbZ", field.text);
     }
+
+    [Fact]
+    public void Steady_frames_of_hovering_and_holding_allocate_nothing()
+    {
+        for (int i = 0; i < 40; i++) MakeButton("B" + i, canvas.transform, new(20 + i * 30, 300), new(28, 60));
+        var held = MakeButton("Held", canvas.transform, new(640, 100), new(100, 60));
+        for (int i = 0; i < 30; i++) Frame(new(640, 100), true); // warm up: lists grow, the spring settles
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) Frame(new(640 + i % 3, 100), true);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(held.isPressed);
+        Assert.Equal(0, allocated);
+    }
 }
