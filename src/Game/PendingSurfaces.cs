@@ -19,7 +19,7 @@ namespace ErrandDriver.Game.Flow
         public bool GamePaused;
         public int rewardedRequests;
 
-        protected override void Awake() => instance ??= this;
+        protected override void Awake() { if (instance == null || instance.gameObject.isDestroyed) instance = this; }
 
         public void ChangeScene(string SceneName) => SceneManager.LoadScene(SceneName);
 
@@ -95,6 +95,10 @@ namespace ErrandDriver.Game.Level
 
         protected override void Start()
         {
+            Car = CarList[ErrandDriver.Game.Flow.GameManager.instance.selectedCarIndex];
+            CarForTimelines = CarListForTimelines[ErrandDriver.Game.Flow.GameManager.instance.selectedCarIndex];
+            MaterialList[ErrandDriver.Game.Flow.GameManager.instance.selectedCarIndex].color = Color.clear;
+            Car.SetActive(true);
             CarWashTimelinePlayable = CarWashTimeline?.GetComponent<Timeline>();
             FuelTimelinePlayable = FuelTimeline?.GetComponent<Timeline>();
         }
