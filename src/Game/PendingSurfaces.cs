@@ -3,37 +3,36 @@
 using ErrandDriver.Platform.Audio;
 using ErrandDriver.Platform.Core;
 
-namespace ErrandDriver.Game.Sound
+namespace ErrandDriver.Game.Sound;
+
+public class Singleton<T> : Behaviour where T : Behaviour, new()
 {
-    public class Singleton<T> : Behaviour where T : Behaviour, new()
+    static T? _instance;
+    public static T? Instance
     {
-        static T? _instance;
-        public static T? Instance
+        get
         {
-            get
+            if (_instance == null || _instance.gameObject.isDestroyed)
             {
-                if (_instance == null || _instance.gameObject.isDestroyed)
-                {
-                    var go = new GameObject("(singleton) " + typeof(T).Name);
-                    _instance = go.AddComponent<T>();
-                }
-                return _instance;
+                var go = new GameObject("(singleton) " + typeof(T).Name);
+                _instance = go.AddComponent<T>();
             }
+            return _instance;
         }
     }
+}
 
-    public sealed class SoundManager : Singleton<SoundManager>
-    {
-        public readonly List<string> calls = [];
-        public void PlayEffect(AudioClip? _clip) => calls.Add("PlayEffect " + _clip?.name);
-        public void PlayBackgroundMusic(AudioClip? _clip) => calls.Add("PlayBackgroundMusic " + _clip?.name);
-        public void StopBackgroundMusic(AudioClip? _clip) => calls.Add("StopBackgroundMusic " + _clip?.name);
-    }
+public sealed class SoundManager : Singleton<SoundManager>
+{
+    public readonly List<string> calls = [];
+    public void PlayEffect(AudioClip? _clip) => calls.Add("PlayEffect " + _clip?.name);
+    public void PlayBackgroundMusic(AudioClip? _clip) => calls.Add("PlayBackgroundMusic " + _clip?.name);
+    public void StopBackgroundMusic(AudioClip? _clip) => calls.Add("StopBackgroundMusic " + _clip?.name);
+}
 
-    public sealed class AudioClipsSource : Behaviour
-    {
-        public static AudioClipsSource Instance = null!;
-        public AudioClip? CoinPick, GenericButtonClip, BackgroundMusic, WinSound, FailSound, TimeOver;
-        protected override void Awake() => Instance = this;
-    }
+public sealed class AudioClipsSource : Behaviour
+{
+    public static AudioClipsSource Instance = null!;
+    public AudioClip? CoinPick, GenericButtonClip, BackgroundMusic, WinSound, FailSound, TimeOver;
+    protected override void Awake() => Instance = this;
 }

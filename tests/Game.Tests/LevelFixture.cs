@@ -4,33 +4,27 @@ using ErrandDriver.Game.Level;
 using ErrandDriver.Game.LevelScreen;
 using ErrandDriver.Game.State;
 using ErrandDriver.Platform.Core;
-using ErrandDriver.Platform.Hosting;
 using ErrandDriver.Platform.Physics;
-using ErrandDriver.Platform.Storage;
 using ErrandDriver.Platform.UI;
 using ErrandDriver.Platform.Vehicles;
 
 namespace ErrandDriver.Game.Tests;
 
-/// <summary>A headless engine with the level scene loaded for a chosen level, car and mode.</summary>
-/// <remarks>Frames are 1/50 s, so each frame runs exactly one physics step.</remarks>
-public abstract class LevelFixture : IDisposable
+/// <summary>The real level scene, built through its builder for a chosen level, car and mode.</summary>
+/// <remarks>
+/// Frames are 1/50 s, so each frame runs exactly one physics step. Rules that need exact contacts call the
+/// car's callbacks directly with the scene's own zones.
+/// </remarks>
+public abstract class LevelFixture : GameFixture
 {
     protected const double FrameStep = 0.02;
 
     protected LevelFixture()
     {
-        Engine = new Engine();
-        Host = new HeadlessHost(Engine, FrameStep);
-        Store = new MemoryKeyValueStore();
-        Engine.AddSystem(new StoreSystem(Store));
-        Log.AddSink(LogSink);
+        Host.FrameStep = FrameStep;
+        if (!Engine.Scenes.Has(UIManager.MainMenuScene))
+            Engine.Scenes.Register(UIManager.MainMenuScene, _ => new GameObject("MainMenuPlaceholder"));
     }
-
-    protected Engine Engine { get; }
-    protected HeadlessHost Host { get; }
-    protected MemoryKeyValueStore Store { get; }
-    protected MemoryLogSink LogSink { get; } = new();
 
     protected GameManager Hub => GameManager.instance;
     protected GameplayHandler Level => GameplayHandler.instance;
@@ -39,20 +33,16 @@ public abstract class LevelFixture : IDisposable
     protected PlayerManager Player => Level.Car.GetComponent<PlayerManager>()!;
     protected TimerScript Timer => Ui.TimerObject.GetComponent<TimerScript>()!;
 
-    /// <summary>Loads the level scene for <paramref name="level"/> and runs its first frame.</summary>
+    /// <summary>Loads the level scene and runs its first frame (the level start).</summary>
     protected void StartLevel(int level, int car = 0, bool free = false, Action<GameManager>? configure = null)
     {
-        TestGameplayScene.Register(Engine);
-        TestGameplayScene.Boot(Engine);
-        Hub.levelSelected = level;
-        Hub.selectedCarIndex = car;
-        Hub.Freemode = free;
+        DevelopmentStart.Run(Engine, "Gameplay", level, car, free);
         configure?.Invoke(Hub);
-        Engine.Scenes.LoadSceneNow(TestGameplayScene.Name);
+        SceneBridge.AddMissingObjects(Engine);
         Host.Step();
     }
 
-    /// <summary>Ends the opening cut-scene at once: the countdown object goes on and the objectives start their wait.</summary>
+    /// <summary>Switches the countdown object on now and runs the frame in which it starts ticking.</summary>
     protected void StartCountdown()
     {
         Ui.TimerObject.SetActive(true);
@@ -70,8 +60,7 @@ public abstract class LevelFixture : IDisposable
     protected Canvas DrivingControls => Ui.CarUI.GetComponent<Canvas>()!;
 
     /// <summary>A zone of the level by name.</summary>
-    protected static BoxCollider Zone(string name) =>
-        Engine.Current.FindObject(name, includeInactive: true)!.GetComponent<BoxCollider>()!;
+    protected BoxCollider Zone(string name) => Engine.FindObject(name, includeInactive: true)!.GetComponent<BoxCollider>()!;
 
     protected void Enter(Collider zone) => ((Behaviour)Player).OnTriggerEnter(zone);
     protected void Stay(Collider zone) => ((Behaviour)Player).OnTriggerStay(zone);
@@ -82,10 +71,6 @@ public abstract class LevelFixture : IDisposable
 
     protected void SetSpeed(float kmh) => Level.Car.GetComponent<VehicleController>()!.CurrentSpeed = kmh;
 
-    public virtual void Dispose()
-    {
-        Log.RemoveSink(LogSink);
-        Engine.Dispose();
-        GC.SuppressFinalize(this);
-    }
+    protected static void Click(Transform parent, string name) =>
+        parent.Find(name)!.gameObject.GetComponent<Button>()!.Click();
 }

@@ -141,11 +141,12 @@ public sealed class FinishZoneTests : LevelFixture
     public void AFullBar_WinsOnce_EvenIfTheCarStaysInTheZone()
     {
         StartLevel(1);
+        int before = Data.Coins;
         Level.localCoins = 50;
         var zone = Zone(PlayerManager.LevelOneFinish);
         for (int i = 0; i < 101; i++) Stay(zone);
         for (int i = 0; i < 20; i++) Stay(zone);
-        Assert.Equal(50, Data.Coins);
+        Assert.Equal(before + 50, Data.Coins);
     }
 
     [Fact]

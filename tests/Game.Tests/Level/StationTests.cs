@@ -7,9 +7,12 @@ namespace ErrandDriver.Game.Tests.Level;
 
 public sealed class StationTests : LevelFixture
 {
+    int CoinsAtStart;
+
     void ArriveAt(int level, int car)
     {
         StartLevel(level, car);
+        CoinsAtStart = Data.Coins;
         var zone = Zone(PlayerManager.FinishZoneFor(level)!);
         for (int i = 0; i < 101; i++) Stay(zone);
     }
@@ -49,17 +52,19 @@ public sealed class StationTests : LevelFixture
     }
 
     [Theory]
-    [InlineData(2, TestGameplayScene.WashSeconds)]
-    [InlineData(3, TestGameplayScene.FuelSeconds)]
-    public void TheCompletePanel_FollowsAfterExactlyTheTimelinesDuration(int level, double duration)
+    [InlineData(2)]
+    [InlineData(3)]
+    public void TheCompletePanel_FollowsAfterExactlyTheTimelinesDuration(int level)
     {
         ArriveAt(level, car: 1);
         bool wash = level == 2;
+        var timelineObject = wash ? Level.CarWashTimeline : Level.FuelTimeline;
+        double duration = timelineObject.GetComponent<Timeline>()!.duration;
+        Assert.True(duration > 1);
         var confirm = (wash ? Ui.WashPanel : Ui.FuelPanel).transform.GetChild(1);
-        ClickChild(confirm, wash ? "CarWashConfirmButton" : "FuelConfirmButton");
+        Click(confirm, wash ? "CarWashConfirmButton" : "FuelConfirmButton");
         double confirmedAt = Engine.Time.Time;
 
-        var timelineObject = wash ? Level.CarWashTimeline : Level.FuelTimeline;
         Assert.True(timelineObject.activeSelf);
         Assert.True(timelineObject.GetComponent<Timeline>()!.isPlaying);
         Assert.False(Level.CarCamera.activeSelf);
@@ -74,12 +79,17 @@ public sealed class StationTests : LevelFixture
     public void ConfirmingOnce_HidesThePanel_SoTheServiceCannotStartTwice()
     {
         ArriveAt(2, car: 0);
+        Level.localCoins = 50;
         var card = Ui.WashPanel.transform.GetChild(1);
-        ClickChild(card, "CarWashConfirmButton");
-        ClickChild(card, "CarWashConfirmButton");
+        Click(card, "CarWashConfirmButton");
+        Click(card, "CarWashConfirmButton");
         Assert.False(Ui.WashPanel.activeSelf);
-        Assert.Equal(1, Engine.Invokes.Count);
-        Assert.True(Ui.IsInvoking(nameof(Ui.OnShowLevelCompletePanel)));
+
+        double duration = Level.CarWashTimeline.GetComponent<Timeline>()!.duration;
+        Assert.True(Host.RunUntil(() => Ui.LevelCompletePanel.activeSelf, duration + 1));
+        Hub.isGamePaused(false);
+        Seconds(duration + 1);
+        Assert.Equal(50, Data.Coins - CoinsAtStart);
     }
 
     [Fact]
@@ -96,6 +106,4 @@ public sealed class StationTests : LevelFixture
         Assert.Equal(0f, Level.MaterialList[4].color.a);
     }
 
-    static void ClickChild(Platform.Core.Transform card, string name) =>
-        card.Find(name)!.gameObject.GetComponent<Button>()!.Click();
 }

@@ -9,17 +9,19 @@ public sealed class TimerTests : LevelFixture
 
     void StartWith(float seconds, bool free = false)
     {
-        StartLevel(1, free: free);
-        if (free) Level.FreeModeTime = seconds;
-        else Level.GameLevels[0].Time = seconds;
-        StartCountdown();
+        StartLevel(1, free: free, configure: _ =>
+        {
+            if (free) Level.FreeModeTime = seconds;
+            else Level.GameLevels[0].Time = seconds;
+        });
+        if (!Ui.TimerObject.activeSelf) StartCountdown();
     }
 
     [Fact]
     public void ShowsItsAuthoredTextUntilTheFirstTick()
     {
-        StartLevel(1);
-        Frames(10);
+        StartLevel(4); // opens with a cut-scene of a few seconds
+        Seconds(1);
         Assert.Equal("--:--", Shown);
     }
 
@@ -125,11 +127,10 @@ public sealed class TimerTests : LevelFixture
     [Fact]
     public void LevelCompleteOrFailedAuthoredTrue_NeverStarts()
     {
-        StartLevel(1);
-        Timer.LevelCompleteOrFailed = true;
-        StartCountdown();
+        StartLevel(1, configure: _ => Timer.LevelCompleteOrFailed = true);
         Seconds(5);
-        Assert.Equal(60f, Timer.timeLeft);
+        Assert.True(Ui.TimerObject.activeSelf);
+        Assert.Equal(Level.GameLevels[0].Time, Timer.timeLeft);
         Assert.Equal("--:--", Shown);
     }
 }
