@@ -1,3 +1,4 @@
+using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Level;
 using ErrandDriver.Game.Scenes.Gameplay;
 using ErrandDriver.Game.State;
@@ -15,10 +16,6 @@ public static class GameplayScene
         var world = GameplayWorld.Build(ctx);
         var gameData = GameDataAsset.Of(ctx.engine);
 
-        // Off until the opening cut-scene hands over; the countdown starts when it is switched on.
-        var timer = new GameObject("Timer");
-        timer.SetActive(false);
-
         var handler = new GameObject("GameplayHandler").AddComponent<GameplayHandler>();
         handler.GameLevels = Array.ConvertAll(world.Levels, ToLevels);
         handler.CarList = world.CarList;
@@ -33,11 +30,26 @@ public static class GameplayScene
         handler.FreeModePlayerPosition = world.FreeModePlayerPosition;
         handler.FreeModeTime = world.FreeModeTime;
         handler.Gdata = gameData;
-        handler.Timer = timer;
         handler.CutCams = world.CutCams;
+        world.RemoveDustSignal = handler.RemoveDust;
 
-        // The level screen (counters, panels, driving controls) is added here, over the world.
+        var (objective, hint) = TextsFor(handler.GameLevels);
+        var screen = LevelScreenLayout.Build(gameData, objective, hint);
+        // The countdown lives on the level screen, next to its label; it starts when the opening hands over.
+        handler.Timer = screen.TimerObject;
     }
+
+    /// <summary>The objective and hint of the level about to be played; free mode has no level row of its own.</summary>
+    static (string Objective, string Hint) TextsFor(Levels[] table)
+    {
+        var hub = GameManager.instance;
+        int row = hub.levelSelected - 1;
+        if (hub.Freemode || row < 0 || row >= table.Length) return (FreeDriveObjective, FreeDriveHint);
+        return (table[row].Objective, table[row].hint);
+    }
+
+    const string FreeDriveObjective = "Free drive: explore the town and collect as many coins as you can";
+    const string FreeDriveHint = "Coins come back a while after you pick them up";
 
     static Levels ToLevels(LevelLayout row) => new()
     {
