@@ -23,7 +23,6 @@ public sealed partial class GameplayHandler : Behaviour
     /// <summary>A little under the menus' music, so the engine can be heard.</summary>
     const float DrivingMusicVolume = 0.4f;
 
-
     public Levels[] GameLevels = [];
     public GameObject[] CarList = [];
     public Material[] MaterialList = [];
@@ -67,7 +66,7 @@ public sealed partial class GameplayHandler : Behaviour
         hub.FromGameplay = true;
         Car = CarList[hub.selectedCarIndex];
         CarForTimelines = CarListForTimelines[hub.selectedCarIndex];
-        // The material outlives the scene, so a car that ended the last level muddy would start dirty.
+        // Materials can outlive a load of the scene; a car that ended the last level muddy must not start dirty.
         MaterialList[hub.selectedCarIndex].color = Color.clear;
         ActivePlayer();
         ActiveItems();
