@@ -2,6 +2,8 @@
 #pragma warning disable CS1591
 using ErrandDriver.Platform.Audio;
 using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Effects;
+using ErrandDriver.Platform.Rendering;
 
 namespace ErrandDriver.Game.Sound;
 
@@ -25,6 +27,7 @@ public class Singleton<T> : Behaviour where T : Behaviour, new()
 public sealed class SoundManager : Singleton<SoundManager>
 {
     public readonly List<string> calls = [];
+    public float MusicVolume { set => calls.Add("MusicVolume " + value.ToString(System.Globalization.CultureInfo.InvariantCulture)); }
     public void PlayEffect(AudioClip? _clip) => calls.Add("PlayEffect " + _clip?.name);
     public void PlayBackgroundMusic(AudioClip? _clip) => calls.Add("PlayBackgroundMusic " + _clip?.name);
     public void StopBackgroundMusic(AudioClip? _clip) => calls.Add("StopBackgroundMusic " + _clip?.name);

@@ -1,10 +1,13 @@
 using System.Collections;
 using ErrandDriver.Game.Flow;
+using ErrandDriver.Game.LevelScreen;
+using ErrandDriver.Game.Sound;
 using ErrandDriver.Game.State;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Effects;
 using ErrandDriver.Platform.Physics;
 using ErrandDriver.Platform.Rendering;
+using ErrandDriver.Platform.UI;
 using ErrandDriver.Platform.Vehicles;
 
 namespace ErrandDriver.Game.Level;
@@ -17,6 +20,8 @@ namespace ErrandDriver.Game.Level;
 /// </remarks>
 public sealed partial class GameplayHandler : Behaviour
 {
+    /// <summary>A little under the menus' music, so the engine can be heard.</summary>
+    const float DrivingMusicVolume = 0.4f;
 
     public Levels[] GameLevels = [];
     public GameObject[] CarList = [];
@@ -54,12 +59,14 @@ public sealed partial class GameplayHandler : Behaviour
     protected override void Start()
     {
         var hub = GameManager.instance;
+        var sound = Singleton<SoundManager>.Instance;
+        if (sound != null) sound.MusicVolume = DrivingMusicVolume;
         Time.timeScale = 1f;
         hub.GamePaused = false;
         hub.FromGameplay = true;
         Car = CarList[hub.selectedCarIndex];
         CarForTimelines = CarListForTimelines[hub.selectedCarIndex];
-        // The material outlives the scene, so a car that ended the last level muddy would start dirty.
+        // Materials can outlive a load of the scene; a car that ended the last level muddy must not start dirty.
         MaterialList[hub.selectedCarIndex].color = Color.clear;
         ActivePlayer();
         ActiveItems();
@@ -80,7 +87,7 @@ public sealed partial class GameplayHandler : Behaviour
 
         var chase = CarCamera.GetComponentInChildren<ChaseCamera>(includeInactive: true);
         if (chase != null) chase.target = Car.transform;
-        LevelScreen()?.EnableDrivingControls();
+        UIManager.instance.CarUI.GetComponent<Canvas>()!.enabled = true;
 
         var place = marker.transform;
         var vehicle = Car.GetComponent<VehicleController>();
@@ -147,7 +154,7 @@ public sealed partial class GameplayHandler : Behaviour
         }
         cutCam?.SetActive(false);
         ActivePlayer();
-        LevelScreen()?.DelayOnDisappearObjective();
+        UIManager.instance.DelayOnDisappearObjective();
         Timer.SetActive(true);
     }
 
@@ -155,6 +162,4 @@ public sealed partial class GameplayHandler : Behaviour
     static bool HasCutScene(int level) => level is 4 or 5 or 6 or 7 or 8 or 10 or 11;
 
     GameObject? CutCamOf(int level) => level >= 1 && level <= CutCams.Length ? CutCams[level - 1] : null;
-
-    ILevelScreen? LevelScreen() => engine.FindObjectOfType<ILevelScreen>();
 }

@@ -12,7 +12,7 @@ namespace ErrandDriver.Game.LevelScreen;
 
 /// <summary>The level screen: counters, objectives, the outcome panels and the buttons that leave them.</summary>
 /// <remarks>Pause, the second-chance offer and the panel entrances live in the other parts of this class.</remarks>
-public sealed partial class UIManager : Behaviour, ILevelScreen
+public sealed partial class UIManager : Behaviour
 {
     public static UIManager instance = null!;
 
@@ -168,9 +168,6 @@ public sealed partial class UIManager : Behaviour, ILevelScreen
         hub.ChangeScene(MainMenuScene);
         hub.HomeBtnAd();
     }
-
-    /// <summary>Shows the driving controls (the level start does this when it places the car).</summary>
-    public void EnableDrivingControls() => CarUICanvas.enabled = true;
 
     Canvas CarUICanvas => CarUI.GetComponent<Canvas>()!;
 

@@ -10,16 +10,11 @@ namespace ErrandDriver.Game.Scenes;
 public static class GameplayScene
 {
     public const string Name = "Gameplay";
-    const string FreeDriveObjective = "Free drive: explore the town and collect coins";
 
     public static void Build(SceneBuildContext ctx)
     {
         var world = GameplayWorld.Build(ctx);
         var gameData = GameDataAsset.Of(ctx.engine);
-
-        // Off until the opening cut-scene hands over; the countdown starts when it is switched on.
-        var timer = new GameObject("Timer");
-        timer.SetActive(false);
 
         var handler = new GameObject("GameplayHandler").AddComponent<GameplayHandler>();
         handler.GameLevels = Array.ConvertAll(world.Levels, ToLevels);
@@ -35,16 +30,27 @@ public static class GameplayScene
         handler.FreeModePlayerPosition = world.FreeModePlayerPosition;
         handler.FreeModeTime = world.FreeModeTime;
         handler.Gdata = gameData;
-        handler.Timer = timer;
         handler.CutCams = world.CutCams;
+        world.RemoveDustSignal = handler.RemoveDust;
 
-        var hub = GameManager.instance;
-        var row = hub == null || hub.Freemode || hub.levelSelected < 1 || hub.levelSelected > handler.GameLevels.Length
-            ? null
-            : handler.GameLevels[hub.levelSelected - 1];
-        LevelScreenLayout.Build(gameData, timer, row?.Objective ?? FreeDriveObjective, row?.hint ?? "");
+        var (objective, hint) = TextsFor(handler.GameLevels);
+        var screen = LevelScreenLayout.Build(gameData, objective, hint);
+        // The countdown lives on the level screen, next to its label; it starts when the opening hands over.
+        handler.Timer = screen.TimerObject;
         LevelPlay.Attach(handler);
     }
+
+    /// <summary>The objective and hint of the level about to be played; free mode has no level row of its own.</summary>
+    static (string Objective, string Hint) TextsFor(Levels[] table)
+    {
+        var hub = GameManager.instance;
+        int row = hub.levelSelected - 1;
+        if (hub.Freemode || row < 0 || row >= table.Length) return (FreeDriveObjective, FreeDriveHint);
+        return (table[row].Objective, table[row].hint);
+    }
+
+    const string FreeDriveObjective = "Free drive: explore the town and collect as many coins as you can";
+    const string FreeDriveHint = "Coins come back a while after you pick them up";
 
     static Levels ToLevels(LevelLayout row) => new()
     {

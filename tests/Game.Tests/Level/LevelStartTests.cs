@@ -1,9 +1,11 @@
 using System.Numerics;
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Level;
+using ErrandDriver.Game.LevelScreen;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Effects;
 using ErrandDriver.Platform.Physics;
+using ErrandDriver.Platform.UI;
 using ErrandDriver.Platform.Vehicles;
 
 namespace ErrandDriver.Game.Tests.Level;
@@ -11,6 +13,7 @@ namespace ErrandDriver.Game.Tests.Level;
 public sealed class LevelStartTests : GameFixture
 {
     static GameplayHandler Handler => GameplayHandler.instance;
+    static Canvas DrivingControls => UIManager.instance.CarUI.GetComponent<Canvas>()!;
 
     /// <summary>Builds the level scene for these choices; its Start runs in the next frame.</summary>
     static void LoadLevel(Engine engine, int level, int car, bool free = false) =>
@@ -115,12 +118,25 @@ public sealed class LevelStartTests : GameFixture
         Handler.GameLevels[1].PlayerPosition = null;
         var car = Handler.CarList[3];
         var authoredPosition = car.transform.position;
+        DrivingControls.enabled = false;
 
         Host.Step(3);
 
         Assert.False(car.activeSelf);
+        Assert.False(DrivingControls.enabled);
         Assert.Equal(authoredPosition, car.transform.position);
         Assert.Null(Handler.CarCamera.GetComponentInChildren<ChaseCamera>(true)!.target);
+    }
+
+    [Fact]
+    public void Placing_the_car_switches_the_driving_controls_on()
+    {
+        LoadLevel(Engine, 1, 0);
+        DrivingControls.enabled = false;
+
+        Host.Step();
+
+        Assert.True(DrivingControls.enabled);
     }
 
     [Fact]
@@ -156,9 +172,13 @@ public sealed class LevelStartTests : GameFixture
         StartLevel(level, 1);
         Assert.False(Handler.Timer.activeSelf);
 
+        Assert.False(UIManager.instance.IsInvoking(nameof(UIManager.DisappearObjectives)));
+
         Host.Step();
 
         Assert.True(Handler.Timer.activeSelf);
+        Assert.Same(UIManager.instance.TimerObject, Handler.Timer);
+        Assert.True(UIManager.instance.IsInvoking(nameof(UIManager.DisappearObjectives)));
         Assert.All(Handler.CutCams, cam => Assert.False(cam?.activeSelf ?? false));
     }
 
@@ -183,6 +203,7 @@ public sealed class LevelStartTests : GameFixture
         double waited = Engine.Time.Time - started;
         Assert.InRange(waited, duration - 1e-9, duration + Host.FrameStep + 1e-9);
         Assert.False(cam.activeSelf);
+        Assert.True(UIManager.instance.IsInvoking(nameof(UIManager.DisappearObjectives)));
     }
 
     [Fact]

@@ -27,10 +27,9 @@ public static class LevelScreenLayout
     static readonly Vector2 Middle = new(0.5f, 0.5f);
 
     /// <summary>Creates the level screen and its controller, wired to <paramref name="gameData"/>.</summary>
-    /// <param name="timer">The countdown object; it gets the countdown behaviour, showing on the HUD's label.</param>
     /// <param name="objective">The level's objective text, shown in the banner at the start.</param>
     /// <param name="hint">The level's hint text, kept in the (hidden) hint box.</param>
-    public static UIManager Build(GameData gameData, GameObject timer, string objective, string hint)
+    public static UIManager Build(GameData gameData, string objective, string hint)
     {
         var root = new GameObject("UIManager");
         var ui = root.AddComponent<UIManager>();
@@ -39,7 +38,7 @@ public static class LevelScreenLayout
         var hud = CanvasLayer("LevelScreen", 10);
         hud.transform.SetParent(root.transform, false);
         BuildCounters(ui, hud.transform);
-        BuildCountdown(ui, hud.transform, timer);
+        BuildCountdown(ui, hud.transform);
         BuildObjectives(ui, hud.transform, objective, hint);
         BuildFinishBar(ui, hud.transform);
         IconButton("PauseButton", hud.transform, "pause", S.Secondary, TopRight, new Vector2(-62f, -58f), 76f, ui.PauseButton);
@@ -83,7 +82,7 @@ public static class LevelScreenLayout
         return badge;
     }
 
-    static void BuildCountdown(UIManager ui, Transform hud, GameObject timer)
+    static void BuildCountdown(UIManager ui, Transform hud)
     {
         var pill = Element("Countdown", hud, TopCentre, new Vector2(0f, -18f), new Vector2(210f, 78f), pivot: TopCentre);
         Fill(pill, S.Badge, 39f, 8f);
@@ -91,6 +90,8 @@ public static class LevelScreenLayout
         var label = Label("text", pill.transform, "--:--", 44f, Color.white, Middle, new Vector2(18f, 0f), new Vector2(150f, 70f), bold: true);
 
         // The countdown behaviour sits on its own object, switched on when the opening cut-scene ends.
+        var timer = new GameObject("Timer", hud);
+        timer.SetActive(false);
         var script = timer.AddComponent<TimerScript>();
         script.text = label;
         ui.TimerObject = timer;
