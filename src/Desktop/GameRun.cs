@@ -63,12 +63,12 @@ internal sealed class GameRun
         if (problem != null) return Usage(problem);
         if (!args.Headless && !WindowRun.CheckDisplay(out var noDisplay)) return Usage(noDisplay);
 
-        string dataDirectory;
+        var dataDirectory = Path.GetFullPath(DataFolder.Resolve(args.DataDir));
         try
         {
-            dataDirectory = DataFolder.Prepare(args.DataDir ?? DataFolder.DefaultPath(Environment.GetEnvironmentVariable));
+            DataFolder.Prepare(dataDirectory);
         }
-        catch (StartupException e)
+        catch (IOException e)
         {
             return Usage(e.Message);
         }
@@ -120,7 +120,6 @@ internal sealed class GameRun
             IsHeadless = args.Headless,
         };
         engine.App.UrlOpener = args.Headless ? new RecordingUrlOpener() : new SystemUrlOpener();
-        engine.AddSystem(new StoreSystem(StoreFactory.Open(dataDirectory)));
         StateDump.Of(engine);
         GameScenes.Register(engine);
 
@@ -146,6 +145,7 @@ internal sealed class GameRun
 
         try
         {
+            engine.AddSystem(new StoreSystem(StoreFactory.Open(dataDirectory)));
             engine.Scenes.LoadSceneNow(first);
             if (args.Headless) new HeadlessHost(engine, args.FixedStep).Run(driver!);
             else WindowRun.Run(engine, args, driver);
