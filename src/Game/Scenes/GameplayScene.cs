@@ -1,7 +1,9 @@
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Level;
+using ErrandDriver.Game.LevelScreen;
 using ErrandDriver.Game.Scenes.Gameplay;
 using ErrandDriver.Game.State;
+using ErrandDriver.Platform.Automation;
 using ErrandDriver.Platform.Core;
 
 namespace ErrandDriver.Game.Scenes;
@@ -38,6 +40,7 @@ public static class GameplayScene
         // The countdown lives on the level screen, next to its label; it starts when the opening hands over.
         handler.Timer = screen.TimerObject;
         LevelPlay.Attach(handler);
+        StateDump.Of(ctx.engine).Register("level", LevelScreenDump.WriteMembers);
     }
 
     /// <summary>The objective and hint of the level about to be played; free mode has no level row of its own.</summary>
