@@ -18,7 +18,8 @@ public abstract class Tween
     const double TimeEpsilon = 1e-5;
 
     double clock;
-    bool fresh = true;
+    bool visited;
+    internal long bornFrame;
     bool started;
     Action? completed;
     float easeAmount = float.NaN;
@@ -141,8 +142,8 @@ public abstract class Tween
     /// for incremental passes, outside 0..1 for overshooting easings).</summary>
     private protected abstract void Apply(float k);
 
-    /// <summary>Advances the clock; false once the animation is over and can be dropped.</summary>
-    internal bool Advance(float scaledDelta, float realDelta)
+    /// <summary>Advances the clock by this frame's time; false once the animation is over and can be dropped.</summary>
+    internal bool Advance(long frame, float scaledDelta, float realDelta)
     {
         if (!isActive) return false;
         if (OwnerGone)
@@ -150,8 +151,11 @@ public abstract class Tween
             isActive = false;
             return false;
         }
-        if (fresh) fresh = false; // the frame it was made in does not count
-        else clock += isRealTime ? realDelta : scaledDelta;
+        // Made earlier in this frame: the frame's time had passed before the animation existed.
+        // Made after the last frame's pass (a test, a host callback, a scene switch): all of it counts.
+        bool counts = visited || bornFrame != frame;
+        visited = true;
+        if (counts) clock += isRealTime ? realDelta : scaledDelta;
 
         if (!started)
         {

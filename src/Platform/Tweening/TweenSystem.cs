@@ -33,6 +33,7 @@ public sealed class TweenSystem : IEngineSystem
 
     internal T Add<T>(T tween) where T : Tween
     {
+        tween.bornFrame = engine.Time.FrameCount;
         running.Add(tween);
         return tween;
     }
@@ -66,6 +67,7 @@ public sealed class TweenSystem : IEngineSystem
     {
         float scaled = engine.Time.DeltaTime;
         float real = engine.Time.UnscaledDeltaTime;
+        long frame = engine.Time.FrameCount;
         advancing = true;
         try
         {
@@ -73,7 +75,7 @@ public sealed class TweenSystem : IEngineSystem
             for (int i = 0; i < running.Count; i++)
             {
                 var t = running[i];
-                try { t.Advance(scaled, real); }
+                try { t.Advance(frame, scaled, real); }
                 catch (Exception e)
                 {
                     t.Kill();
