@@ -1,4 +1,5 @@
 using ErrandDriver.Game.Ads;
+using ErrandDriver.Platform.Automation;
 using ErrandDriver.Platform.Core;
 
 namespace ErrandDriver.Game.Flow;
@@ -30,6 +31,7 @@ public sealed partial class GameManager : Behaviour
         {
             instance = this;
             GameObject.DontDestroyOnLoad(gameObject);
+            StateDump.Of(engine).Register(new HubStateContributor(this));
         }
         else
         {
@@ -39,7 +41,9 @@ public sealed partial class GameManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        if (instance != this) return;
+        instance = null!;
+        engine.GetSystem<StateDump>()?.Unregister(HubStateContributor.Member);
     }
 
     public void ChangeScene(string SceneName) => SceneManager.LoadScene(SceneName);

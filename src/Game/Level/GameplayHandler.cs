@@ -3,6 +3,7 @@ using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.LevelScreen;
 using ErrandDriver.Game.Sound;
 using ErrandDriver.Game.State;
+using ErrandDriver.Platform.Automation;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Effects;
 using ErrandDriver.Platform.Physics;
@@ -49,11 +50,17 @@ public sealed partial class GameplayHandler : Behaviour
 
     public static GameplayHandler instance = null!;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        StateDump.Of(engine).Register(new LevelStateContributor(this));
+    }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        if (instance != this) return;
+        instance = null!;
+        engine.GetSystem<StateDump>()?.Unregister(LevelStateContributor.Member);
     }
 
     protected override void Start()

@@ -18,6 +18,8 @@ public static class GameplayScene
         var world = GameplayWorld.Build(ctx);
         var gameData = GameDataAsset.Of(ctx.engine);
 
+        LevelPlayerCar.AttachTo(ctx.engine);
+
         var handler = new GameObject("GameplayHandler").AddComponent<GameplayHandler>();
         handler.GameLevels = Array.ConvertAll(world.Levels, ToLevels);
         handler.CarList = world.CarList;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using ErrandDriver.Platform.Automation;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Net;
 using ErrandDriver.Platform.Storage;
@@ -32,6 +33,7 @@ public sealed class PersistentDataManager : Behaviour
         }
         instance = this;
         GameObject.DontDestroyOnLoad(gameObject);
+        StateDump.Of(engine).Register(new GameDataStateContributor(gameData));
     }
 
     protected override void Start()
@@ -46,7 +48,9 @@ public sealed class PersistentDataManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        if (instance != this) return;
+        instance = null!;
+        engine.GetSystem<StateDump>()?.Unregister(GameDataStateContributor.Member);
     }
 
     public void SaveData()

@@ -18,13 +18,13 @@ internal static class SceneQuery
     /// <summary>A button takes a click when it is live, interactable, and every canvas above it is enabled.</summary>
     internal static string? WhyNotClickable(Button b)
     {
-        if (!b.gameObject.activeInHierarchy) return "inactive";
-        if (!b.enabled) return "its Button is disabled";
-        if (!b.interactable) return "not interactable";
+        if (!b.gameObject.activeInHierarchy) return $"'{b.name}' is inactive";
+        if (!b.enabled) return $"the Button of '{b.name}' is disabled";
+        if (!b.interactable) return $"'{b.name}' is not interactable";
         for (var t = b.transform; t != null; t = t.parent)
         {
             var canvas = t.gameObject.GetComponent<Canvas>();
-            if (canvas != null && !canvas.enabled) return $"its canvas '{t.name}' is disabled";
+            if (canvas != null && !canvas.enabled) return $"'{b.name}' is on the disabled canvas '{t.name}'";
         }
         return null;
     }

@@ -164,7 +164,7 @@ public sealed class ScriptRunner : IFrameDriver
             if (b == null) continue;
             var problem = SceneQuery.WhyNotClickable(b);
             if (problem == null) buttons.Add(b);
-            else why ??= $"'{c.Name}' is {problem}";
+            else why ??= problem;
         }
         if (buttons.Count == 1)
         {

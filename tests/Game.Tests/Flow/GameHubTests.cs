@@ -10,7 +10,7 @@ public sealed class GameHubTests : GameFixture
         Engine.Scenes.Register("Menu", _ => { });
         // A scene whose designers placed the long-lived objects again, as the first scene holds them.
         Engine.Scenes.Register("WithCopies", LongLivedObjects.Build);
-        DevelopmentStart.Run(Engine, "Menu");
+        StartInScene.Run(Engine, "Menu");
     }
 
     static GameManager Hub => GameManager.instance;

@@ -17,7 +17,7 @@ public sealed class LevelStartTests : GameFixture
 
     /// <summary>Builds the level scene for these choices; its Start runs in the next frame.</summary>
     static void LoadLevel(Engine engine, int level, int car, bool free = false) =>
-        DevelopmentStart.Run(engine, "Gameplay", level, car, free);
+        StartInScene.Run(engine, "Gameplay", level, car, free);
 
     void StartLevel(int level, int car, bool free = false)
     {

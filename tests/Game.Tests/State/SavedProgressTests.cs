@@ -34,7 +34,7 @@ public sealed class SavedProgressTests : GameFixture
     void StartRun()
     {
         Engine.Scenes.Register(Blank, _ => { });
-        DevelopmentStart.Run(Engine, Blank);
+        StartInScene.Run(Engine, Blank);
     }
 
     static string[] MemberNames(JsonElement obj) => obj.EnumerateObject().Select(p => p.Name).ToArray();
@@ -223,7 +223,7 @@ public sealed class SavedProgressTests : GameFixture
         public GameData Start()
         {
             engine.Scenes.Register(Blank, _ => { });
-            DevelopmentStart.Run(engine, Blank);
+            StartInScene.Run(engine, Blank);
             return GameDataAsset.Of(engine);
         }
 

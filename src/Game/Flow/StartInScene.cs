@@ -1,4 +1,5 @@
 using ErrandDriver.Game.State;
+using ErrandDriver.Platform.Automation;
 using ErrandDriver.Platform.Core;
 
 namespace ErrandDriver.Game.Flow;
@@ -8,10 +9,13 @@ namespace ErrandDriver.Game.Flow;
 /// The long-lived objects are created and started first, so progress is restored before the scene is built,
 /// then the hub gets the choices the menus would have made.
 /// </remarks>
-public static class DevelopmentStart
+public static class StartInScene
 {
     /// <summary>The scene that holds only the long-lived objects.</summary>
-    public const string BootstrapScene = "DevelopmentStart";
+    public const string BootstrapScene = "StartInScene";
+
+    /// <summary>Runs the development start the command line asked for.</summary>
+    public static void Run(Engine engine, DevelopmentStart start) => Run(engine, start.scene, start.level, start.car, start.free);
 
     /// <summary>
     /// Creates and starts the long-lived objects, sets the hub's choices, then builds <paramref name="sceneName"/>.

@@ -5,7 +5,7 @@ using ErrandDriver.Platform.Core;
 
 namespace ErrandDriver.Game.Tests.Flow;
 
-public sealed class DevelopmentStartTests : GameFixture
+public sealed class StartInSceneTests : GameFixture
 {
     [Fact]
     public void Progress_is_restored_before_the_scene_is_built_and_the_hub_holds_the_choices()
@@ -14,7 +14,7 @@ public sealed class DevelopmentStartTests : GameFixture
         int coinsSeenByBuilder = -1;
         Engine.Scenes.Register("Probe", ctx => coinsSeenByBuilder = GameDataAsset.Of(ctx.engine).Coins);
 
-        DevelopmentStart.Run(Engine, "Probe", level: 7, car: 3, free: true);
+        StartInScene.Run(Engine, "Probe", level: 7, car: 3, free: true);
 
         Assert.Equal(900, coinsSeenByBuilder);
         Assert.Equal("Probe", SceneManager.GetActiveScene().name);
@@ -25,7 +25,7 @@ public sealed class DevelopmentStartTests : GameFixture
     [Fact]
     public void The_level_scene_gets_the_one_shared_record()
     {
-        DevelopmentStart.Run(Engine, "Gameplay", level: 2, car: 1);
+        StartInScene.Run(Engine, "Gameplay", level: 2, car: 1);
 
         Assert.Same(PersistentDataManager.instance.gameData, GameplayHandler.instance.Gdata);
     }
@@ -36,6 +36,6 @@ public sealed class DevelopmentStartTests : GameFixture
     [InlineData(1, -1)]
     public void Out_of_range_choices_are_refused(int level, int car)
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => DevelopmentStart.Run(Engine, "Gameplay", level, car));
+        Assert.Throws<ArgumentOutOfRangeException>(() => StartInScene.Run(Engine, "Gameplay", level, car));
     }
 }
