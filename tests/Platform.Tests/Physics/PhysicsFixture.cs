@@ -32,8 +32,8 @@ public abstract class PhysicsFixture : EngineFixture
         return rb;
     }
 
-    /// <summary>A wide static floor whose top is at y = 0.</summary>
-    protected static GameObject Ground() => Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(200, 1, 200));
+    /// <summary>A static floor whose top is at y = 0, <paramref name="size"/> metres square around the origin.</summary>
+    protected static GameObject Ground(float size = 200f) => Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(size, 1, size));
 }
 
 /// <summary>Counts every physics callback it hears, with the other object's name.</summary>
