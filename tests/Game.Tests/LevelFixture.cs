@@ -22,6 +22,7 @@ public abstract class LevelFixture : GameFixture
     protected LevelFixture()
     {
         Host.FrameStep = FrameStep;
+        PhysicsWorld.Install(Engine);
         if (!Engine.Scenes.Has(UIManager.MainMenuScene))
             Engine.Scenes.Register(UIManager.MainMenuScene, _ => new GameObject("MainMenuPlaceholder"));
     }
@@ -36,7 +37,7 @@ public abstract class LevelFixture : GameFixture
     /// <summary>Loads the level scene and runs its first frame (the level start).</summary>
     protected void StartLevel(int level, int car = 0, bool free = false, Action<GameManager>? configure = null)
     {
-        DevelopmentStart.Run(Engine, "Gameplay", level, car, free);
+        StartInScene.Run(Engine, "Gameplay", level, car, free);
         configure?.Invoke(Hub);
         SceneBridge.AddMissingObjects(Engine);
         Host.Step();
@@ -69,7 +70,21 @@ public abstract class LevelFixture : GameFixture
     protected void Hit(GameObject other) =>
         ((Behaviour)Player).OnCollisionEnter(new Collision(other, other.GetComponent<Collider>(), Vector3.Zero, Vector3.Zero));
 
-    protected void SetSpeed(float kmh) => Level.Car.GetComponent<VehicleController>()!.CurrentSpeed = kmh;
+    /// <summary>Sets the car moving so that its controller reports exactly <paramref name="kmh"/>.</summary>
+    protected void SetSpeed(float kmh)
+    {
+        var body = Level.Car.GetComponent<Rigidbody>()!;
+        var vehicle = Level.Car.GetComponent<VehicleController>()!;
+        float ms = kmh / 3.6f;
+        body.velocity = new Vector3(ms, 0f, 0f);
+        // Metres per second do not convert back to km/h exactly; step to the neighbouring float that does.
+        for (int i = 0; i < 8 && vehicle.CurrentSpeed != kmh; i++)
+        {
+            ms = vehicle.CurrentSpeed < kmh ? MathF.BitIncrement(ms) : MathF.BitDecrement(ms);
+            body.velocity = new Vector3(ms, 0f, 0f);
+        }
+        Assert.Equal(kmh, vehicle.CurrentSpeed);
+    }
 
     protected static void Click(Transform parent, string name) =>
         parent.Find(name)!.gameObject.GetComponent<Button>()!.Click();

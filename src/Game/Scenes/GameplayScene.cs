@@ -1,9 +1,8 @@
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Level;
-using ErrandDriver.Game.LevelScreen;
 using ErrandDriver.Game.Scenes.Gameplay;
+using ErrandDriver.Game.Sound;
 using ErrandDriver.Game.State;
-using ErrandDriver.Platform.Automation;
 using ErrandDriver.Platform.Core;
 
 namespace ErrandDriver.Game.Scenes;
@@ -19,6 +18,7 @@ public static class GameplayScene
         var gameData = GameDataAsset.Of(ctx.engine);
 
         LevelPlayerCar.AttachTo(ctx.engine);
+        AudioClipsSource.CreateIn(ctx);
 
         var handler = new GameObject("GameplayHandler").AddComponent<GameplayHandler>();
         handler.GameLevels = Array.ConvertAll(world.Levels, ToLevels);
@@ -42,7 +42,6 @@ public static class GameplayScene
         // The countdown lives on the level screen, next to its label; it starts when the opening hands over.
         handler.Timer = screen.TimerObject;
         LevelPlay.Attach(handler);
-        StateDump.Of(ctx.engine).Register("level", LevelScreenDump.WriteMembers);
     }
 
     /// <summary>The objective and hint of the level about to be played; free mode has no level row of its own.</summary>

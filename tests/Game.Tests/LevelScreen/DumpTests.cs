@@ -14,6 +14,7 @@ public sealed class DumpTests : LevelFixture
         StartLevel(1, configure: _ => Level.GameLevels[0].Time = 11f);
         if (!Ui.TimerObject.activeSelf) StartCountdown();
         Seconds(1.1);
+        SetSpeed(0f);
         for (int i = 0; i < 30; i++) Stay(Zone(PlayerManager.LevelOneFinish));
         Ui.PauseButton();
 
