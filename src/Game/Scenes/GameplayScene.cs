@@ -36,6 +36,7 @@ public static class GameplayScene
         handler.Gdata = gameData;
         handler.CutCams = world.CutCams;
         world.RemoveDustSignal = handler.RemoveDust;
+        world.UnlockDoorsSignal = handler.SetupLockedDoor;
 
         var (objective, hint) = TextsFor(handler.GameLevels);
         var screen = LevelScreenLayout.Build(gameData, objective, hint);
