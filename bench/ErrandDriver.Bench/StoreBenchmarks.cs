@@ -5,6 +5,7 @@ namespace ErrandDriver.Bench;
 
 /// <summary>One committed write of a saved-progress sized text (about 2 KB) to the SQLite store.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class StoreBenchmarks
 {
     string folder = null!;
