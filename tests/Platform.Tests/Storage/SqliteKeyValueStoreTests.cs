@@ -136,6 +136,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         "random",
         "text",
         "damaged-database",
+        "foreign-prefs-table",
     };
 
     byte[] MakeGarbage(string kind)
@@ -148,6 +149,16 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
                 return bytes;
             case "text":
                 return "GameData={\"Coins\":50}\n"u8.ToArray();
+            case "foreign-prefs-table":
+                var foreign = Path.Combine(folder.Path, "foreign.db");
+                using (var c = new SqliteConnection($"Data Source={foreign};Pooling=False"))
+                {
+                    c.Open();
+                    using var cmd = c.CreateCommand();
+                    cmd.CommandText = "CREATE TABLE prefs(name TEXT, setting INTEGER); INSERT INTO prefs VALUES('a', 1);";
+                    cmd.ExecuteNonQuery();
+                }
+                return File.ReadAllBytes(foreign);
             default:
                 // A real store whose pages were overwritten past the header.
                 var scratch = Path.Combine(folder.Path, "scratch");
