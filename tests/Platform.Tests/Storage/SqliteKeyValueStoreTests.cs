@@ -194,7 +194,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         using var again = Open();
         Assert.Null(again.movedAsideTo);
         Assert.Equal("fresh", again.GetString("GameData"));
-        Assert.Single(Directory.GetFiles(folder.Path, "prefs.db.corrupt-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")));
+        Assert.Single(Directory.GetFiles(folder.Path, "prefs.db.corrupt-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
     }
 
     [Fact]
