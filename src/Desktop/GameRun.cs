@@ -1,4 +1,5 @@
 using System.Globalization;
+using ErrandDriver.Game.Ads;
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Scenes;
 using ErrandDriver.Platform.Automation;
@@ -122,6 +123,7 @@ internal sealed class GameRun
         };
         engine.App.UrlOpener = args.Headless ? new RecordingUrlOpener() : new SystemUrlOpener();
         StateDump.Of(engine);
+        AdSdks.Install(engine, AdSdks.LoadSettings(args.Number("--ads-fill"), args.Number("--ads-latency")));
         GameScenes.Register(engine);
 
         var first = args.Scene ?? GameScenes.FirstScene;
