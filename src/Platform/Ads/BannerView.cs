@@ -17,6 +17,7 @@ public sealed class BannerView
         this.network = network;
         AdUnitId = adUnitId;
         Position = position;
+        CreatedAt = position;
         slot = network.Display.AddBanner(AdNetwork.SourceName, adUnitId, size, AnchorOf(position));
         slot.visible = true;
         slot.clicked = Clicked;
@@ -27,6 +28,9 @@ public sealed class BannerView
     public AdSize Size => slot.size;
 
     public AdPosition Position { get; private set; }
+
+    /// <summary>The position the view was made at.</summary>
+    public AdPosition CreatedAt { get; }
 
     /// <summary>Loaded and not hidden: on screen.</summary>
     public bool IsOnScreen => slot.onScreen;
