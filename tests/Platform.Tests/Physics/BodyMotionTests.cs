@@ -81,4 +81,23 @@ public sealed class BodyMotionTests : PhysicsFixture
         }
         Assert.Equal(["enter Post"], onZone.Log);
     }
+
+    [Fact]
+    public void Moving_a_dynamic_body_by_its_transform_teleports_it_and_keeps_its_velocity()
+    {
+        Rigidbody rb = null!;
+        LoadScene("Jump", _ =>
+        {
+            rb = Dynamic(Box("Puck", Vector3.Zero, Vector3.One));
+            rb.useGravity = false;
+        });
+        rb.velocity = new Vector3(0, 0, -5);
+        Host.Step(5);
+        rb.transform.position = new Vector3(50, 2, 0);
+        Assert.Equal(new Vector3(50, 2, 0), rb.position); // read at once, before any step
+        Host.Step();
+        Assert.Equal(50f, rb.transform.position.X, 4);
+        Assert.Equal(-0.1f, rb.transform.position.Z, 3);
+        Assert.Equal(new Vector3(0, 0, -5), rb.velocity);
+    }
 }
