@@ -71,7 +71,7 @@ public sealed class VehicleController : Behaviour
     /// <summary>Where the tyre forces act: 1 at the road (real, rolls a lot), 0 at the centre of mass (flat).</summary>
     public float rollInfluence = 0.5f;
 
-    /// <summary>Height of the centre of mass above the wheel centres, metres; lower stays upright more easily.</summary>
+    /// <summary>Height of the centre of mass above the wheel centres, metres; lower stays upright more easily. Read when the car wakes.</summary>
     public float centerOfMassHeight = 0.15f;
 
     /// <summary>How fast the wheels turn in, full lock per second, and how fast they come back.</summary>
