@@ -29,7 +29,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     /// <summary>Opens the audio device; when none can be opened, logs one warning and returns null
     /// (run with a <see cref="SilentAudioBackend"/> then).</summary>
-    public static RaylibAudioBackend? TryCreate()
+    public static IAudioBackend? TryCreate()
     {
         try
         {
