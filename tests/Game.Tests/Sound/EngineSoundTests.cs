@@ -1,6 +1,8 @@
 using ErrandDriver.Game.Sound;
 using ErrandDriver.Platform.Audio;
+using System.Numerics;
 using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Physics;
 using ErrandDriver.Platform.Vehicles;
 
 namespace ErrandDriver.Game.Tests.Sound;
@@ -9,23 +11,34 @@ public sealed class EngineSoundTests : SoundFixture
 {
     readonly AudioClip loop = Clip("engine loop");
     VehicleController car = null!;
+    Rigidbody body = null!;
     EngineSound sound = null!;
 
     void LoadCar(int soundChild)
     {
         LoadScene("Gameplay", _ =>
         {
-            var body = new GameObject("Car");
-            car = body.AddComponent<VehicleController>();
+            PhysicsWorld.Install(Engine);
+            var root = new GameObject("Car");
+            // A floating body: its speed is whatever the test gives it.
+            body = root.AddComponent<Rigidbody>();
+            body.useGravity = false;
+            car = root.AddComponent<VehicleController>();
             for (int i = 0; i <= 4; i++)
             {
-                var child = new GameObject("Child " + i, body.transform);
+                var child = new GameObject("Child " + i, root.transform);
                 if (i == soundChild) sound = EngineSound.AddTo(child, loop);
             }
         });
     }
 
     AudioSource Player => sound.source!;
+
+    void SetSpeed(float kmh)
+    {
+        body.velocity = new Vector3(0, 0, -kmh / 3.6f);
+        body.angularVelocity = Vector3.Zero;
+    }
 
     [Fact]
     public void SoundChild_LoopsTheEngineClip_AndFindsTheCarAbove()
@@ -66,11 +79,11 @@ public sealed class EngineSoundTests : SoundFixture
         Host.Advance(2.0);
         float idlePitch = Player.pitch, idleVolume = Player.volume;
 
-        car.CurrentSpeed = 35f;
+        SetSpeed(35f);
         Host.Advance(2.0);
         float cruisePitch = Player.pitch, cruiseVolume = Player.volume;
 
-        car.CurrentSpeed = 0f;
+        SetSpeed(0f);
         Host.Advance(3.0);
 
         Assert.Equal(sound.idlePitch, idlePitch, 3);
@@ -87,7 +100,7 @@ public sealed class EngineSoundTests : SoundFixture
         Host.Step();
         float before = Player.pitch;
 
-        car.CurrentSpeed = 35f;
+        SetSpeed(35f);
         Host.Step();
 
         Assert.InRange(Player.pitch - before, 0.001f, 0.2f);
