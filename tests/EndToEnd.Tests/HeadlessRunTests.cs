@@ -70,6 +70,19 @@ public sealed class HeadlessRunTests : TempFolder
     }
 
     [Fact]
+    public void A_log_grown_past_its_limit_is_rolled_over_and_a_fresh_one_started()
+    {
+        Directory.CreateDirectory(DataDir);
+        var log = Path.Combine(DataDir, "errand-driver.log");
+        File.WriteAllText(log, new string('x', 5 * 1024 * 1024));
+        var run = GameProcess.Run(["--headless", "--quit-after", "0.1", "--data-dir", DataDir]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal(5 * 1024 * 1024, new FileInfo(log + ".1").Length);
+        Assert.Contains("Errand Driver starting", File.ReadAllText(log));
+        Assert.True(new FileInfo(log).Length < 4096);
+    }
+
+    [Fact]
     public void Help_prints_the_usage_and_exits_0()
     {
         var run = GameProcess.Run(["--help"]);
