@@ -1,4 +1,5 @@
 using System.Globalization;
+using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Scenes;
 using ErrandDriver.Platform.Automation;
 using ErrandDriver.Platform.Core;
@@ -146,7 +147,9 @@ internal sealed class GameRun
         try
         {
             engine.AddSystem(new StoreSystem(StoreFactory.Open(dataDirectory)));
-            engine.Scenes.LoadSceneNow(first);
+            // A development start builds the long-lived objects and restores progress before its scene.
+            if (engine.GetSystem<DevelopmentStart>() is { } start) StartInScene.Run(engine, start);
+            else engine.Scenes.LoadSceneNow(first);
             if (args.Headless) new HeadlessHost(engine, args.FixedStep).Run(driver!);
             else WindowRun.Run(engine, args, driver);
             engine.RaiseQuit();

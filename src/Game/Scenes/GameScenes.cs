@@ -14,5 +14,6 @@ public static class GameScenes
     public static void Register(Engine engine)
     {
         engine.Scenes.Register(Sandbox, SandboxScene.Build);
+        engine.Scenes.Register(GameplayScene.Name, GameplayScene.Build);
     }
 }
