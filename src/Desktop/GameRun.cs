@@ -151,7 +151,7 @@ internal sealed class GameRun
             if (engine.GetSystem<DevelopmentStart>() is { } start) StartInScene.Run(engine, start);
             else engine.Scenes.LoadSceneNow(first);
             if (args.Headless) new HeadlessHost(engine, args.FixedStep).Run(driver!);
-            else WindowRun.Run(engine, args, driver);
+            else if (WindowRun.Run(engine, args, driver) != ExitCodes.Ok) return ExitCodes.UsageError;
             engine.RaiseQuit();
         }
         catch (StartupException e)
