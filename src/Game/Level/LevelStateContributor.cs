@@ -1,5 +1,6 @@
 using System.Text.Json;
 using ErrandDriver.Game.Flow;
+using ErrandDriver.Game.LevelScreen;
 using ErrandDriver.Platform.Automation;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Vehicles;
@@ -21,6 +22,7 @@ public sealed class LevelStateContributor(GameplayHandler level) : IStateContrib
         json.WriteBoolean(nameof(GameManager.Freemode), hub.Freemode);
         json.WriteNumber(nameof(GameplayHandler.hitCount), level.hitCount);
         json.WriteNumber(nameof(GameplayHandler.localCoins), level.localCoins);
+        LevelScreenDump.WriteMembers(json);
 
         var car = level.Car;
         if (car == null) return; // before the level's Start picked the car

@@ -74,7 +74,7 @@ public sealed partial class PlayerManager : Behaviour
         if (body != null) body.enabled = false;
         coin.transform.GetChild(0).gameObject.SetActive(true);
 
-        Singleton<SoundManager>.Instance?.PlayEffect(AudioClipsSource.Instance.CoinPick);
+        Singleton<SoundManager>.Instance?.PlayEffect(AudioClipsSource.Instance?.CoinPick);
 
         var level = GameplayHandler.instance;
         level.localCoins += CoinValue;

@@ -11,8 +11,8 @@ public sealed partial class UIManager
     /// <summary>The first time-out: offer a video for more time, with the game paused.</summary>
     public void WatchVideoPanel()
     {
-        Sound?.StopBackgroundMusic(Clips.BackgroundMusic);
-        Sound?.PlayEffect(Clips.TimeOver);
+        Sound?.StopBackgroundMusic(Clips?.BackgroundMusic);
+        Sound?.PlayEffect(Clips?.TimeOver);
         Log.Info("Rewarded Panel Active");
         PauseCarAudio();
         CarUICanvas.enabled = true;
@@ -23,14 +23,14 @@ public sealed partial class UIManager
     /// <summary>Asks for the rewarded video; the offer stays open until a reward or a decline.</summary>
     public void WatchVideoAd()
     {
-        Sound?.PlayEffect(Clips.GenericButtonClip);
+        Sound?.PlayEffect(Clips?.GenericButtonClip);
         GameManager.instance.RewardedAd();
     }
 
     /// <summary>Declines the offer: the level is lost.</summary>
     public void nothanks()
     {
-        Sound?.PlayEffect(Clips.GenericButtonClip);
+        Sound?.PlayEffect(Clips?.GenericButtonClip);
         WatchVideoPannel.SetActive(false);
         GameManager.instance.isGamePaused(false);
         OnShowLevelFailPanel();
@@ -47,6 +47,6 @@ public sealed partial class UIManager
         timer.timeLeft = SecondChanceSeconds;
         timer.clock = false;
         ResumeCarAudio();
-        Sound?.PlayBackgroundMusic(Clips.BackgroundMusic);
+        Sound?.PlayBackgroundMusic(Clips?.BackgroundMusic);
     }
 }

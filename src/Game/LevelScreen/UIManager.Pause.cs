@@ -17,8 +17,8 @@ public sealed partial class UIManager
     public void PauseButton()
     {
         var hub = GameManager.instance;
-        Sound?.PlayEffect(Clips.GenericButtonClip);
-        Sound?.StopBackgroundMusic(Clips.BackgroundMusic);
+        Sound?.PlayEffect(Clips?.GenericButtonClip);
+        Sound?.StopBackgroundMusic(Clips?.BackgroundMusic);
         PauseCarAudio();
         CarUICanvas.enabled = true;
         PauseMenuPanel.SetActive(true);
@@ -30,8 +30,8 @@ public sealed partial class UIManager
     public void ResumeButton()
     {
         var hub = GameManager.instance;
-        Sound?.PlayEffect(Clips.GenericButtonClip);
-        Sound?.PlayBackgroundMusic(Clips.BackgroundMusic);
+        Sound?.PlayEffect(Clips?.GenericButtonClip);
+        Sound?.PlayBackgroundMusic(Clips?.BackgroundMusic);
         hub.isGamePaused(false);
         ResumeCarAudio();
         CarUICanvas.enabled = true;

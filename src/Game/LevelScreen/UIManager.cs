@@ -45,9 +45,14 @@ public sealed partial class UIManager : Behaviour
     const float ObjectiveFadeSeconds = 0.5f;
 
     static SoundManager? Sound => Singleton<SoundManager>.Instance;
-    static AudioClipsSource Clips => AudioClipsSource.Instance;
+    static AudioClipsSource? Clips => AudioClipsSource.Instance;
 
     protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null!;
+    }
 
     protected override void Start()
     {
@@ -64,8 +69,8 @@ public sealed partial class UIManager : Behaviour
         var card = LevelCompletePanel.transform.GetChild(0);
         if (hub.levelSelected == LastLevel) card.GetChild(NextLevelControl).gameObject.SetActive(false);
         PauseCarAudio();
-        Sound?.StopBackgroundMusic(Clips.BackgroundMusic);
-        Sound?.PlayEffect(Clips.WinSound);
+        Sound?.StopBackgroundMusic(Clips?.BackgroundMusic);
+        Sound?.PlayEffect(Clips?.WinSound);
         CarUICanvas.enabled = false;
         CameraForUI.SetActive(true);
         levelCompleteDisplayedCoins.text = BadgeLabel(DisplayedCoinsImage).text;
@@ -82,8 +87,8 @@ public sealed partial class UIManager : Behaviour
     public void OnShowLevelFailPanel()
     {
         var hub = GameManager.instance;
-        Sound?.StopBackgroundMusic(Clips.BackgroundMusic);
-        Sound?.PlayEffect(Clips.FailSound);
+        Sound?.StopBackgroundMusic(Clips?.BackgroundMusic);
+        Sound?.PlayEffect(Clips?.FailSound);
         Gdata.Coins += GameplayHandler.instance.localCoins;
         PauseCarAudio();
         CarUICanvas.enabled = false;
@@ -137,8 +142,8 @@ public sealed partial class UIManager : Behaviour
     public void RestartButton()
     {
         var hub = GameManager.instance;
-        Sound?.PlayEffect(Clips.GenericButtonClip);
-        Sound?.PlayBackgroundMusic(Clips.BackgroundMusic);
+        Sound?.PlayEffect(Clips?.GenericButtonClip);
+        Sound?.PlayBackgroundMusic(Clips?.BackgroundMusic);
         if (hub.Freemode) PersistentDataManager.instance.SaveData();
         hub.ChangeScene(GameplayScene);
     }
@@ -146,8 +151,8 @@ public sealed partial class UIManager : Behaviour
     public void NextButton()
     {
         var hub = GameManager.instance;
-        Sound?.PlayEffect(Clips.GenericButtonClip);
-        Sound?.PlayBackgroundMusic(Clips.BackgroundMusic);
+        Sound?.PlayEffect(Clips?.GenericButtonClip);
+        Sound?.PlayBackgroundMusic(Clips?.BackgroundMusic);
         if (hub.Freemode) PersistentDataManager.instance.SaveData();
         hub.levelSelected++;
         hub.ChangeScene(GameplayScene);
@@ -156,9 +161,9 @@ public sealed partial class UIManager : Behaviour
     public void MainMenuButton()
     {
         var hub = GameManager.instance;
-        Sound?.PlayEffect(Clips.GenericButtonClip);
+        Sound?.PlayEffect(Clips?.GenericButtonClip);
         hub.FromGameplay = true;
-        Sound?.PlayBackgroundMusic(Clips.BackgroundMusic);
+        Sound?.PlayBackgroundMusic(Clips?.BackgroundMusic);
         if (hub.Freemode) PersistentDataManager.instance.SaveData();
         hub.ChangeScene(MainMenuScene);
         hub.HomeBtnAd();

@@ -1,6 +1,7 @@
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Level;
 using ErrandDriver.Game.Scenes.Gameplay;
+using ErrandDriver.Game.Sound;
 using ErrandDriver.Game.State;
 using ErrandDriver.Platform.Core;
 
@@ -17,6 +18,7 @@ public static class GameplayScene
         var gameData = GameDataAsset.Of(ctx.engine);
 
         LevelPlayerCar.AttachTo(ctx.engine);
+        AudioClipsSource.CreateIn(ctx);
 
         var handler = new GameObject("GameplayHandler").AddComponent<GameplayHandler>();
         handler.GameLevels = Array.ConvertAll(world.Levels, ToLevels);
@@ -39,6 +41,7 @@ public static class GameplayScene
         var screen = LevelScreenLayout.Build(gameData, objective, hint);
         // The countdown lives on the level screen, next to its label; it starts when the opening hands over.
         handler.Timer = screen.TimerObject;
+        LevelPlay.Attach(handler);
     }
 
     /// <summary>The objective and hint of the level about to be played; free mode has no level row of its own.</summary>

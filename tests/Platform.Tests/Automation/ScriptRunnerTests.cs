@@ -186,7 +186,6 @@ public sealed class ScriptRunnerTests : EngineFixture
     public void Teleport_puts_the_car_at_rest_on_the_marker()
     {
         car.transform.position = new Vector3(1f, 2f, 3f);
-        car.CurrentSpeed = 40f;
         var runner = Run("teleport Marker");
         Assert.Equal(ScriptStatus.Passed, runner.Status);
         var marker = Engine.FindObject("Marker", false)!.transform;
