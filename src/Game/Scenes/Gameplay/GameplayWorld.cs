@@ -1,124 +1,175 @@
 using System.Numerics;
 using ErrandDriver.Platform.Core;
-using ErrandDriver.Platform.Effects;
-using ErrandDriver.Platform.Physics;
 using ErrandDriver.Platform.Rendering;
 using ErrandDriver.Platform.Vehicles;
 
 namespace ErrandDriver.Game.Scenes.Gameplay;
 
-/// <summary>The level world and the references the level controller needs from it.</summary>
-/// <remarks>A bare stand-in with the right shape: markers, cars, stations and cut-scene cameras, no scenery.</remarks>
+/// <summary>The level world of the "Gameplay" scene: the town, the cars, the stations, every level's objects
+/// and the opening cameras, with the references the level controller needs.</summary>
 public sealed class GameplayWorld
 {
+    public const int CarCount = 8;
+    public const int LevelCount = 10;
+
+    /// <summary>The drivable cars by car index, inactive.</summary>
     public GameObject[] CarList = [];
+    /// <summary>Each car's dirt overlay material by car index; alpha 0 is clean.</summary>
     public Material[] MaterialList = [];
+    /// <summary>Each car's model for the station sequences, inactive, without physics.</summary>
     public GameObject[] CarListForTimelines = [];
+    /// <summary>The chase camera rig (<see cref="ChaseCamera"/>, with the camera on child 0).</summary>
     public GameObject CarCamera = null!;
     public GameObject CarPositionForWash = null!;
+    /// <summary>The wash sequence; inactive until the wash starts.</summary>
     public GameObject CarWashTimeline = null!;
     public GameObject CarPositionForFuel = null!;
     public GameObject FuelTimeline = null!;
     public GameObject[] FreeModeItems = [];
     public GameObject FreeModePlayerPosition = null!;
     public float FreeModeTime;
+    /// <summary>Level n at n − 1.</summary>
     public LevelLayout[] Levels = [];
+    /// <summary>Opening fly-over cameras by level index; empty for levels without one.</summary>
     public GameObject?[] CutCams = [];
+
+    /// <summary>Called by the car wash while it washes; point it at the level's dust removal.</summary>
     public Action? RemoveDustSignal;
+    /// <summary>Called when the player drives over a level's gate switch; point it at the level's door unlock.</summary>
+    public Action? UnlockDoorsSignal;
 
-    const int Cars = 8;
-    const int LevelCount = 10;
+    /// <summary>Every coin of every level and of free mode (for their spin).</summary>
+    public GameObject[] Coins = [];
+    /// <summary>Every guide arrow (for their pulse).</summary>
+    public GameObject[] Arrows = [];
+    /// <summary>Decorative glow sprites that breathe (finish-zone curtains).</summary>
+    public GameObject[] ParticleSprites = [];
+    /// <summary>Every obstacle of every level (tag "Obstacle").</summary>
+    public GameObject[] Obstacles = [];
+    /// <summary>Every mud zone (tag "Mud"), with the level it belongs to (0 for free mode).</summary>
+    public (GameObject zone, int level)[] MudZones = [];
 
-    public static GameplayWorld Build(SceneBuildContext ctx)
+    /// <summary>Builds the world from the authored level file in the content folder.</summary>
+    public static GameplayWorld Build(SceneBuildContext ctx) => Build(ctx, LevelContentReader.Load());
+
+    public static GameplayWorld Build(SceneBuildContext ctx, LevelFile levels)
     {
-        var w = new GameplayWorld();
-        w.CarList = new GameObject[Cars];
-        w.MaterialList = new Material[Cars];
-        w.CarListForTimelines = new GameObject[Cars];
-        for (int i = 0; i < Cars; i++)
+        var world = new GameplayWorld();
+        var palette = new WorldPalette();
+        var root = Kit.Group("World", null, Vector3.Zero, isStatic: true).transform;
+        ctx.ReportProgress?.Invoke(0.05f);
+
+        BuildLight(root);
+        new RoadBuilder(palette).Build(root);
+        new TownBuilder(palette).Build(root);
+        ctx.ReportProgress?.Invoke(0.4f);
+
+        var dynamicRoot = Kit.Group("Level", null, Vector3.Zero).transform;
+        var items = new LevelItemBuilder(palette, () => world.UnlockDoorsSignal);
+        world.BuildCars(palette);
+        ctx.ReportProgress?.Invoke(0.6f);
+
+        var wash = new CarWashBuilder(palette, items).Build(dynamicRoot, world.CarListForTimelines, () => world.RemoveDustSignal);
+        var fuel = new FuelStationBuilder(palette, items).Build(dynamicRoot);
+        world.CarPositionForWash = wash.CarMarker;
+        world.CarWashTimeline = wash.Timeline;
+        world.CarPositionForFuel = fuel.CarMarker;
+        world.FuelTimeline = fuel.Timeline;
+        world.CarCamera = BuildCameraRig();
+
+        world.BuildLevels(levels, dynamicRoot, items, new StationZones(wash.Zone, fuel.Zone));
+        world.Coins = [.. items.Coins];
+        world.Arrows = [.. items.Arrows];
+        world.ParticleSprites = [.. items.ParticleSprites];
+        world.Obstacles = [.. items.Obstacles];
+        ctx.ReportProgress?.Invoke(1f);
+        return world;
+    }
+
+    static void BuildLight(Transform root)
+    {
+        var env = Kit.Group("Environment", root, Vector3.Zero);
+        var e = env.AddComponent<SceneEnvironment>();
+        e.ambientColor = new Color(0.34f, 0.36f, 0.42f);
+        e.skyTopColor = Color.FromHex("#4F97DB");
+        e.skyHorizonColor = Color.FromHex("#DCEBF4");
+        e.fogColor = Color.FromHex("#D2E4EE");
+        e.fogStart = 90f;
+        e.fogEnd = 300f;
+        // High afternoon sun from the south-west, so faces facing the player's usual view are lit.
+        var dir = Vector3.Normalize(new Vector3(0.45f, -0.82f, -0.36f));
+        var sun = Kit.Group("Sun", root, -dir * 100f, Transform.LookRotation(dir, Vector3.UnitY));
+        var light = sun.AddComponent<DirectionalLight>();
+        light.color = Color.FromHex("#FFF4E0");
+        light.intensity = 1.05f;
+        light.castShadows = true;
+    }
+
+    static GameObject BuildCameraRig()
+    {
+        var rig = new GameObject("CarCamera");
+        rig.transform.position = new Vector3(0, 30f, 60f);
+        rig.AddComponent<ChaseCamera>();
+        var cam = new GameObject("MainCamera", rig.transform);
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.depth = 0;
+        return rig;
+    }
+
+    void BuildCars(WorldPalette palette)
+    {
+        var builder = new CarBuilder(palette);
+        CarList = new GameObject[CarCount];
+        CarListForTimelines = new GameObject[CarCount];
+        MaterialList = new Material[CarCount];
+        for (int i = 0; i < CarCount; i++)
         {
-            var car = new GameObject($"Car{i}");
-            car.AddComponent<Rigidbody>().mass = 1200f;
-            car.AddComponent<BoxCollider>().size = new Vector3(1.8f, 1.4f, 4f);
-            car.AddComponent<VehicleController>();
-            int soundChild = i is 1 or 4 or 6 ? 4 : 3;
-            for (int c = 0; c <= soundChild; c++) new GameObject(c == soundChild ? "EngineSound" : $"Part{c}", car.transform);
-            car.SetActive(false);
-            w.CarList[i] = car;
-            w.MaterialList[i] = new Material($"Dirt{i}", new Color(0.35f, 0.25f, 0.15f, 0f));
-            var copy = new GameObject($"TimelineCar{i}");
-            copy.SetActive(false);
-            w.CarListForTimelines[i] = copy;
+            var dirt = new Material($"dirt {i}", Color.FromHex("#4A3421").WithAlpha(0f));
+            MaterialList[i] = dirt;
+            CarList[i] = builder.BuildDrivable(i, dirt);
+            // The van's copy is placed by absolute height at the stations; see TownLayout.VanCopyLift.
+            CarListForTimelines[i] = builder.BuildTimelineCopy(i, dirt, i == 3 ? TownLayout.VanCopyLift : 0f);
         }
+    }
 
-        w.CarCamera = new GameObject("CarCamera");
-        w.CarCamera.AddComponent<ChaseCamera>();
-        new GameObject("Camera", w.CarCamera.transform).AddComponent<Camera>();
-
-        w.CarPositionForWash = Marker("CarPositionForWash", new Vector3(40, 0, -60), 90);
-        w.CarWashTimeline = TimelineObject("CarWashTimeline", 8);
-        w.CarPositionForFuel = Marker("CarPositionForFuel", new Vector3(-40, 0, -60), -90);
-        w.FuelTimeline = TimelineObject("FuelTimeline", 7);
-
-        w.FreeModePlayerPosition = Marker("FreeModePlayerPosition", new Vector3(0, 0, 20), 180);
-        w.FreeModeItems = [Item("FreeModeCoins"), Item("FreeModeObstacles")];
-        w.FreeModeTime = 300;
-
-        w.Levels = new LevelLayout[LevelCount];
-        w.CutCams = new GameObject?[LevelCount];
+    void BuildLevels(LevelFile file, Transform parent, LevelItemBuilder items, StationZones stations)
+    {
+        Levels = new LevelLayout[LevelCount];
+        CutCams = new GameObject?[LevelCount];
+        var mud = new List<(GameObject, int)>();
         for (int n = 1; n <= LevelCount; n++)
         {
-            var row = new LevelLayout
-            {
-                Time = 60 + 10 * n,
-                Objective = $"Level {n}",
-                hint = "",
-                PlayerPosition = Marker($"Level{n}Start", new Vector3(5 * n, 0, 0), 15 * n),
-                ItemInLevel = [Item($"Level{n}Coins"), Item($"Level{n}Obstacles")],
-            };
-            if (n == 6)
-            {
-                var door = Item("Level6Gate");
-                door.AddComponent<SphereCollider>().radius = 2f;
-                row.LockedDoors = [door];
-            }
-            w.Levels[n - 1] = row;
-            if (n is 4 or 5 or 6 or 7 or 8 or 10) w.CutCams[n - 1] = CutCam($"CutCam{n}", 3 + 0.5 * n);
+            var data = file.Levels.FirstOrDefault(l => l.Number == n) ?? throw new InvalidDataException($"The level file has no level {n}");
+            var group = Kit.Group($"Level {n}", parent, Vector3.Zero).transform;
+            var row = new LevelLayout { Time = data.Time, Objective = data.Objective, hint = data.Hint };
+            if (data.Start != null) row.PlayerPosition = Marker($"Level {n} Start", group, data.Start);
+            var doors = new List<GameObject>();
+            var objects = new List<GameObject>();
+            int mudBefore = items.MudZones.Count;
+            foreach (var item in data.Items) objects.AddRange(items.Place(item, group, doors, stations));
+            for (int m = mudBefore; m < items.MudZones.Count; m++) mud.Add((items.MudZones[m], n));
+            foreach (var o in objects) o.SetActive(false);
+            row.ItemInLevel = [.. objects.Distinct()];
+            row.LockedDoors = doors.Count > 0 ? [.. doors] : null;
+            Levels[n - 1] = row;
+            if (data.CutScene > 0 && row.PlayerPosition != null)
+                CutCams[n - 1] = CutSceneBuilder.Build(group, n, data.Route, row.PlayerPosition.transform.position, row.PlayerPosition.transform.rotation, data.CutScene);
         }
-        return w;
+
+        var free = Kit.Group("Free Mode", parent, Vector3.Zero).transform;
+        FreeModePlayerPosition = Marker("Free Mode Start", free, file.FreeMode.Start);
+        FreeModeTime = file.FreeMode.Time;
+        var freeDoors = new List<GameObject>();
+        var freeObjects = new List<GameObject>();
+        int freeMud = items.MudZones.Count;
+        foreach (var item in file.FreeMode.Items) freeObjects.AddRange(items.Place(item, free, freeDoors, stations));
+        for (int m = freeMud; m < items.MudZones.Count; m++) mud.Add((items.MudZones[m], 0));
+        foreach (var o in freeObjects) o.SetActive(false);
+        FreeModeItems = [.. freeObjects.Distinct()];
+        MudZones = [.. mud];
     }
 
-    static GameObject Marker(string name, Vector3 position, float yaw)
-    {
-        var m = new GameObject(name);
-        m.transform.position = position;
-        m.transform.eulerAngles = new Vector3(0, yaw, 0);
-        return m;
-    }
-
-    static GameObject Item(string name)
-    {
-        var item = new GameObject(name);
-        item.SetActive(false);
-        return item;
-    }
-
-    static GameObject TimelineObject(string name, double duration)
-    {
-        var o = new GameObject(name);
-        var t = o.AddComponent<Timeline>();
-        t.duration = duration;
-        t.playOnEnable = false;
-        o.SetActive(false);
-        return o;
-    }
-
-    static GameObject CutCam(string name, double duration)
-    {
-        var o = new GameObject(name);
-        o.AddComponent<Timeline>().duration = duration;
-        new GameObject("Camera", o.transform).AddComponent<Camera>();
-        o.SetActive(false);
-        return o;
-    }
+    static GameObject Marker(string name, Transform parent, PlacementData p) =>
+        Kit.Group(name, parent, new Vector3(p.At[0], 0.05f, p.At[1]), Kit.Yaw(p.Yaw));
 }

@@ -1,0 +1,57 @@
+using System.Numerics;
+using ErrandDriver.Platform.Core;
+
+namespace ErrandDriver.Platform.Effects;
+
+/// <summary>Glides a transform along a smooth curve through points, facing a second curve of look-at points.</summary>
+/// <remarks>
+/// Both curves are Catmull-Rom splines sampled by one eased progress over [start, end], so a camera
+/// makes a single continuous move with no stops at the points. Positions are in world space.
+/// </remarks>
+public sealed class PathTrack : ITimelineTrack
+{
+    readonly Vector3[] points;
+    readonly Vector3[] lookPoints;
+
+    public PathTrack(Transform target, Vector3[] points, Vector3[] lookPoints, double start, double end, TrackEase ease = TrackEase.InOutSine)
+    {
+        if (points.Length < 2) throw new ArgumentException("A path needs at least two points", nameof(points));
+        if (lookPoints.Length < 1) throw new ArgumentException("A path needs a point to look at", nameof(lookPoints));
+        this.target = target;
+        this.points = points;
+        this.lookPoints = lookPoints;
+        this.start = start;
+        this.end = end;
+        this.ease = ease;
+    }
+
+    public Transform target { get; }
+    public double start { get; }
+    public double end { get; }
+    public TrackEase ease { get; }
+    public IReadOnlyList<Vector3> Points => points;
+
+    public void Evaluate(double time, double previousTime)
+    {
+        float t = TrackEasing.Progress(time, start, end, ease);
+        var pos = SampleSpline(points, t);
+        var look = SampleSpline(lookPoints, t);
+        target.position = pos;
+        if ((look - pos).LengthSquared() > 1e-6f) target.rotation = Transform.LookRotation(look - pos, Vector3.UnitY);
+    }
+
+    /// <summary>A point on the Catmull-Rom curve through <paramref name="p"/> at progress <paramref name="t"/> (0..1).</summary>
+    public static Vector3 SampleSpline(IReadOnlyList<Vector3> p, float t)
+    {
+        if (p.Count == 1) return p[0];
+        float f = Math.Clamp(t, 0f, 1f) * (p.Count - 1);
+        int i = Math.Min((int)f, p.Count - 2);
+        float u = f - i;
+        var p0 = p[Math.Max(i - 1, 0)];
+        var p1 = p[i];
+        var p2 = p[i + 1];
+        var p3 = p[Math.Min(i + 2, p.Count - 1)];
+        float u2 = u * u, u3 = u2 * u;
+        return 0.5f * (2f * p1 + (p2 - p0) * u + (2f * p0 - 5f * p1 + 4f * p2 - p3) * u2 + (3f * p1 - p0 - 3f * p2 + p3) * u3);
+    }
+}
