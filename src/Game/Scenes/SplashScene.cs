@@ -1,0 +1,60 @@
+using System.Numerics;
+using ErrandDriver.Game.Flow;
+using ErrandDriver.Game.Scenes.Menus;
+using ErrandDriver.Game.Sound;
+using ErrandDriver.Game.State;
+using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.UI;
+using static ErrandDriver.Game.Scenes.Menus.MenuWidgets;
+
+namespace ErrandDriver.Game.Scenes;
+
+/// <summary>Builds the first scene: the long-lived objects and the splash screen with the maker's logo.</summary>
+public static class SplashScene
+{
+    /// <summary>Registered under this name for the command line; the game itself never loads it by name.</summary>
+    public const string Name = "Splash";
+
+    static readonly Color Background = Color.FromHex("#1B2440");
+
+    public static void Build(SceneBuildContext ctx)
+    {
+        LongLivedObjects.Build(ctx);
+        AudioClipsSource.CreateIn(ctx);
+
+        var canvas = CanvasRoot("SplashCanvas");
+        Fill(canvas, Background);
+        Shape("Glow", canvas.transform, Color.FromHex("#24345E"), Centre, new Vector2(0f, 40f), new Vector2(620f, 620f), shape: ImageShape.Circle);
+
+        var logo = Element("CompanyLogo", canvas.transform, Centre, new Vector2(0f, 50f), new Vector2(520f, 320f));
+        var emblem = Shape("Emblem", logo.transform, MenuStyle.Primary, Centre, new Vector2(0f, 62f), new Vector2(170f, 170f),
+            shape: ImageShape.Circle, shadow: 14f);
+        Icon("Car", emblem.transform, "car", MenuStyle.OnAccent, Centre, new Vector2(0f, 4f), 110f);
+        Label("Maker", logo.transform, "THE ERRAND DRIVER TEAM", 40f, MenuStyle.OnAccent, Centre, new Vector2(0f, -72f), new Vector2(520f, 56f), bold: true);
+        Label("Line", logo.transform, "games made of shapes and small roads", 24f, Color.FromHex("#AEB9D9"), Centre, new Vector2(0f, -118f),
+            new Vector2(520f, 36f));
+
+        var handler = new GameObject("FirstLoadingHandler").AddComponent<FirstLoadingHandler>();
+        handler.CompanyLogo = logo;
+        handler.Gdata = GameDataAsset.Of(ctx.engine);
+
+        ProgressBar(canvas.transform, handler, new Vector2(0f, 70f), 420f, Color.FromHex("#2C3A66"), withPercent: false);
+    }
+
+    /// <summary>A thin rounded bar that fills with the screen's load, and optionally its percentage above it.</summary>
+    internal static LoadingIndicator ProgressBar(Transform canvas, ILoadProgress source, Vector2 fromBottom, float width, Color track, bool withPercent)
+    {
+        var bar = Element("ProgressBar", canvas, Bottom, fromBottom, new Vector2(width, 16f));
+        Fill(bar, track, 8f);
+        var fill = Fill(Layer("ProgressFill", bar.transform), MenuStyle.Primary, 8f);
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        var indicator = bar.AddComponent<LoadingIndicator>();
+        indicator.Source = source;
+        indicator.Bar = fill;
+        if (withPercent)
+            indicator.Percent = Label("ProgressPercent", canvas, "0%", 26f, MenuStyle.OnAccent, Bottom, fromBottom + new Vector2(0f, 34f),
+                new Vector2(200f, 36f), bold: true);
+        return indicator;
+    }
+}
