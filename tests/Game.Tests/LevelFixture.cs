@@ -3,6 +3,7 @@ using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Level;
 using ErrandDriver.Game.LevelScreen;
 using ErrandDriver.Game.State;
+using ErrandDriver.Platform.Audio;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Physics;
 using ErrandDriver.Platform.UI;
@@ -23,9 +24,13 @@ public abstract class LevelFixture : GameFixture
     {
         Host.FrameStep = FrameStep;
         PhysicsWorld.Install(Engine);
+        Audio = new RecordingAudioBackend(Engine);
+        Engine.AddSystem(new AudioSystem(Audio));
         if (!Engine.Scenes.Has(UIManager.MainMenuScene))
             Engine.Scenes.Register(UIManager.MainMenuScene, _ => new GameObject("MainMenuPlaceholder"));
     }
+
+    protected RecordingAudioBackend Audio { get; }
 
     protected GameManager Hub => GameManager.instance;
     protected GameplayHandler Level => GameplayHandler.instance;

@@ -1,5 +1,6 @@
 using ErrandDriver.Game.Level;
 using ErrandDriver.Game.Sound;
+using ErrandDriver.Platform.Audio;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Physics;
 using ErrandDriver.Platform.Rendering;
@@ -23,6 +24,18 @@ internal static class SceneBridge
             if (coin.GetComponent<MeshRenderer>() != null) continue;
             coin.AddComponent<MeshRenderer>();
             new GameObject("Sparkle", coin.transform).SetActive(false);
+        }
+        // Each car's sounds sit on one child; give it an engine loop where the world has none.
+        var level = GameplayHandler.instance;
+        for (int i = 0; i < level.CarList.Length; i++)
+        {
+            int child = Game.LevelScreen.UIManager.CarAudioChildIndex(i);
+            var holder = level.CarList[i].transform.GetChild(child).gameObject;
+            if (holder.GetComponent<AudioSource>() != null) continue;
+            var engineLoop = holder.AddComponent<AudioSource>();
+            engineLoop.clip = GameClips.Shared.EngineFor(i);
+            engineLoop.loop = true;
+            engineLoop.playOnAwake = true;
         }
         if (engine.FindObject("Cone", includeInactive: true) == null)
             new GameObject("Cone") { tag = PlayerManager.ObstacleTag }.AddComponent<BoxCollider>();

@@ -17,8 +17,8 @@ public sealed class EngineSound : Behaviour
 
     public float idlePitch = 0.75f;
     public float maxPitch = 1.9f;
-    public float idleVolume = 0.3f;
-    public float maxVolume = 0.75f;
+    public float idleVolume = 0.25f;
+    public float maxVolume = 0.55f;
 
     /// <summary>Top speed of each gear in km/h; past the last one the engine stays at its highest pitch.</summary>
     public float[] gearTopSpeeds = [20f, 40f, 62f, 88f, 125f];

@@ -181,4 +181,27 @@ public sealed class VehicleTests : PhysicsFixture
         Assert.True(slide.slip > grip.slip * 1.5f, $"slip {slide.slip} vs {grip.slip}");
         Assert.True(slide.yaw > grip.yaw, $"yaw {slide.yaw} vs {grip.yaw}");
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Full_lock_at_top_speed_does_not_roll_the_car(bool handbrake)
+    {
+        BuildFlat(c => { c.maxSteerAngleLowSpeed = 38f; c.steerAngleHighSpeed = 15f; c.highSpeedSteerFrom = 40f; });
+        Host.Advance(1);
+        controls.Set("script", DriveControl.Throttle, 1f);
+        Assert.True(Host.RunUntil(() => car.CurrentSpeed > 105f, 30));
+        controls.Set("script", DriveControl.Right, 1f);
+        controls.Set("script", DriveControl.Handbrake, handbrake ? 1f : 0f);
+        float lowestUp = 1f;
+        int airborne = 0;
+        for (int i = 0; i < 300; i++)
+        {
+            Host.Step();
+            lowestUp = MathF.Min(lowestUp, car.transform.up.Y);
+            if (car.groundedWheels < 2) airborne++;
+        }
+        Assert.True(lowestUp > 0.85f, $"tilted to up.y = {lowestUp}");
+        Assert.Equal(0, airborne);
+    }
 }

@@ -68,7 +68,8 @@ internal static class EngineLoops
             }
 
         b.RemoveMean();
-        b.NormalizePeak(0.6f);
+        // Level by loudness rather than peak, so no car sounds louder than another at the same revs.
+        b.Scale(0.25f / SignalStats.Measure(b.Samples).Rms);
         return b.ToClip("Engine" + car.Name);
     }
 }

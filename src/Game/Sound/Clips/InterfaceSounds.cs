@@ -39,7 +39,7 @@ internal static class InterfaceSounds
             Note(b, start, 0.1, 147, env, 0.5f, (o, t) => lp.Process(Waveform.Pulse(o.Phase, o.Step, 0.5)
                 + Waveform.Pulse(t * 154.0, 154.0 / Rate, 0.4)));
         }
-        return Finish(b, "WrongButton", 0.7f);
+        return Finish(b, "WrongButton", 0.6f);
     }
 
     /// <summary>Two quick square blips going up, like a keypad.</summary>
@@ -51,7 +51,7 @@ internal static class InterfaceSounds
         Note(b, 0.0, 0.04, 1318.5, env, 0.5f, (o, t) => lp.Process(Waveform.Pulse(o.Phase, o.Step, 0.5)));
         var lp2 = new StateVariableFilter(5000, Rate);
         Note(b, 0.055, 0.05, 1760, env, 0.5f, (o, t) => lp2.Process(Waveform.Pulse(o.Phase, o.Step, 0.5)));
-        return Finish(b, "DigitalButton", 0.6f);
+        return Finish(b, "DigitalButton", 0.45f);
     }
 
     /// <summary>A soft airy whoosh that rises and falls: a panel swinging in.</summary>

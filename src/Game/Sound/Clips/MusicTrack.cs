@@ -67,23 +67,28 @@ internal static class MusicTrack
 
     static void RenderHarmony(SampleBuffer b)
     {
+        var notes = new NoteCache();
+        void Pad(int at, int note) => b.Mix(notes.Get(0, note, 4, () => PadNote(Beats(4), note)), at, 0.045f, wrap: true);
+        void Bass(int at, double beats, int note) =>
+            b.Mix(notes.Get(1, note, beats, () => BassNote(Beats(beats), note)), at, 0.3f, wrap: true);
+
         for (int bar = 0; bar < Bars; bar++)
         {
             var (root, pad) = Chords[ChordAt(bar)];
-            foreach (int note in pad) Pad(b, At(bar, 0), Beats(4), note);
+            foreach (int note in pad) Pad(At(bar, 0), note);
             bool intro = Sections[bar / 8] == Part.Intro;
             if (intro)
             {
-                Bass(b, At(bar, 0), Beats(1.8), root);
-                Bass(b, At(bar, 2), Beats(1.8), root);
+                Bass(At(bar, 0), 1.8, root);
+                Bass(At(bar, 2), 1.8, root);
             }
             else
             {
-                Bass(b, At(bar, 0), Beats(0.9), root);
-                Bass(b, At(bar, 1.5), Beats(0.45), root);
-                Bass(b, At(bar, 2), Beats(0.9), root + 7);
-                Bass(b, At(bar, 3), Beats(0.45), root);
-                Bass(b, At(bar, 3.5), Beats(0.45), root + 12);
+                Bass(At(bar, 0), 0.9, root);
+                Bass(At(bar, 1.5), 0.45, root);
+                Bass(At(bar, 2), 0.9, root + 7);
+                Bass(At(bar, 3), 0.45, root);
+                Bass(At(bar, 3.5), 0.45, root + 12);
             }
         }
     }
@@ -94,6 +99,7 @@ internal static class MusicTrack
         var bridge = Score.Parse(BridgeTune);
         var melody = new SampleBuffer(Length, Rate);
         var arp = new SampleBuffer(Length, Rate);
+        var notes = new NoteCache();
         int[] pattern = [0, 1, 2, 3, 2, 1, 2, 3];
         for (int section = 0; section < Sections.Length; section++)
         {
@@ -102,8 +108,8 @@ internal static class MusicTrack
             var line = part switch { Part.Verse or Part.Reprise => tune, Part.Bridge => bridge, _ => null };
             if (line != null)
                 foreach (var n in line)
-                    EPiano(melody, BarStart(first) + (int)Math.Round(n.Beat * BeatSamples), Beats(n.Beats), n.Note,
-                        part == Part.Reprise ? 0.24f : 0.22f);
+                    melody.Mix(notes.Get(2, n.Note, n.Beats, () => EPianoNote(Beats(n.Beats), n.Note)),
+                        BarStart(first) + (int)Math.Round(n.Beat * BeatSamples), part == Part.Reprise ? 0.24f : 0.22f, wrap: true);
 
             float arpGain = part == Part.Intro ? 0.13f : part == Part.Verse ? 0.0f : 0.075f;
             if (arpGain <= 0) continue;
@@ -111,7 +117,10 @@ internal static class MusicTrack
             {
                 var pad = Chords[ChordAt(bar)].pad;
                 for (int k = 0; k < 8; k++)
-                    Pluck(arp, At(bar, k * 0.5), pad[pattern[k]] + 12, arpGain * (k % 2 == 0 ? 1f : 0.8f));
+                {
+                    int note = pad[pattern[k]] + 12;
+                    arp.Mix(notes.Get(3, note, 0, () => PluckNote(note)), At(bar, k * 0.5), arpGain * (k % 2 == 0 ? 1f : 0.8f), wrap: true);
+                }
             }
         }
         // A dotted-eighth echo gives the lines some space.
@@ -124,6 +133,19 @@ internal static class MusicTrack
     static void RenderDrums(SampleBuffer b)
     {
         var noise = new NoiseGenerator(1234);
+        var kick = KickHit();
+        // A few takes of each noisy hit, used in turn, so the hats do not sound stamped out.
+        var snares = new SampleBuffer[4];
+        var hats = new SampleBuffer[6];
+        for (int i = 0; i < snares.Length; i++) snares[i] = SnareHit(ref noise);
+        for (int i = 0; i < hats.Length; i++) hats[i] = HatHit(false, ref noise);
+        var openHat = HatHit(true, ref noise);
+        int snareTake = 0, hatTake = 0;
+        void Kick(SampleBuffer into, int at, float gain) => into.Mix(kick, at, gain, wrap: true);
+        void Snare(SampleBuffer into, int at, float gain) => into.Mix(snares[snareTake++ % snares.Length], at, gain, wrap: true);
+        void Hat(SampleBuffer into, int at, float gain, bool open) =>
+            into.Mix(open ? openHat : hats[hatTake++ % hats.Length], at, gain, wrap: true);
+
         for (int bar = 0; bar < Bars; bar++)
         {
             var part = Sections[bar / 8];
@@ -133,131 +155,152 @@ internal static class MusicTrack
             if (part is Part.Verse or Part.Reprise && bar % 2 == 1) Kick(b, At(bar, 2.5), 0.32f);
             if (!intro)
             {
-                Snare(b, At(bar, 1), 0.2f, ref noise);
-                Snare(b, At(bar, 3), 0.22f, ref noise);
+                Snare(b, At(bar, 1), 0.2f);
+                Snare(b, At(bar, 3), 0.22f);
             }
             bool fill = bar % 8 == 7 && !intro;
             if (fill)
             {
-                Snare(b, At(bar, 3.5), 0.12f, ref noise);
-                Snare(b, At(bar, 3.75), 0.15f, ref noise);
+                Snare(b, At(bar, 3.5), 0.12f);
+                Snare(b, At(bar, 3.75), 0.15f);
             }
             for (int k = 0; k < 8; k++)
             {
                 bool open = !intro && k == 7 && bar % 2 == 1 && !fill;
                 float g = (k % 2 == 1 ? 0.075f : 0.045f) * (intro ? 0.8f : 1f);
-                Hat(b, At(bar, k * 0.5), g, open, ref noise);
+                Hat(b, At(bar, k * 0.5), g, open);
             }
         }
     }
 
     // Two slightly detuned saws through a soft low-pass: a warm, slow-breathing pad.
-    static void Pad(SampleBuffer b, int at, double held, int note)
+    static SampleBuffer PadNote(double held, int note)
     {
         var env = new EnvelopeCursor(new Envelope(0.35, 0.6, 0.8, 0.8), Rate, held);
         var lp = new StateVariableFilter(1100, Rate, 0.6);
         double hz = Pitch.Hz(note);
         double step1 = hz * Pitch.CentsRatio(-7) / Rate, step2 = hz * Pitch.CentsRatio(7) / Rate;
         double p1 = (note * 0.137) % 1, p2 = (note * 0.291) % 1;
-        for (long i = 0; i < env.LengthInSamples; i++)
+        var b = new SampleBuffer((int)env.LengthInSamples, Rate);
+        for (int i = 0; i < b.Length; i++)
         {
             float v = lp.Process(Waveform.Saw(p1, step1) + Waveform.Saw(p2, step2));
             p1 += step1;
             p2 += step2;
-            b.Add(at + (int)i, 0.045f * env.Next() * v, wrap: true);
+            b.Samples[i] = env.Next() * v;
         }
+        return b;
     }
 
     // A round bass: triangle with a little saw bite, low-passed.
-    static void Bass(SampleBuffer b, int at, double held, int note)
+    static SampleBuffer BassNote(double held, int note)
     {
         var env = new EnvelopeCursor(new Envelope(0.006, 0.25, 0.6, 0.07), Rate, held);
         var lp = new StateVariableFilter(650, Rate, 0.8);
         double step = Pitch.Hz(note) / Rate, p = 0;
-        for (long i = 0; i < env.LengthInSamples; i++)
+        var b = new SampleBuffer((int)env.LengthInSamples, Rate);
+        for (int i = 0; i < b.Length; i++)
         {
             float v = lp.Process(Waveform.Triangle(p) + 0.35f * Waveform.Saw(p, step));
             p += step;
-            b.Add(at + (int)i, 0.3f * env.Next() * v, wrap: true);
+            b.Samples[i] = env.Next() * v;
         }
+        return b;
     }
 
     // A two-operator electric piano: the bell-like brightness fades faster than the tone.
-    static void EPiano(SampleBuffer b, int at, double held, int note, float gain)
+    static SampleBuffer EPianoNote(double held, int note)
     {
         var env = new EnvelopeCursor(new Envelope(0.003, 1.4, 0.3, 0.35), Rate, held);
+        var b = new SampleBuffer((int)env.LengthInSamples, Rate);
         double step = Pitch.Hz(note) / Rate, p = 0;
-        for (long i = 0; i < env.LengthInSamples; i++)
+        double bright = 1, tine = 1;
+        double brightFall = Math.Exp(-1.0 / (0.25 * Rate)), tineFall = Math.Exp(-1.0 / (0.04 * Rate));
+        for (int i = 0; i < b.Length; i++)
         {
-            double t = i / (double)Rate;
-            double index = 0.25 + 0.22 * Math.Exp(-t / 0.25);
+            double index = 0.25 + 0.22 * bright;
             float mod = Waveform.FastSine(p);
-            float tine = 0.06f * Waveform.FastSine(p * 7.0) * (float)Math.Exp(-t / 0.04);
-            float v = Waveform.FastSine(p + index * mod) + tine;
+            float v = Waveform.FastSine(p + index * mod) + 0.06f * Waveform.FastSine(p * 7.0) * (float)tine;
+            bright *= brightFall;
+            tine *= tineFall;
             p += step;
-            b.Add(at + (int)i, gain * env.Next() * v, wrap: true);
+            b.Samples[i] = env.Next() * v;
         }
+        return b;
     }
 
     // A short plucked note whose brightness closes quickly.
-    static void Pluck(SampleBuffer b, int at, int note, float gain)
+    static SampleBuffer PluckNote(int note)
     {
         var env = new EnvelopeCursor(Envelope.Percussive(0.002, 0.4), Rate, 0);
         var lp = new StateVariableFilter(2500, Rate, 0.9);
         double step = Pitch.Hz(note) / Rate, p = 0;
-        for (long i = 0; i < env.LengthInSamples; i++)
+        var b = new SampleBuffer((int)env.LengthInSamples, Rate);
+        for (int i = 0; i < b.Length; i++)
         {
             double t = i / (double)Rate;
             if ((i & 31) == 0) lp.SetCutoff(450 + 2200 * Math.Exp(-t / 0.07));
             float v = lp.Process(Waveform.Saw(p, step) + 0.5f * Waveform.Triangle(p * 2));
             p += step;
-            b.Add(at + (int)i, gain * env.Next() * v, wrap: true);
+            b.Samples[i] = env.Next() * v;
         }
+        return b;
     }
 
     // Brings a hit's last fifth down to silence, so no hit is cut off with a click.
     static float Tail(int i, int len) => Math.Min(1f, (len - i) / (0.2f * len));
 
-    static void Kick(SampleBuffer b, int at, float gain)
+    static SampleBuffer KickHit()
     {
-        int len = (int)(0.4 * Rate);
-        double p = 0;
+        var b = SampleBuffer.OfSeconds(0.4, Rate);
+        int len = b.Length;
+        double p = 0, drop = 1, fall = 1;
+        double dropStep = Math.Exp(-1.0 / (0.03 * Rate)), fallStep = Math.Exp(-1.0 / (0.16 * Rate));
         for (int i = 0; i < len; i++)
         {
             double t = i / (double)Rate;
-            p += (48 + 72 * Math.Exp(-t / 0.03)) / Rate;
-            float amp = (float)(Math.Min(1, t / 0.0015) * Math.Exp(-t / 0.16)) * Tail(i, len);
-            b.Add(at + i, gain * amp * Waveform.FastSine(p), wrap: true);
+            p += (48 + 72 * drop) / Rate;
+            float amp = (float)(Math.Min(1, t / 0.0015) * fall) * Tail(i, len);
+            b.Samples[i] = amp * Waveform.FastSine(p);
+            drop *= dropStep;
+            fall *= fallStep;
         }
+        return b;
     }
 
-    static void Snare(SampleBuffer b, int at, float gain, ref NoiseGenerator noise)
+    static SampleBuffer SnareHit(ref NoiseGenerator noise)
     {
-        int len = (int)(0.3 * Rate);
+        var b = SampleBuffer.OfSeconds(0.3, Rate);
+        int len = b.Length;
         var bp = new StateVariableFilter(1900, Rate, 0.7);
-        double p = 0;
+        double p = 0, rattle = 1, body = 1;
+        double rattleStep = Math.Exp(-1.0 / (0.07 * Rate)), bodyStep = Math.Exp(-1.0 / (0.04 * Rate));
         for (int i = 0; i < len; i++)
         {
             double t = i / (double)Rate;
             bp.Process(noise.Next());
             p += 185.0 / Rate;
             float amp = (float)Math.Min(1, t / 0.001) * Tail(i, len);
-            float v = bp.Band * (float)Math.Exp(-t / 0.07) + 0.5f * Waveform.FastSine(p) * (float)Math.Exp(-t / 0.04);
-            b.Add(at + i, gain * amp * v, wrap: true);
+            b.Samples[i] = amp * (bp.Band * (float)rattle + 0.5f * Waveform.FastSine(p) * (float)body);
+            rattle *= rattleStep;
+            body *= bodyStep;
         }
+        return b;
     }
 
-    static void Hat(SampleBuffer b, int at, float gain, bool open, ref NoiseGenerator noise)
+    static SampleBuffer HatHit(bool open, ref NoiseGenerator noise)
     {
-        double tau = open ? 0.12 : 0.02;
-        int len = (int)((open ? 0.45 : 0.12) * Rate);
+        var b = SampleBuffer.OfSeconds(open ? 0.45 : 0.12, Rate);
+        int len = b.Length;
         var hp = new StateVariableFilter(7500, Rate, 0.8);
+        double fall = 1, fallStep = Math.Exp(-1.0 / ((open ? 0.12 : 0.02) * Rate));
         for (int i = 0; i < len; i++)
         {
             double t = i / (double)Rate;
             hp.Process(noise.Next());
-            float amp = (float)(Math.Min(1, t / 0.0008) * Math.Exp(-t / tau)) * Tail(i, len);
-            b.Add(at + i, gain * amp * hp.High, wrap: true);
+            b.Samples[i] = (float)(Math.Min(1, t / 0.0008) * fall) * Tail(i, len) * hp.High;
+            fall *= fallStep;
         }
+        return b;
     }
 }

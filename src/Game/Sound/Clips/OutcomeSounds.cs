@@ -56,7 +56,7 @@ internal static class OutcomeSounds
                 b.Add(start + (int)i, 0.5f * env.Next() * v);
             }
         }
-        return Finish(b, "FailSound", 0.75f);
+        return Finish(b, "FailSound", 0.6f);
     }
 
     /// <summary>An urgent two-tone alarm, four rounds.</summary>
@@ -72,7 +72,7 @@ internal static class OutcomeSounds
             Note(b, k * 0.155, 0.13, hz, env, gain, (o, t) =>
                 lp.Process(Waveform.Pulse(o.Phase, o.Step, 0.5)) * 0.6f + Waveform.FastSine(o.Phase) * 0.5f);
         }
-        return Finish(b, "TimeOver", 0.75f);
+        return Finish(b, "TimeOver", 0.45f);
     }
 
     static void Brass(SampleBuffer b, double at, int note, double held, float gain)

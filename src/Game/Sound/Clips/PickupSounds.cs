@@ -109,7 +109,7 @@ internal static class PickupSounds
             ph += hz / Rate;
             b.Samples[i] = cursor.Next() * v;
         }
-        return Finish(b, "RasingThing", 0.6f);
+        return Finish(b, "RasingThing", 0.45f);
     }
 
     /// <summary>A quick rising arpeggio over a rising shimmer: power up.</summary>
@@ -152,7 +152,7 @@ internal static class PickupSounds
             ph += hz / Rate;
             b.Samples[i] = cursor.Next() * v;
         }
-        return Finish(b, "BoosterDown", 0.65f);
+        return Finish(b, "BoosterDown", 0.45f);
     }
 
     /// <summary>A wrench ratcheting, then a bright "ting" when the job is done.</summary>

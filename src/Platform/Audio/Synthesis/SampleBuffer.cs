@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace ErrandDriver.Platform.Audio.Synthesis;
 
 /// <summary>A mono float buffer to render voices into, mix, shape and finally turn into a clip.</summary>
@@ -33,17 +36,44 @@ public sealed class SampleBuffer
 
     /// <summary>Mixes <paramref name="source"/> in at <paramref name="offset"/>, scaled by <paramref name="gain"/>.</summary>
     /// <param name="wrap">Treat this buffer as a loop: what runs past the end comes back in at the start.</param>
-    public void Mix(SampleBuffer source, int offset, float gain = 1f, bool wrap = false)
+    public void Mix(SampleBuffer source, int offset, float gain = 1f, bool wrap = false) =>
+        MixSamples(source.Samples, offset, gain, wrap);
+
+    void MixSamples(ReadOnlySpan<float> src, int offset, float gain, bool wrap)
     {
-        var src = source.Samples;
         int n = Samples.Length;
         if (n == 0) return;
-        for (int i = 0; i < src.Length; i++)
+        if (!wrap)
         {
-            int j = offset + i;
-            if ((uint)j < (uint)n) Samples[j] += src[i] * gain;
-            else if (wrap) Samples[((j % n) + n) % n] += src[i] * gain;
+            int from = Math.Max(0, -offset);
+            int to = Math.Min(src.Length, n - offset);
+            if (to > from) AddScaled(Samples.AsSpan(offset + from, to - from), src[from..to], gain);
+            return;
         }
+        // Walk the source in pieces that each land on one unbroken stretch of the loop.
+        int done = 0;
+        int at = ((offset % n) + n) % n;
+        while (done < src.Length)
+        {
+            int piece = Math.Min(src.Length - done, n - at);
+            AddScaled(Samples.AsSpan(at, piece), src.Slice(done, piece), gain);
+            done += piece;
+            at = 0;
+        }
+    }
+
+    static void AddScaled(Span<float> dst, ReadOnlySpan<float> src, float gain)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated && dst.Length >= Vector<float>.Count)
+        {
+            var g = new Vector<float>(gain);
+            var d = MemoryMarshal.Cast<float, Vector<float>>(dst);
+            var s = MemoryMarshal.Cast<float, Vector<float>>(src);
+            for (int v = 0; v < d.Length; v++) d[v] += s[v] * g;
+            i = d.Length * Vector<float>.Count;
+        }
+        for (; i < dst.Length; i++) dst[i] += src[i] * gain;
     }
 
     public void Scale(float gain)
@@ -106,18 +136,11 @@ public sealed class SampleBuffer
     {
         if (delay <= 0 || repeats <= 0) return;
         var dry = (float[])Samples.Clone();
-        int n = dry.Length;
         float g = 1f;
         for (int r = 1; r <= repeats; r++)
         {
             g *= feedback;
-            int shift = delay * r;
-            for (int i = 0; i < n; i++)
-            {
-                int j = i + shift;
-                if (j < n) Samples[j] += dry[i] * g;
-                else if (wrap) Samples[j % n] += dry[i] * g;
-            }
+            MixSamples(dry, delay * r, g, wrap);
         }
     }
 
