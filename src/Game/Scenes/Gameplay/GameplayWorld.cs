@@ -1,5 +1,6 @@
 using System.Numerics;
 using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Physics;
 using ErrandDriver.Platform.Rendering;
 using ErrandDriver.Platform.Vehicles;
 
@@ -55,6 +56,8 @@ public sealed class GameplayWorld
     public static GameplayWorld Build(SceneBuildContext ctx, LevelFile levels)
     {
         var world = new GameplayWorld();
+        // Zones, hits and wheels need the physics world; installing is a no-op when the scene already has one.
+        PhysicsWorld.Install(ctx.engine);
         var palette = new WorldPalette();
         var root = Kit.Group("World", null, Vector3.Zero, isStatic: true).transform;
         ctx.ReportProgress?.Invoke(0.05f);
