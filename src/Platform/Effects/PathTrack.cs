@@ -5,13 +5,18 @@ namespace ErrandDriver.Platform.Effects;
 
 /// <summary>Glides a transform along a smooth curve through points, facing a second curve of look-at points.</summary>
 /// <remarks>
-/// Both curves are Catmull-Rom splines sampled by one eased progress over [start, end], so a camera
-/// makes a single continuous move with no stops at the points. Positions are in world space.
+/// Both curves are Catmull-Rom splines. The target moves along its curve by distance, not by point, so long
+/// and short legs are flown at the same pace, with the easing over [start, end] as the only change of speed:
+/// one continuous move with no stops at the points. With as many look-at points as points, each look-at point
+/// is faced when its point is passed. Positions are in world space.
 /// </remarks>
 public sealed class PathTrack : ITimelineTrack
 {
+    const int SamplesPerLeg = 48;
+
     readonly Vector3[] points;
     readonly Vector3[] lookPoints;
+    readonly float[] arcLength;
 
     public PathTrack(Transform target, Vector3[] points, Vector3[] lookPoints, double start, double end, TrackEase ease = TrackEase.InOutSine)
     {
@@ -23,6 +28,7 @@ public sealed class PathTrack : ITimelineTrack
         this.start = start;
         this.end = end;
         this.ease = ease;
+        arcLength = MeasureArc(points);
     }
 
     public Transform target { get; }
@@ -33,11 +39,42 @@ public sealed class PathTrack : ITimelineTrack
 
     public void Evaluate(double time, double previousTime)
     {
-        float t = TrackEasing.Progress(time, start, end, ease);
+        float progress = TrackEasing.Progress(time, start, end, ease);
+        float t = ParameterAt(progress * arcLength[^1]);
         var pos = SampleSpline(points, t);
-        var look = SampleSpline(lookPoints, t);
+        var look = SampleSpline(lookPoints, lookPoints.Length == points.Length ? t : progress);
         target.position = pos;
         if ((look - pos).LengthSquared() > 1e-6f) target.rotation = Transform.LookRotation(look - pos, Vector3.UnitY);
+    }
+
+    /// <summary>Length of the curve up to each of its samples.</summary>
+    static float[] MeasureArc(Vector3[] p)
+    {
+        int n = (p.Length - 1) * SamplesPerLeg;
+        var lengths = new float[n + 1];
+        var prev = SampleSpline(p, 0f);
+        for (int i = 1; i <= n; i++)
+        {
+            var next = SampleSpline(p, i / (float)n);
+            lengths[i] = lengths[i - 1] + Vector3.Distance(prev, next);
+            prev = next;
+        }
+        return lengths;
+    }
+
+    /// <summary>The curve parameter (0..1) at <paramref name="distance"/> along it.</summary>
+    float ParameterAt(float distance)
+    {
+        int n = arcLength.Length - 1;
+        if (n == 0 || arcLength[n] <= 0f) return 0f;
+        int i = Array.BinarySearch(arcLength, distance);
+        if (i >= 0) return i / (float)n;
+        i = ~i;
+        if (i <= 0) return 0f;
+        if (i > n) return 1f;
+        float a = arcLength[i - 1], b = arcLength[i];
+        float f = b > a ? (distance - a) / (b - a) : 0f;
+        return (i - 1 + f) / n;
     }
 
     /// <summary>A point on the Catmull-Rom curve through <paramref name="p"/> at progress <paramref name="t"/> (0..1).</summary>

@@ -69,7 +69,7 @@ public sealed class GameplayWorld
 
         var dynamicRoot = Kit.Group("Level", null, Vector3.Zero).transform;
         var items = new LevelItemBuilder(palette, () => world.UnlockDoorsSignal);
-        world.BuildCars(palette);
+        world.BuildCars(palette, DriveInputSystem.Install(ctx.engine).Controls);
         ctx.ReportProgress?.Invoke(0.6f);
 
         var wash = new CarWashBuilder(palette, items).Build(dynamicRoot, world.CarListForTimelines, () => world.RemoveDustSignal);
@@ -111,7 +111,7 @@ public sealed class GameplayWorld
     static GameObject BuildCameraRig()
     {
         var rig = new GameObject("CarCamera");
-        rig.transform.position = new Vector3(0, 30f, 60f);
+        // The rig rests at the origin; the chase camera moves its camera child relative to it.
         rig.AddComponent<ChaseCamera>();
         var cam = new GameObject("MainCamera", rig.transform);
         var camera = cam.AddComponent<Camera>();
@@ -120,7 +120,7 @@ public sealed class GameplayWorld
         return rig;
     }
 
-    void BuildCars(WorldPalette palette)
+    void BuildCars(WorldPalette palette, DriveControls controls)
     {
         var builder = new CarBuilder(palette);
         CarList = new GameObject[CarCount];
@@ -131,6 +131,7 @@ public sealed class GameplayWorld
             var dirt = new Material($"dirt {i}", Color.FromHex("#4A3421").WithAlpha(0f));
             MaterialList[i] = dirt;
             CarList[i] = builder.BuildDrivable(i, dirt);
+            CarList[i].GetComponent<VehicleController>()!.controls = controls;
             // The van's copy is placed by absolute height at the stations; see TownLayout.VanCopyLift.
             CarListForTimelines[i] = builder.BuildTimelineCopy(i, dirt, i == 3 ? TownLayout.VanCopyLift : 0f);
         }
