@@ -20,8 +20,17 @@ public sealed class Button : Component
 
     public bool isHovered { get; internal set; }
 
-    /// <summary>True while the pointer (or a script) holds the button down.</summary>
+    /// <summary>True while the pointer holds the button down and stays over it (driving controls read it).</summary>
     public bool isPressed { get; internal set; }
+
+    /// <summary>Drawn scale of the press bounce: dips while held, springs back past 1 on release.</summary>
+    public float pressScale { get; internal set; } = 1f;
+
+    /// <summary>Speed of <see cref="pressScale"/>, for its spring.</summary>
+    internal float pressScaleVelocity;
+
+    /// <summary>The tint of the current state: disabled, pressed, hovered or normal.</summary>
+    public Color stateTint => !interactable ? disabledTint : isPressed ? pressedTint : isHovered ? hoverTint : normalTint;
 
     public void AddListener(Action listener) => listeners.Add(listener);
     public void RemoveAllListeners() => listeners.Clear();
@@ -36,6 +45,4 @@ public sealed class Button : Component
             catch (Exception e) { Log.Exception(e, $"Click on '{name}'"); }
         }
     }
-
-    internal void SetPressed(bool down) => isPressed = down;
 }

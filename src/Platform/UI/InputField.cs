@@ -1,7 +1,10 @@
+using ErrandDriver.Platform.Core;
+
 namespace ErrandDriver.Platform.UI;
 
 /// <summary>A one-line text entry with a caret and a character limit.</summary>
-public sealed class InputField : Core.Component
+/// <remarks>Clicking it focuses it; the <see cref="UiInputSystem"/> then feeds it typed characters and Backspace.</remarks>
+public sealed class InputField : Component
 {
     string value = "";
 
@@ -16,9 +19,28 @@ public sealed class InputField : Core.Component
 
     public bool isFocused { get; set; }
 
+    /// <summary>The typed text, cut to <see cref="characterLimit"/>; setting it updates the label and placeholder.</summary>
     public string text
     {
         get => value;
-        set => this.value = characterLimit > 0 && value.Length > characterLimit ? value[..characterLimit] : value;
+        set
+        {
+            value ??= "";
+            this.value = characterLimit > 0 && value.Length > characterLimit ? value[..characterLimit] : value;
+            Refresh();
+        }
+    }
+
+    /// <summary>Whether one more character fits.</summary>
+    public bool CanAppend => characterLimit <= 0 || value.Length < characterLimit;
+
+    protected internal override void OnBecameLive() => Refresh();
+
+    protected internal override void OnStoppedBeingLive() => isFocused = false;
+
+    void Refresh()
+    {
+        if (textComponent != null) textComponent.text = value;
+        if (placeholder != null) placeholder.enabled = value.Length == 0;
     }
 }

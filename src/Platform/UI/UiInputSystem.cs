@@ -1,0 +1,208 @@
+using System.Numerics;
+using ErrandDriver.Platform.Core;
+
+namespace ErrandDriver.Platform.UI;
+
+/// <summary>Turns the pointer and the keyboard into button hovers, presses and clicks, and text field edits.</summary>
+/// <remarks>
+/// Runs first in every frame. The topmost raycast target under the pointer decides: canvases by sorting order,
+/// later siblings over earlier ones, children over parents. Its nearest button or text field (on it or above it)
+/// takes the pointer; any other target blocks what lies beneath. A click is a press and a release on the same
+/// live, interactable button. Held presses show as <see cref="Button.isPressed"/>.
+/// </remarks>
+public sealed class UiInputSystem : IEngineSystem
+{
+    const float PressedScale = 0.93f;
+    const float SpringStiffness = 700f;
+    const float SpringDamping = 16f;
+
+    readonly Engine engine;
+    readonly List<Button> bouncing = [];
+    Button? heldButton;
+
+    public UiInputSystem(Engine engine) => this.engine = engine;
+
+    /// <summary>The layout of the last frame's start, as hit tests saw it.</summary>
+    public UiLayout Layout { get; } = new();
+
+    public Button? hoveredButton { get; private set; }
+
+    /// <summary>The button the current press began on, until the pointer is released.</summary>
+    public Button? pressedButton { get; private set; }
+
+    public InputField? focusedField { get; private set; }
+
+    /// <summary>The pointer in canvas units at the start of this frame.</summary>
+    public Vector2 pointerOnCanvas { get; private set; }
+
+    public void OnFrameStart()
+    {
+        var input = engine.Input;
+        Layout.Build(engine);
+        pointerOnCanvas = CanvasViewport.Fit(input.screenSize).ScreenToCanvas(input.pointerPosition);
+        FindHandler(HitTest(pointerOnCanvas), out var overButton, out var overField);
+
+        if (pressedButton != null && !IsClickable(pressedButton)) pressedButton = null;
+        if (input.pointerPressed)
+        {
+            pressedButton = overButton;
+            Focus(overField);
+        }
+        Button? clicked = null;
+        if (input.pointerReleased)
+        {
+            if (pressedButton != null && pressedButton == overButton) clicked = pressedButton;
+            pressedButton = null;
+        }
+
+        SetHover(pressedButton == null || pressedButton == overButton ? overButton : null);
+        SetPressed(pressedButton != null && input.pointerHeld && pressedButton == overButton ? pressedButton : null);
+        StepBounces(engine.Time.UnscaledDeltaTime);
+
+        if (focusedField != null && !focusedField.isLive) Focus(null);
+        if (focusedField != null) Edit(focusedField, input);
+
+        clicked?.Click();
+    }
+
+    public void OnSceneUnloading(Scene scene)
+    {
+        SetHover(null);
+        SetPressed(null);
+        pressedButton = null;
+    }
+
+    /// <summary>The node index of the topmost raycast target at a canvas point, or −1.</summary>
+    public int HitTest(Vector2 canvasPoint)
+    {
+        for (int i = Layout.Count - 1; i >= 0; i--)
+        {
+            ref readonly var node = ref Layout[i];
+            if (node.parent < 0 || !IsRaycastTarget(node.gameObject)) continue;
+            if (node.Contains(canvasPoint)) return i;
+        }
+        return -1;
+    }
+
+    static bool IsRaycastTarget(GameObject obj)
+    {
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.isLive) continue;
+            if (c is Graphic g ? g.raycastTarget : c is Button or InputField) return true;
+        }
+        return false;
+    }
+
+    void FindHandler(int nodeIndex, out Button? button, out InputField? field)
+    {
+        button = null;
+        field = null;
+        for (int i = nodeIndex; i >= 0; i = Layout[i].parent)
+        {
+            var obj = Layout[i].gameObject;
+            var b = obj.GetComponent<Button>();
+            if (b != null && b.isLive)
+            {
+                if (b.interactable) button = b;
+                return; // a disabled button still swallows the pointer
+            }
+            var f = obj.GetComponent<InputField>();
+            if (f != null && f.isLive)
+            {
+                field = f;
+                return;
+            }
+        }
+    }
+
+    static bool IsClickable(Button b) => b.isLive && b.interactable;
+
+    void SetHover(Button? b)
+    {
+        if (hoveredButton == b) return;
+        if (hoveredButton != null) hoveredButton.isHovered = false;
+        hoveredButton = b;
+        if (b != null) b.isHovered = true;
+    }
+
+    void SetPressed(Button? b)
+    {
+        if (heldButton == b) return;
+        if (heldButton != null) heldButton.isPressed = false;
+        heldButton = b;
+        if (b != null)
+        {
+            b.isPressed = true;
+            if (!bouncing.Contains(b)) bouncing.Add(b);
+        }
+    }
+
+    void StepBounces(float dt)
+    {
+        dt = Math.Clamp(dt, 0f, 0.1f);
+        for (int i = bouncing.Count - 1; i >= 0; i--)
+        {
+            var b = bouncing[i];
+            if (!b.isLive)
+            {
+                b.pressScale = 1f;
+                b.pressScaleVelocity = 0f;
+                bouncing.RemoveAt(i);
+                continue;
+            }
+            float target = b.isPressed ? PressedScale : 1f;
+            // Small fixed substeps keep the spring stable whatever the frame rate.
+            for (float left = dt; left > 1e-6f; left -= 1f / 240f)
+            {
+                float h = MathF.Min(left, 1f / 240f);
+                float accel = SpringStiffness * (target - b.pressScale) - SpringDamping * b.pressScaleVelocity;
+                b.pressScaleVelocity += accel * h;
+                b.pressScale += b.pressScaleVelocity * h;
+            }
+            if (!b.isPressed && MathF.Abs(b.pressScale - 1f) < 0.0005f && MathF.Abs(b.pressScaleVelocity) < 0.01f)
+            {
+                b.pressScale = 1f;
+                b.pressScaleVelocity = 0f;
+                bouncing.RemoveAt(i);
+            }
+        }
+    }
+
+    void Focus(InputField? field)
+    {
+        if (focusedField == field) return;
+        if (focusedField != null) focusedField.isFocused = false;
+        focusedField = field;
+        if (field != null) field.isFocused = true;
+    }
+
+    void Edit(InputField field, InputState input)
+    {
+        var typed = input.typedText;
+        bool back = input.GetKeyDown(KeyCode.Backspace);
+        if (typed.Length > 0 || back)
+        {
+            var old = field.text;
+            Span<char> buffer = stackalloc char[Math.Min(old.Length + typed.Length, 4096)];
+            int n = Math.Min(old.Length, buffer.Length);
+            old.AsSpan(0, n).CopyTo(buffer);
+            if (back && n > 0) n--;
+            foreach (var c in typed)
+            {
+                if (c == '\b')
+                {
+                    if (n > 0) n--;
+                }
+                else if (!char.IsControl(c) && n < buffer.Length && (field.characterLimit <= 0 || n < field.characterLimit))
+                {
+                    buffer[n++] = c;
+                }
+            }
+            if (!buffer[..n].SequenceEqual(old)) field.text = new string(buffer[..n]);
+        }
+        if (input.GetKeyDown(KeyCode.Enter)) Focus(null);
+    }
+}

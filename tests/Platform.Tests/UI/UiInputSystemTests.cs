@@ -1,0 +1,258 @@
+using System.Numerics;
+using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.UI;
+
+namespace ErrandDriver.Platform.Tests.UI;
+
+public sealed class UiInputSystemTests : EngineFixture
+{
+    readonly UiInputSystem ui;
+    Canvas canvas = null!;
+    readonly Dictionary<string, int> clicks = [];
+
+    public UiInputSystemTests()
+    {
+        ui = Engine.AddSystem(new UiInputSystem(Engine));
+        LoadScene("Ui", _ => canvas = new GameObject("Canvas").AddComponent<Canvas>());
+    }
+
+    /// <summary>A button with an image, centred at a canvas point.</summary>
+    Button MakeButton(string name, Transform parent, Vector2 center, Vector2 size)
+    {
+        var go = new GameObject(name, parent);
+        var rt = go.AddComponent<RectTransform>();
+        rt.SetAnchor(Vector2.Zero);
+        rt.anchoredPosition = center;
+        rt.sizeDelta = size;
+        go.AddComponent<Image>();
+        var b = go.AddComponent<Button>();
+        clicks[name] = 0;
+        b.AddListener(() => clicks[name]++);
+        return b;
+    }
+
+    /// <summary>One frame with the pointer at a canvas point (a 1280×720 window unless told).</summary>
+    void Frame(Vector2 canvasPoint, bool down, Vector2? screen = null, string typed = "")
+    {
+        var input = Engine.Input;
+        input.BeginFrame();
+        input.screenSize = screen ?? new Vector2(1280, 720);
+        input.pointerPosition = CanvasViewport.Fit(input.screenSize).CanvasToScreen(canvasPoint);
+        input.SetPointer(down);
+        input.typedText = typed;
+        Host.Step();
+    }
+
+    void Click(Vector2 at)
+    {
+        Frame(at, true);
+        Frame(at, false);
+    }
+
+    [Fact]
+    public void Press_and_release_on_a_button_clicks_it_once()
+    {
+        var b = MakeButton("Play", canvas.transform, new(200, 200), new(100, 60));
+        Frame(new(200, 200), false);
+        Assert.True(b.isHovered);
+        Frame(new(210, 190), true);
+        Assert.True(b.isPressed);
+        Assert.Equal(0, clicks["Play"]);
+        Frame(new(210, 190), true);
+        Frame(new(210, 190), false);
+        Assert.Equal(1, clicks["Play"]);
+        Assert.False(b.isPressed);
+        Frame(new(210, 190), false);
+        Assert.Equal(1, clicks["Play"]);
+    }
+
+    [Fact]
+    public void Dragging_off_before_release_cancels_the_click_and_the_held_state()
+    {
+        var b = MakeButton("Play", canvas.transform, new(200, 200), new(100, 60));
+        var other = MakeButton("Other", canvas.transform, new(600, 200), new(100, 60));
+        Frame(new(200, 200), true);
+        Assert.True(b.isPressed);
+        Frame(new(600, 200), true);
+        Assert.False(b.isPressed);
+        Assert.False(other.isPressed);
+        Frame(new(600, 200), false);
+        Assert.Equal(0, clicks["Play"]);
+        Assert.Equal(0, clicks["Other"]); // the press began elsewhere
+
+        // Dragging back onto the button before letting go still clicks it.
+        Frame(new(200, 200), true);
+        Frame(new(400, 400), true);
+        Frame(new(200, 200), true);
+        Assert.True(b.isPressed);
+        Frame(new(200, 200), false);
+        Assert.Equal(1, clicks["Play"]);
+    }
+
+    [Fact]
+    public void Topmost_target_wins_by_sibling_order_and_canvas_sorting_order()
+    {
+        MakeButton("Under", canvas.transform, new(300, 300), new(200, 200));
+        MakeButton("Over", canvas.transform, new(300, 300), new(100, 100));
+        Click(new(300, 300));
+        Assert.Equal(0, clicks["Under"]);
+        Assert.Equal(1, clicks["Over"]);
+        Click(new(380, 300)); // only the bigger one is there
+        Assert.Equal(1, clicks["Under"]);
+
+        // A canvas created later but sorted lower sits underneath.
+        var low = new GameObject("Low").AddComponent<Canvas>();
+        low.sortingOrder = -1;
+        MakeButton("LowButton", low.transform, new(300, 300), new(300, 300));
+        Click(new(300, 300));
+        Assert.Equal(0, clicks["LowButton"]);
+        Assert.Equal(2, clicks["Over"]);
+
+        var high = new GameObject("High").AddComponent<Canvas>();
+        high.sortingOrder = 10;
+        high.transform.SetSiblingIndex(0);
+        MakeButton("HighButton", high.transform, new(300, 300), new(50, 50));
+        Click(new(300, 300));
+        Assert.Equal(1, clicks["HighButton"]);
+        Assert.Equal(2, clicks["Over"]);
+    }
+
+    [Theory]
+    [InlineData(true, 0)] // a raycast image over the button blocks it
+    [InlineData(false, 1)] // a label that is no raycast target lets the press through
+    public void A_graphic_above_a_button_blocks_it_only_as_a_raycast_target(bool raycastTarget, int expectedClicks)
+    {
+        MakeButton("Play", canvas.transform, new(300, 300), new(200, 100));
+        var cover = new GameObject("Cover", canvas.transform);
+        var rt = cover.AddComponent<RectTransform>();
+        rt.SetAnchor(Vector2.Zero);
+        rt.anchoredPosition = new Vector2(300, 300);
+        rt.sizeDelta = new Vector2(50, 50);
+        cover.AddComponent<Image>().raycastTarget = raycastTarget;
+        Click(new(300, 300));
+        Assert.Equal(expectedClicks, clicks["Play"]);
+    }
+
+    [Fact]
+    public void The_label_of_a_button_routes_the_press_to_the_button()
+    {
+        var b = MakeButton("Play", canvas.transform, new(300, 300), new(200, 100));
+        var label = new GameObject("Label", b.transform);
+        label.AddComponent<Text>().raycastTarget = true; // even a hit on the child belongs to its button
+        Click(new(300, 300));
+        Assert.Equal(1, clicks["Play"]);
+    }
+
+    [Fact]
+    public void Disabled_buttons_are_not_clicked_and_inactive_ones_let_presses_through()
+    {
+        MakeButton("Under", canvas.transform, new(300, 300), new(200, 200));
+        var over = MakeButton("Over", canvas.transform, new(300, 300), new(100, 100));
+        over.interactable = false;
+        Frame(new(300, 300), true);
+        Assert.False(over.isPressed);
+        Frame(new(300, 300), false);
+        Assert.Equal(0, clicks["Over"]);
+        Assert.Equal(0, clicks["Under"]); // a disabled button still covers what lies beneath
+
+        over.gameObject.SetActive(false);
+        Click(new(300, 300));
+        Assert.Equal(1, clicks["Under"]);
+
+        canvas.enabled = false;
+        Click(new(300, 300));
+        Assert.Equal(1, clicks["Under"]);
+    }
+
+    [Fact]
+    public void A_button_disabled_while_held_is_not_clicked_on_release()
+    {
+        var b = MakeButton("Play", canvas.transform, new(300, 300), new(200, 200));
+        Frame(new(300, 300), true);
+        b.interactable = false;
+        Frame(new(300, 300), true);
+        Assert.False(b.isPressed);
+        b.interactable = true;
+        Frame(new(300, 300), false);
+        Assert.Equal(0, clicks["Play"]);
+    }
+
+    [Fact]
+    public void Hits_follow_the_letterboxed_canvas_in_any_window_size()
+    {
+        MakeButton("Corner", canvas.transform, new(40, 680), new(60, 60));
+        var screen = new Vector2(1920, 1200);
+        Frame(new(40, 680), true, screen);
+        Frame(new(40, 680), false, screen);
+        Assert.Equal(1, clicks["Corner"]);
+        // The same window pixel as in a 1280x720 window misses in this one.
+        var input = Engine.Input;
+        input.BeginFrame();
+        input.pointerPosition = new Vector2(40, 40);
+        input.SetPointer(true);
+        Host.Step();
+        input.BeginFrame();
+        input.SetPointer(false);
+        Host.Step();
+        Assert.Equal(1, clicks["Corner"]);
+    }
+
+    [Fact]
+    public void Press_bounce_dips_while_held_and_settles_back_to_one()
+    {
+        var b = MakeButton("Play", canvas.transform, new(300, 300), new(200, 200));
+        Frame(new(300, 300), true);
+        for (int i = 0; i < 20; i++) Frame(new(300, 300), true);
+        Assert.InRange(b.pressScale, 0.9f, 0.96f);
+        Frame(new(300, 300), false);
+        float peak = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            Frame(new(300, 300), false);
+            peak = MathF.Max(peak, b.pressScale);
+        }
+        Assert.True(peak > 1f, "springs past its rest size");
+        Assert.Equal(1f, b.pressScale);
+    }
+
+    [Fact]
+    public void Input_field_takes_focus_on_click_and_honours_its_character_limit()
+    {
+        var go = new GameObject("Name", canvas.transform);
+        var rt = go.AddComponent<RectTransform>();
+        rt.SetAnchor(Vector2.Zero);
+        rt.anchoredPosition = new Vector2(640, 360);
+        rt.sizeDelta = new Vector2(300, 60);
+        go.AddComponent<Image>();
+        var label = new GameObject("Text", go.transform).AddComponent<Text>();
+        var hint = new GameObject("Placeholder", go.transform).AddComponent<Text>();
+        var field = go.AddComponent<InputField>();
+        field.textComponent = label;
+        field.placeholder = hint;
+        field.characterLimit = 5;
+
+        Frame(new(100, 100), false, typed: "x");
+        Assert.Equal("", field.text); // not focused yet
+        Click(new(640, 360));
+        Assert.True(field.isFocused);
+        Frame(new(640, 360), false, typed: "Ab");
+        Frame(new(640, 360), false, typed: "cdefg");
+        Assert.Equal("Abcde", field.text);
+        Assert.Equal("Abcde", label.text);
+        Assert.False(hint.enabled);
+
+        Engine.Input.BeginFrame();
+        Engine.Input.SetKey(KeyCode.Backspace, true);
+        Host.Step();
+        Engine.Input.BeginFrame();
+        Engine.Input.SetKey(KeyCode.Backspace, false);
+        Engine.Input.typedText = "\b\bZ\n";
+        Host.Step();
+        Assert.Equal("AbZ", field.text);
+
+        Click(new(100, 100)); // clicking elsewhere drops the focus
+        Assert.False(field.isFocused);
+        Frame(new(100, 100), false, typed: "q");
+        Assert.Equal("AbZ", field.text);
+    }
+}
