@@ -4,6 +4,8 @@ using ErrandDriver.Game.Scenes.Gameplay;
 using ErrandDriver.Game.Sound;
 using ErrandDriver.Game.State;
 using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Physics;
+using ErrandDriver.Platform.Vehicles;
 
 namespace ErrandDriver.Game.Scenes;
 
@@ -14,10 +16,15 @@ public static class GameplayScene
 
     public static void Build(SceneBuildContext ctx)
     {
+        // The level is driven: zones, hits and the cars' wheels all need the physics world.
+        PhysicsWorld.Install(ctx.engine);
         var world = GameplayWorld.Build(ctx);
         var gameData = GameDataAsset.Of(ctx.engine);
 
         LevelPlayerCar.AttachTo(ctx.engine);
+        // Only the selected car is ever switched on, so every car can listen to the one set of controls.
+        var controls = DriveInputSystem.Install(ctx.engine).Controls;
+        foreach (var car in world.CarList) car.GetComponent<VehicleController>()!.controls = controls;
         AudioClipsSource.CreateIn(ctx);
 
         var handler = new GameObject("GameplayHandler").AddComponent<GameplayHandler>();
@@ -36,6 +43,7 @@ public static class GameplayScene
         handler.Gdata = gameData;
         handler.CutCams = world.CutCams;
         world.RemoveDustSignal = handler.RemoveDust;
+        world.UnlockDoorsSignal = handler.SetupLockedDoor;
 
         var (objective, hint) = TextsFor(handler.GameLevels);
         var screen = LevelScreenLayout.Build(gameData, objective, hint);

@@ -1,3 +1,4 @@
+using ErrandDriver.Game.Content;
 using ErrandDriver.Platform.Net;
 
 namespace ErrandDriver.Game.State;
@@ -8,8 +9,8 @@ public static class AuthoredGameData
 {
     public const string FileName = "gamedata.json";
 
-    /// <summary>Where the content folder sits next to the executable.</summary>
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
+    /// <summary>The record's file in the content folder.</summary>
+    public static string DefaultPath => ContentPaths.File(FileName);
 
     /// <summary>A fresh record with the authored values of <paramref name="path"/> (the content file by default).</summary>
     public static GameData Load(string? path = null)

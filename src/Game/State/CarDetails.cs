@@ -11,7 +11,4 @@ public sealed class CarDetails
     public float Speed;
     public float Brake;
     public float Handling;
-
-    /// <summary>A separate copy, so authored entries are never shared with a parsed document.</summary>
-    public CarDetails Clone() => (CarDetails)MemberwiseClone();
 }

@@ -181,6 +181,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
             var check = Scalar(c, "PRAGMA quick_check") as string;
             if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
                 throw new UnusableStoreException($"integrity check failed: {check}");
+            // Checked before anything is written, so a file moved aside is exactly the file that was found.
+            if (Scalar(c, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") is long n && n > 0)
+            {
+                try { Execute(c, "SELECT key, value FROM prefs LIMIT 0"); }
+                catch (SqliteException e) { throw new UnusableStoreException($"its prefs table has another shape: {e.Message}"); }
+            }
             var mode = Scalar(c, "PRAGMA journal_mode = WAL") as string;
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
                 Log.Warning($"Key-value store '{file}' could not switch to WAL (journal mode {mode})");

@@ -129,6 +129,23 @@ public sealed class LevelStartTests : GameFixture
     }
 
     [Fact]
+    public void The_selected_car_drives_on_the_runs_controls()
+    {
+        StartLevel(1, 2);
+        var start = Handler.Car.transform.position;
+        var controls = DriveInputSystem.Of(Engine)!.Controls;
+
+        controls.Set(DriveInputSystem.ScriptSource, DriveControl.Throttle, 1f);
+        Host.Advance(1.5);
+
+        var vehicle = Handler.Car.GetComponent<VehicleController>()!;
+        Assert.Same(controls, vehicle.controls);
+        Assert.True(vehicle.CurrentSpeed > 5f, $"speed {vehicle.CurrentSpeed}");
+        var travel = Handler.Car.transform.position - start;
+        Assert.True(Vector3.Dot(travel, Handler.GameLevels[0].PlayerPosition!.transform.forward) > 2f, $"moved {travel}");
+    }
+
+    [Fact]
     public void Placing_the_car_switches_the_driving_controls_on()
     {
         LoadLevel(Engine, 1, 0);
