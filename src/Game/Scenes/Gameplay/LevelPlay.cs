@@ -2,25 +2,19 @@ using ErrandDriver.Game.Level;
 using ErrandDriver.Game.LevelScreen;
 using ErrandDriver.Game.Sound;
 using ErrandDriver.Platform.Core;
-using ErrandDriver.Platform.Physics;
-using ErrandDriver.Platform.Vehicles;
 
 namespace ErrandDriver.Game.Scenes.Gameplay;
 
-/// <summary>Puts the level's behaviours on the world: the driving rules and engine sound on every car, the
-/// ambient motion on coins, arrows and glow sprites, and the physics and controls the cars drive with.</summary>
+/// <summary>Puts the level's behaviours on the world: the driving rules and engine sound on every car and the
+/// ambient motion on coins, arrows and glow sprites.</summary>
 internal static class LevelPlay
 {
-    public static void Attach(SceneBuildContext ctx, GameplayHandler handler, GameplayWorld world)
+    public static void Attach(GameplayHandler handler, GameplayWorld world)
     {
-        PhysicsWorld.Install(ctx.engine);
-        var controls = DriveInputSystem.Install(ctx.engine).Controls;
         for (int i = 0; i < handler.CarList.Length; i++)
         {
             var car = handler.CarList[i];
-            if (car.GetComponent<PlayerManager>() == null) car.AddComponent<PlayerManager>();
-            var vehicle = car.GetComponent<VehicleController>();
-            if (vehicle != null) vehicle.controls ??= controls;
+            Add<PlayerManager>(car);
             AddEngineSound(car, i);
         }
         foreach (var coin in world.Coins) Add<CoinAnimation>(coin);
