@@ -1,0 +1,158 @@
+using System.Numerics;
+using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.UI;
+using Raylib_cs;
+using Image = ErrandDriver.Platform.UI.Image;
+using RlColor = Raylib_cs.Color;
+
+namespace ErrandDriver.Desktop.UI;
+
+/// <summary>Draws every live canvas over the world: canvases by sorting order, elements in hierarchy order.</summary>
+/// <remarks>
+/// Each element is drawn in its own local space (origin at its top-left corner, Y down, reference pixels)
+/// through rlgl's vertex transform, so turned and scaled elements need no special case and nothing flushes the
+/// batch except a change of texture between shapes and text.
+/// </remarks>
+sealed unsafe class UiRenderer : IDisposable
+{
+    readonly UiLayout layout = new();
+    readonly FontCache fonts;
+    readonly Dictionary<Graphic, Platform.Core.Color> tints = [];
+    uint lastTexture;
+
+    public UiRenderer(string fontDirectory) => fonts = new FontCache(fontDirectory);
+
+    public FontCache Fonts => fonts;
+
+    /// <summary>Texture switches between shapes and glyph atlases last frame: about the number of UI draw calls.</summary>
+    public int Batches { get; private set; }
+
+    /// <summary>Elements drawn last frame.</summary>
+    public int Elements { get; private set; }
+
+    public void Render(Engine engine, int width, int height)
+    {
+        Batches = 0;
+        Elements = 0;
+        layout.Build(engine, withPressBounce: true);
+        if (layout.Count == 0 || width <= 0 || height <= 0) return;
+        var screen = CanvasViewport.Fit(new Vector2(width, height)).CanvasToScreenMatrix;
+        InputField? focused = CollectStates();
+        double time = engine.Time.UnscaledTime;
+
+        Rlgl.DrawRenderBatchActive();
+        // Mirrored elements (negative scale) would otherwise lose their triangles to culling.
+        Rlgl.DisableBackfaceCulling();
+        lastTexture = 0;
+        Batches = 1;
+        for (int i = 0; i < layout.Count; i++)
+        {
+            ref readonly var node = ref layout[i];
+            var comps = node.gameObject.Components;
+            bool any = false;
+            for (int c = 0; c < comps.Count && !any; c++) any = comps[c] is Graphic { isLive: true };
+            if (!any) continue;
+
+            var local = new Matrix3x2(1f, 0f, 0f, -1f, node.rect.xMin, node.rect.yMax);
+            var m = local * node.toCanvas * screen;
+            float pixelScale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
+            if (pixelScale < 1e-4f) continue;
+            Elements++;
+            PushMatrix(m);
+            float w = node.rect.width, h = node.rect.height;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                switch (comps[c])
+                {
+                    case Image { isLive: true } img:
+                        UseTexture(Rlgl.GetTextureIdDefault());
+                        var tint = tints.TryGetValue(img, out var t) ? t : Platform.Core.Color.white;
+                        ImagePainter.Draw(img, w, h, ToRl(Multiply(img.color, tint)), pixelScale);
+                        break;
+                    case Text { isLive: true } text:
+                        DrawText(text, w, h, pixelScale, m, focused != null && focused.textComponent == text && Blink(time));
+                        break;
+                }
+            }
+            Rlgl.PopMatrix();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    InputField? CollectStates()
+    {
+        tints.Clear();
+        InputField? focused = null;
+        for (int i = 0; i < layout.Count; i++)
+        {
+            var obj = layout[i].gameObject;
+            var comps = obj.Components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                switch (comps[c])
+                {
+                    case Button { isLive: true } b:
+                        Graphic? target = b.targetGraphic ?? obj.GetComponent<Image>();
+                        if (target != null) tints[target] = b.stateTint;
+                        break;
+                    case InputField { isLive: true, isFocused: true } f:
+                        focused = f;
+                        break;
+                }
+            }
+        }
+        return focused;
+    }
+
+    static bool Blink(double time) => time % 1.0 < 0.6;
+
+    void DrawText(Text text, float w, float h, float pixelScale, in Matrix3x2 m, bool caret)
+    {
+        if (text.fontSize <= 0f) return;
+        var face = fonts.Get(text.bold, text.fontSize * pixelScale);
+        UseTexture(face.Texture.Id);
+        var color = ToRl(text.color);
+        var end = TextPainter.Draw(face, text.text ?? "", text.fontSize, new TextPainter.Box(w, h), text.alignment, text.wrap, color, m);
+        if (caret)
+        {
+            UseTexture(Rlgl.GetTextureIdDefault());
+            float cw = MathF.Max(2f / pixelScale, text.fontSize * 0.07f);
+            Raylib.DrawRectangleRec(new Rectangle(end.X + cw, end.Y + text.fontSize * 0.08f, cw, text.fontSize * 0.9f), color);
+        }
+    }
+
+    /// <summary>Draws a line of text straight in window pixels (the overlay).</summary>
+    public void DrawScreenText(ReadOnlySpan<char> text, float x, float y, float size, RlColor color, bool bold = true)
+    {
+        var face = fonts.Get(bold, size);
+        UseTexture(face.Texture.Id);
+        var at = Matrix3x2.CreateTranslation(x, y);
+        PushMatrix(at);
+        TextPainter.Draw(face, text, size, new TextPainter.Box(4096f, size * 2f), TextAnchor.UpperLeft, false, color, at);
+        Rlgl.PopMatrix();
+    }
+
+    void UseTexture(uint id)
+    {
+        if (id == lastTexture) return;
+        if (lastTexture != 0) Batches++;
+        lastTexture = id;
+    }
+
+    static void PushMatrix(in Matrix3x2 m)
+    {
+        // System.Numerics' memory order is the column-major order rlgl reads.
+        var m4 = new Matrix4x4(m.M11, m.M12, 0f, 0f, m.M21, m.M22, 0f, 0f, 0f, 0f, 1f, 0f, m.M31, m.M32, 0f, 1f);
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf((float*)&m4);
+    }
+
+    static Platform.Core.Color Multiply(Platform.Core.Color a, Platform.Core.Color b) => new(a.r * b.r, a.g * b.g, a.b * b.b, a.a * b.a);
+
+    static RlColor ToRl(Platform.Core.Color c) => new(
+        (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
+        (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
+
+    public void Dispose() => fonts.Dispose();
+}

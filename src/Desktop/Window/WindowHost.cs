@@ -1,0 +1,215 @@
+using System.Diagnostics;
+using ErrandDriver.Desktop.Rendering;
+using ErrandDriver.Desktop.UI;
+using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Hosting;
+using ErrandDriver.Platform.UI;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace ErrandDriver.Desktop.Window;
+
+/// <summary>Runs an engine in a desktop window: real time, real input, the world and the UI drawn every frame.</summary>
+/// <remarks>
+/// Construct it, then call <see cref="Run"/>, which opens the window, loops until the window closes, the game
+/// quits or the driver stops, raises the engine's quit and closes the window again. F11 toggles full screen,
+/// F12 saves a screenshot into the data folder, F3 shows frame figures.
+/// </remarks>
+public sealed class WindowHost
+{
+    public const string Title = "Errand Driver";
+
+    /// <summary>The longest real delta one frame is given, so a stall does not become a leap.</summary>
+    public const double MaxFrameDelta = 0.25;
+
+    readonly Engine engine;
+    readonly WindowOptions options;
+    readonly RaylibInput input = new();
+    readonly ScreenCapture capture = new();
+    readonly char[] overlayText = new char[96];
+    WorldRenderer? world;
+    UiRenderer? ui;
+    bool overlay;
+
+    public WindowHost(Engine engine, WindowOptions? options = null)
+    {
+        this.engine = engine;
+        this.options = options ?? new WindowOptions();
+    }
+
+    public Engine Engine => engine;
+
+    /// <summary>Renderer settings; shadows and their quality may change between frames.</summary>
+    public RenderSettings Settings => options.render;
+
+    /// <summary>Frame times of the last (or current) run.</summary>
+    public FrameStats Stats { get; } = new();
+
+    /// <summary>World draw calls of the last frame, shadow pass included.</summary>
+    public int WorldDrawCalls => world?.DrawCalls ?? 0;
+
+    /// <summary>Texture switches in the last frame's UI, about its draw calls.</summary>
+    public int UiBatches => ui?.Batches ?? 0;
+
+    /// <summary>How often the merged static scenery was rebuilt during the run.</summary>
+    public int StaticRebuilds => world?.StaticRebuilds ?? 0;
+
+    /// <summary>Whether a window can be opened here; says why not, so the caller can stop cleanly.</summary>
+    /// <remarks>Checked before touching Raylib: without a display its window call ends the process.</remarks>
+    public static bool CheckDisplay(out string reason)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            reason = "";
+            return true;
+        }
+        var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
+        var x = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(wayland))
+        {
+            reason = "";
+            return true;
+        }
+        if (string.IsNullOrEmpty(x))
+        {
+            reason = "No display: neither DISPLAY nor WAYLAND_DISPLAY is set (run under xvfb-run, or use --headless)";
+            return false;
+        }
+        // A local X display is a socket; a missing one means the server is gone.
+        if (x.StartsWith(':'))
+        {
+            var number = x[1..].Split('.')[0];
+            if (int.TryParse(number, out int n) && Directory.Exists("/tmp/.X11-unix") && !File.Exists($"/tmp/.X11-unix/X{n}") &&
+                !Directory.EnumerateFileSystemEntries("/tmp/.X11-unix", $"X{n}").Any())
+            {
+                reason = $"No X server answers on display {x} (no /tmp/.X11-unix/X{n})";
+                return false;
+            }
+        }
+        reason = "";
+        return true;
+    }
+
+    /// <summary>Opens the window and runs frames until it ends.</summary>
+    /// <param name="driver">Called around every frame (scripts, benchmarks); null for a plain run.</param>
+    /// <returns>0 after a normal end; 2 when no window could be opened (the reason is logged).</returns>
+    public int Run(IFrameDriver? driver = null)
+    {
+        if (!CheckDisplay(out var reason))
+        {
+            Log.Error(reason);
+            return 2;
+        }
+        if (engine.GetSystem<UiInputSystem>() == null) engine.AddSystem(new UiInputSystem(engine));
+        engine.IsHeadless = false;
+
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.vsync) flags |= ConfigFlags.VSyncHint;
+        if (options.hidden) flags |= ConfigFlags.HiddenWindow;
+        if (options.render.antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.width, options.height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened (no usable display or OpenGL 3.3)");
+            return 2;
+        }
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause)
+            Raylib.SetWindowMinSize(320, 180);
+            world = new WorldRenderer(options.render);
+            ui = new UiRenderer(options.fontDirectory ?? Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
+            Loop(driver);
+        }
+        finally
+        {
+            engine.RaiseQuit();
+            Log.Info($"Run ended: {Stats}");
+            ui?.Dispose();
+            world?.Dispose();
+            ui = null;
+            world = null;
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    void Loop(IFrameDriver? driver)
+    {
+        Stats.Reset();
+        var clock = Stopwatch.StartNew();
+        double last = clock.Elapsed.TotalSeconds;
+        double delta = 1.0 / 60.0;
+        while (!Raylib.WindowShouldClose() && !engine.App.quitRequested)
+        {
+            input.Gather(engine);
+            HandleHostKeys();
+            if (driver != null && !driver.BeforeFrame(engine, delta)) break;
+            engine.Frame(delta);
+
+            Raylib.BeginDrawing();
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            world!.Render(engine, w, h);
+            ui!.Render(engine, w, h);
+            if (overlay) DrawOverlay();
+            Rlgl.DrawRenderBatchActive();
+            driver?.AfterFrame(engine, capture);
+            if (engine.Input.GetKeyDown(KeyCode.F12)) SaveScreenshot();
+            Raylib.EndDrawing();
+
+            double now = clock.Elapsed.TotalSeconds;
+            double frame = now - last;
+            last = now;
+            Stats.Add(frame * 1000.0);
+            delta = Math.Min(frame, MaxFrameDelta);
+        }
+    }
+
+    void HandleHostKeys()
+    {
+        var keys = engine.Input;
+        if (keys.GetKeyDown(KeyCode.F11)) Raylib.ToggleBorderlessWindowed();
+        if (keys.GetKeyDown(KeyCode.F3)) overlay = !overlay;
+    }
+
+    void SaveScreenshot()
+    {
+        var name = $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png";
+        var path = Path.Combine(engine.DataDirectory, name);
+        try
+        {
+            capture.SavePng(path);
+            Log.Info($"Screenshot saved to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not save a screenshot to {path}: {e.Message}");
+        }
+    }
+
+    void DrawOverlay()
+    {
+        double ms = Stats.LastMs;
+        int n = 0;
+        var span = overlayText.AsSpan();
+        Append(span, ref n, "fps ");
+        Raylib.GetFPS().TryFormat(span[n..], out int k);
+        n += k;
+        Append(span, ref n, "   frame ");
+        ms.TryFormat(span[n..], out k, "0.0");
+        n += k;
+        Append(span, ref n, " ms   draws ");
+        (WorldDrawCalls + UiBatches).TryFormat(span[n..], out k);
+        n += k;
+        Raylib.DrawRectangleRounded(new Rectangle(8, 8, 14 + n * 10.5f, 34), 0.4f, 6, new RlColor(0, 0, 0, 150));
+        ui!.DrawScreenText(span[..n], 16, 13, 20, new RlColor(255, 255, 255, 255));
+    }
+
+    static void Append(Span<char> buffer, ref int n, string text)
+    {
+        text.AsSpan().CopyTo(buffer[n..]);
+        n += text.Length;
+    }
+}

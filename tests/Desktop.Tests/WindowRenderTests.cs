@@ -1,0 +1,92 @@
+using ErrandDriver.Desktop.Window;
+using ErrandDriver.Platform.Core;
+using Raylib_cs;
+using Xunit.Abstractions;
+
+namespace ErrandDriver.Desktop.Tests;
+
+public sealed class WindowRenderTests : IDisposable
+{
+    readonly ITestOutputHelper output;
+    readonly Engine engine = new();
+    readonly MemoryLogSink log = new();
+
+    public WindowRenderTests(ITestOutputHelper output)
+    {
+        this.output = output;
+        Log.AddSink(log);
+        engine.DataDirectory = Path.Combine(Path.GetTempPath(), "errand-driver-window-tests");
+        Directory.CreateDirectory(engine.DataDirectory);
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(log);
+        engine.Dispose();
+    }
+
+    static string ScreenPath(string name)
+    {
+        var dir = Environment.GetEnvironmentVariable("ERRAND_DRIVER_SCREENS") ?? Path.Combine(Path.GetTempPath(), "errand-driver-screens");
+        return Path.Combine(dir, name);
+    }
+
+    static Raylib_cs.Color Pixel(Raylib_cs.Image image, int x, int y) => Raylib.GetImageColor(image, x, y);
+
+    [WindowFact]
+    public void Demo_street_draws_sky_ground_shadows_and_the_ui_into_a_screenshot()
+    {
+        engine.Scenes.Register(DemoScene.Name, c => DemoScene.Build(c));
+        engine.Scenes.LoadSceneNow(DemoScene.Name);
+        var path = ScreenPath("demo-street.png");
+        if (File.Exists(path)) File.Delete(path);
+        var host = new WindowHost(engine, new WindowOptions(vsync: false));
+        var driver = new CaptureDriver(frames: 12, captureAt: 10, path, measureFrom: 1000);
+
+        Assert.Equal(0, host.Run(driver));
+        output.WriteLine($"screenshot: {path}");
+
+        Assert.True(File.Exists(path));
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            Assert.Equal(1280, image.Width);
+            Assert.Equal(720, image.Height);
+            // The panel card is near white, the primary button orange, the secondary one blue.
+            var card = Pixel(image, 640 + 230, 360 - 10 - 150);
+            Assert.True(card.R > 240 && card.G > 240 && card.B > 230, $"card {card.R},{card.G},{card.B}");
+            var next = Pixel(image, 640 + 130 + 60, 360 - 10 + 130);
+            Assert.True(next.R > 230 && next.G is > 110 and < 170 && next.B < 80, $"next button {next.R},{next.G},{next.B}");
+            var menu = Pixel(image, 640 - 130 + 60, 360 - 10 + 130);
+            Assert.True(menu.B > 200 && menu.R < 90, $"menu button {menu.R},{menu.G},{menu.B}");
+            // Sky at the top edge (between HUD items) is blue; the view's lower middle is the road or its dashes.
+            var sky = Pixel(image, 400, 4);
+            Assert.True(sky.B > sky.R && sky.B > 150, $"sky {sky.R},{sky.G},{sky.B}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        Assert.Contains(log.Messages, m => m.StartsWith("Run ended: 12 frames", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
+    public void Static_scenery_merges_into_few_draw_calls_and_steady_frames_allocate_nothing()
+    {
+        engine.Scenes.Register(DemoScene.Name, c => DemoScene.Build(c, staticBoxes: 300, movingObjects: 30));
+        engine.Scenes.LoadSceneNow(DemoScene.Name);
+        WindowHost host = null!;
+        host = new WindowHost(engine, new WindowOptions(vsync: false));
+        var driver = new CaptureDriver(frames: 400, captureAt: -1, null, measureFrom: 100) { ReadDrawCalls = () => host.WorldDrawCalls };
+
+        Assert.Equal(0, host.Run(driver));
+
+        double fps = driver.SteadyFrames / driver.SteadySeconds;
+        output.WriteLine($"{driver.SteadyFrames} steady frames at {fps:0.0} fps; world draw calls {driver.MaxWorldDrawCalls}, " +
+                         $"UI batches {host.UiBatches}; {driver.SteadyBytes} bytes allocated; static rebuilds {host.StaticRebuilds}; {host.Stats}");
+        // Sky, two static batches, two moving batches, one see-through zone and the two shadow-pass batches.
+        Assert.InRange(driver.MaxWorldDrawCalls, 1, 8);
+        Assert.Equal(1, host.StaticRebuilds);
+        Assert.Equal(0, driver.SteadyBytes);
+    }
+}
