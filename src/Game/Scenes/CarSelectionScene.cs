@@ -34,9 +34,9 @@ public static class CarSelectionScene
         handler.CoinsImage = coin;
         handler.Coins = balance;
 
-        var nameCard = Element("CarNameCard", t, Top, new Vector2(0f, -138f), new Vector2(340f, 52f));
-        Fill(nameCard, MenuStyle.Badge, 26f);
-        var carName = Label("CarName", nameCard.transform, "", 30f, MenuStyle.OnAccent, Centre, Vector2.Zero, new Vector2(320f, 48f), bold: true);
+        var nameCard = Element("CarNameCard", t, Bottom, new Vector2(0f, 66f), new Vector2(300f, 60f));
+        Fill(nameCard, MenuStyle.Badge, 30f);
+        var carName = Label("CarName", nameCard.transform, "", 34f, MenuStyle.OnAccent, Centre, Vector2.Zero, new Vector2(290f, 56f), bold: true);
         var names = canvas.AddComponent<CarNameLabel>();
         names.Selection = handler;
         names.Label = carName;

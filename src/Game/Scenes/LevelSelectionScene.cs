@@ -32,6 +32,9 @@ public static class LevelSelectionScene
         var back = IconButton("OnClickGoBack", t, "arrow-left", MenuStyle.Secondary, TopLeft, new Vector2(68f, -64f), 84f, handler.OnClickGoBack);
         Title("ScreenTitle", t, "CHOOSE A LEVEL", 60f, Top, new Vector2(0f, -70f), new Vector2(700f, 90f));
 
+        var board = Element("LevelBoard", t, Centre, new Vector2(0f, -33f), new Vector2(1150f, 486f));
+        Fill(board, new Color(1f, 1f, 1f, 0.35f), MenuStyle.CardRadius);
+
         handler.LockedLevels = new Button[LevelCount];
         handler.UnlockedLevels = new Button[LevelCount];
         handler.WatchVideoButtons = new Button[LevelCount];
@@ -53,10 +56,10 @@ public static class LevelSelectionScene
 
         var tile = Element($"LevelTile{level}", canvas, Centre, at, TileSize);
         Fill(tile, MenuStyle.Locked, MenuStyle.CardRadius, MenuStyle.ButtonShadow);
-        Label("Number", tile.transform, number, 56f, MenuStyle.LockedInk, Centre, new Vector2(0f, 54f), new Vector2(180f, 66f), bold: true);
+        Label("Number", tile.transform, number, 56f, MenuStyle.LockedInk, Centre, new Vector2(0f, 58f), new Vector2(180f, 66f), bold: true);
 
         // The locked look is the lock drawn by the button's own image, which the screen hides for open levels.
-        var locked = Element($"LockedLevels[{i}]", tile.transform, Centre, new Vector2(0f, -12f), new Vector2(64f, 64f));
+        var locked = Element($"LockedLevels[{i}]", tile.transform, Centre, new Vector2(0f, -2f), new Vector2(56f, 56f));
         var lockImage = Fill(locked, MenuStyle.LockedInk, blocksClicks: true);
         lockImage.shape = ImageShape.Icon;
         lockImage.icon = "lock";
@@ -75,7 +78,7 @@ public static class LevelSelectionScene
         open.gameObject.SetActive(false);
         handler.UnlockedLevels[i] = open;
 
-        var video = Button($"WatchVideoButtons[{i}]", tile.transform, MenuStyle.Video, Bottom, new Vector2(0f, 34f), new Vector2(170f, 52f),
+        var video = Button($"WatchVideoButtons[{i}]", tile.transform, MenuStyle.Video, Bottom, new Vector2(0f, 30f), new Vector2(170f, 50f),
             () => handler.WatchVideoAd(level), "Try it", icon: "video", fontSize: 24f);
         video.gameObject.SetActive(offerVideo);
         handler.WatchVideoButtons[i] = video;

@@ -26,9 +26,9 @@ public static class LoadingScene
         Icon("Car", emblem.transform, "car", MenuStyle.OnAccent, Centre, new Vector2(0f, 3f), 78f);
         Title("Name", title.transform, "ERRAND DRIVER", 84f, Centre, new Vector2(0f, -50f), new Vector2(820f, 100f));
 
-        var tipCard = Element("TipCard", canvas.transform, Bottom, new Vector2(0f, 215f), new Vector2(760f, 64f));
-        Fill(tipCard, MenuStyle.Badge, 32f);
-        var tip = Label("Tip", tipCard.transform, "", 24f, MenuStyle.OnAccent, Centre, Vector2.Zero, new Vector2(720f, 56f));
+        var card = Element("LoadingCard", canvas.transform, Bottom, new Vector2(0f, 200f), new Vector2(760f, 128f));
+        Fill(card, MenuStyle.Badge, 30f);
+        var tip = Label("Tip", card.transform, "", 26f, MenuStyle.OnAccent, Top, new Vector2(0f, -36f), new Vector2(720f, 44f));
 
         var handler = new GameObject("LoadingHandler").AddComponent<LoadingHandler>();
         handler.GameTitle = title;
@@ -37,7 +37,7 @@ public static class LoadingScene
         // Where the screen goes is only known when it starts, so the tip is picked from the same flag it reads.
         tip.text = GameManager.instance != null && GameManager.instance.MainToLevel ? GarageTip : DrivingTip();
 
-        SplashScene.ProgressBar(canvas.transform, handler, new Vector2(0f, 150f), 620f, Color.FromHex("#1B2440"), withPercent: true);
+        SplashScene.ProgressBar(card.transform, handler, Bottom, new Vector2(-50f, 36f), 580f, Color.FromHex("#1B2440"), percentAt: new Vector2(310f, 36f));
     }
 
     const string GarageTip = "Coins you collect in levels buy new cars in the garage";

@@ -40,14 +40,14 @@ public static class ModeSelectionScene
     {
         var card = BareButton(name, canvas, MenuStyle.Card, Centre, position, new Vector2(420f, 400f), onClick, radius: MenuStyle.CardRadius);
         card.targetGraphic!.shadow = MenuStyle.CardShadow;
-        var disc = Shape("IconDisc", card.transform, accent, Top, new Vector2(0f, -110f), new Vector2(150f, 150f), shape: ImageShape.Circle,
+        var disc = Shape("IconDisc", card.transform, accent, Top, new Vector2(0f, -100f), new Vector2(150f, 150f), shape: ImageShape.Circle,
             shadow: 8f);
         Icon("Icon", disc.transform, icon, MenuStyle.OnAccent, Centre, Vector2.Zero, 90f);
-        Label("Caption", card.transform, caption, 46f, MenuStyle.Ink, Centre, new Vector2(0f, -40f), new Vector2(380f, 60f), bold: true);
-        Label("Line", card.transform, line, 24f, MenuStyle.SoftInk, Centre, new Vector2(0f, -88f), new Vector2(380f, 34f));
-        var pill = Element("Go", card.transform, Bottom, new Vector2(0f, 52f), new Vector2(230f, 58f));
+        Label("Caption", card.transform, caption, 46f, MenuStyle.Ink, Centre, new Vector2(0f, -6f), new Vector2(380f, 60f), bold: true);
+        Label("Line", card.transform, line, 24f, MenuStyle.Ink, Centre, new Vector2(0f, -50f), new Vector2(380f, 34f));
+        var pill = Element("Go", card.transform, Bottom, new Vector2(0f, 50f), new Vector2(230f, 58f));
         Fill(pill, accent, 29f);
         Label("GoLabel", pill.transform, "PLAY", 30f, MenuStyle.OnAccent, Centre, Vector2.Zero, new Vector2(220f, 54f), bold: true);
-        Label("Note", card.transform, note, 20f, MenuStyle.SoftInk, Bottom, new Vector2(0f, 110f), new Vector2(380f, 30f));
+        Label("Note", card.transform, note, 21f, MenuStyle.SoftInk, Centre, new Vector2(0f, -84f), new Vector2(380f, 30f));
     }
 }

@@ -24,7 +24,9 @@ public static class SplashScene
 
         var canvas = CanvasRoot("SplashCanvas");
         Fill(canvas, Background);
-        Shape("Glow", canvas.transform, Color.FromHex("#24345E"), Centre, new Vector2(0f, 40f), new Vector2(620f, 620f), shape: ImageShape.Circle);
+        for (int i = 0; i < 4; i++)
+            Shape("Glow", canvas.transform, Color.Lerp(Background, Color.FromHex("#2A3C6C"), (i + 1) / 4f), Centre, new Vector2(0f, 50f),
+                new Vector2(760f - i * 130f, 760f - i * 130f), shape: ImageShape.Circle);
 
         var logo = Element("CompanyLogo", canvas.transform, Centre, new Vector2(0f, 50f), new Vector2(520f, 320f));
         var emblem = Shape("Emblem", logo.transform, MenuStyle.Primary, Centre, new Vector2(0f, 62f), new Vector2(170f, 170f),
@@ -38,23 +40,24 @@ public static class SplashScene
         handler.CompanyLogo = logo;
         handler.Gdata = GameDataAsset.Of(ctx.engine);
 
-        ProgressBar(canvas.transform, handler, new Vector2(0f, 70f), 420f, Color.FromHex("#2C3A66"), withPercent: false);
+        ProgressBar(canvas.transform, handler, Bottom, new Vector2(0f, 70f), 420f, Color.FromHex("#2C3A66"));
     }
 
-    /// <summary>A thin rounded bar that fills with the screen's load, and optionally its percentage above it.</summary>
-    internal static LoadingIndicator ProgressBar(Transform canvas, ILoadProgress source, Vector2 fromBottom, float width, Color track, bool withPercent)
+    /// <summary>A thin rounded bar that fills with the screen's load, and optionally its percentage beside it.</summary>
+    internal static LoadingIndicator ProgressBar(Transform parent, ILoadProgress source, Vector2 anchor, Vector2 position, float width, Color track,
+        Vector2? percentAt = null)
     {
-        var bar = Element("ProgressBar", canvas, Bottom, fromBottom, new Vector2(width, 16f));
-        Fill(bar, track, 8f);
-        var fill = Fill(Layer("ProgressFill", bar.transform), MenuStyle.Primary, 8f);
+        var bar = Element("ProgressBar", parent, anchor, position, new Vector2(width, 18f));
+        Fill(bar, track, 9f);
+        var fill = Fill(Layer("ProgressFill", bar.transform), MenuStyle.Primary, 9f);
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
         var indicator = bar.AddComponent<LoadingIndicator>();
         indicator.Source = source;
         indicator.Bar = fill;
-        if (withPercent)
-            indicator.Percent = Label("ProgressPercent", canvas, "0%", 26f, MenuStyle.OnAccent, Bottom, fromBottom + new Vector2(0f, 34f),
-                new Vector2(200f, 36f), bold: true);
+        if (percentAt is { } at)
+            indicator.Percent = Label("ProgressPercent", parent, "0%", 28f, MenuStyle.OnAccent, anchor, at, new Vector2(110f, 40f), bold: true,
+                align: TextAnchor.MiddleRight);
         return indicator;
     }
 }

@@ -23,10 +23,10 @@ internal sealed class CarStage
         var palette = new WorldPalette();
 
         var camera = new GameObject("Main Camera");
-        camera.transform.position = new Vector3(0f, 3.1f, 9.6f);
-        camera.transform.LookAt(Focus + new Vector3(0f, -0.55f, 0f), Vector3.UnitY);
+        camera.transform.position = new Vector3(0f, 3.4f, 9.4f);
+        camera.transform.LookAt(Focus + new Vector3(0f, -0.2f, 0f), Vector3.UnitY);
         var cam = camera.AddComponent<Camera>();
-        cam.fieldOfView = 42f;
+        cam.fieldOfView = 36f;
         cam.backgroundColor = Color.FromHex("#2B3A67");
 
         var sun = new GameObject("KeyLight");
@@ -45,8 +45,8 @@ internal sealed class CarStage
 
         var floor = Paint("Floor", Color.FromHex("#4A5680"));
         floor.transform.localScale = new Vector3(120f, 1f, 120f);
-        Solid("Plinth", MeshShape.Cylinder, new Vector3(0f, 0.2f, 0f), new Vector3(7.6f, 0.4f, 7.6f), Color.FromHex("#2A3152"));
-        Solid("PlinthGlow", MeshShape.Cylinder, new Vector3(0f, 0.41f, 0f), new Vector3(7.9f, 0.04f, 7.9f), Color.FromHex("#FF8C1A"), emission: 0.7f);
+        Solid("Plinth", MeshShape.Cylinder, new Vector3(0f, 0.2f, 0f), new Vector3(6.6f, 0.4f, 6.6f), Color.FromHex("#2A3152"));
+        Solid("PlinthGlow", MeshShape.Cylinder, new Vector3(0f, 0.41f, 0f), new Vector3(6.9f, 0.04f, 6.9f), Color.FromHex("#FF8C1A"), emission: 0.7f);
 
         var turntable = new GameObject("Turntable");
         turntable.transform.position = new Vector3(0f, 0.43f, 0f);
@@ -55,18 +55,19 @@ internal sealed class CarStage
         spin.angle = 145f;
         var top = new GameObject("Top", turntable.transform);
         top.transform.localPosition = new Vector3(0f, 0.12f, 0f);
-        top.transform.localScale = new Vector3(7f, 0.24f, 7f);
+        top.transform.localScale = new Vector3(6.1f, 0.24f, 6.1f);
         var topRenderer = top.AddComponent<MeshRenderer>();
         topRenderer.shape = MeshShape.Cylinder;
         topRenderer.material = new Material("Turntable", Color.FromHex("#D9DCE6"));
+        topRenderer.castShadows = false;
         for (int i = 0; i < 12; i++)
         {
             // Spokes painted on the disc make its turning visible even with no car on it.
             float yaw = i * 30f;
             var spoke = new GameObject("Spoke", turntable.transform);
             spoke.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f);
-            spoke.transform.localPosition = Vector3.Transform(new Vector3(0f, 0.245f, -2.9f), spoke.transform.localRotation);
-            spoke.transform.localScale = new Vector3(0.12f, 0.01f, 0.7f);
+            spoke.transform.localPosition = Vector3.Transform(new Vector3(0f, 0.245f, -2.5f), spoke.transform.localRotation);
+            spoke.transform.localScale = new Vector3(0.12f, 0.01f, 0.6f);
             var r = spoke.AddComponent<MeshRenderer>();
             r.shape = MeshShape.Box;
             r.material = palette.Colour("#AEB3C4");
@@ -99,7 +100,7 @@ internal sealed class CarStage
             palette.Colour("#FF8C1A"), palette.Colour("#FFC83D"), palette.Colour("#3D6FB6"), palette.Colour("#27A58A"), palette.Colour("#E5484D"),
         };
         foreach (var m in confetti) m.emission = 0.35f;
-        Vector3[] spots = [new(-3.4f, 0.6f, 1.2f), new(3.4f, 0.6f, 1.2f), new(-2.2f, 0.6f, -2.6f), new(2.2f, 0.6f, -2.6f), new(0f, 0.6f, 3.4f)];
+        Vector3[] spots = [new(-3.1f, 0.5f, 1.0f), new(3.1f, 0.5f, 1.0f), new(-2.0f, 0.5f, -2.4f), new(2.0f, 0.5f, -2.4f), new(0f, 0.5f, -3.2f)];
         for (int i = 0; i < spots.Length; i++)
         {
             var burst = new GameObject($"Burst{i}", root.transform);
@@ -109,7 +110,7 @@ internal sealed class CarStage
             ps.lifetime = 1.3f;
             ps.speed = 5.5f;
             ps.spreadAngle = 28f;
-            ps.startSize = 0.16f;
+            ps.startSize = 0.13f;
             ps.materials = confetti;
             ps.seed = 11 + i;
         }

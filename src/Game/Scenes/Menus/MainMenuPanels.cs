@@ -86,7 +86,7 @@ internal static class MainMenuPanels
         handler.SettingPanel = panel;
 
         // Child 0: the ribbon that drops onto the board last.
-        var ribbon = Element("Ribbon", panel.transform, Centre, new Vector2(0f, 226f), new Vector2(440f, 92f));
+        var ribbon = Element("Ribbon", panel.transform, Centre, new Vector2(0f, 206f), new Vector2(440f, 92f));
         Fill(ribbon, MenuStyle.Primary, 46f, MenuStyle.ButtonShadow);
         Icon("Icon", ribbon.transform, "gear", MenuStyle.OnAccent, Left, new Vector2(62f, 0f), 50f);
         Label("Title", ribbon.transform, "SETTINGS", MenuStyle.HeadingSize, MenuStyle.OnAccent, Centre, new Vector2(24f, 0f), new Vector2(300f, 60f),

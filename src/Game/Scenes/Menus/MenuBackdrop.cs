@@ -9,7 +9,7 @@ namespace ErrandDriver.Game.Scenes.Menus;
 internal static class MenuBackdrop
 {
     static readonly Color Sky = Color.FromHex("#69BDEB");
-    static readonly Color SkyLow = Color.FromHex("#A6DAF5");
+    static readonly Color SkyLow = Color.FromHex("#BFE6F8");
     static readonly Color CloudWhite = new(1f, 1f, 1f, 0.85f);
     static readonly Color HillFar = Color.FromHex("#8CCB6A");
     static readonly Color HillNear = Color.FromHex("#6DAA4F");
@@ -35,9 +35,13 @@ internal static class MenuBackdrop
     public static GameObject Build(Transform canvas, bool dusk = false)
     {
         var root = MenuWidgets.Layer("Backdrop", canvas);
-        MenuWidgets.Fill(root, dusk ? Color.FromHex("#2E3F73") : Sky);
-        MenuWidgets.Shape("SkyGlow", root.transform, dusk ? Color.FromHex("#E58F6B") : SkyLow, MenuWidgets.Bottom, new Vector2(0f, 250f),
-            new Vector2(1400f, 260f), radius: 130f);
+        var top = dusk ? Color.FromHex("#2E3F73") : Sky;
+        var low = dusk ? Color.FromHex("#D9876A") : SkyLow;
+        MenuWidgets.Fill(root, top);
+        // Stacked bands towards the horizon read as a gradient without a gradient shape.
+        for (int i = 0; i < 10; i++)
+            MenuWidgets.Shape("SkyBand", root.transform, Color.Lerp(top, low, (i + 1) / 10f), MenuWidgets.BottomLeft,
+                new Vector2(640f, 474f - i * 28f), new Vector2(1280f, 28f));
 
         if (!dusk)
         {
@@ -49,18 +53,19 @@ internal static class MenuBackdrop
         {
             for (int i = 0; i < 14; i++)
             {
-                var at = new Vector2(60f + i * 91f % 1180f, 430f + (i * 137 % 260));
+                var at = new Vector2(60f + i * 91f % 1180f, 500f + (i * 137 % 200));
                 MenuWidgets.Shape("Star", root.transform, new Color(1f, 1f, 1f, 0.7f), MenuWidgets.BottomLeft, at, new Vector2(6f, 6f),
                     shape: ImageShape.Circle);
             }
         }
 
-        MenuWidgets.Shape("HillFarLeft", root.transform, dusk ? Color.FromHex("#3E5E5A") : HillFar, MenuWidgets.BottomLeft,
-            new Vector2(220f, 60f), new Vector2(900f, 420f), shape: ImageShape.Circle);
-        MenuWidgets.Shape("HillFarRight", root.transform, dusk ? Color.FromHex("#3E5E5A") : HillFar, MenuWidgets.BottomLeft,
-            new Vector2(1120f, 40f), new Vector2(1000f, 440f), shape: ImageShape.Circle);
+        var far = dusk ? Color.FromHex("#3E5E5A") : HillFar;
+        MenuWidgets.Shape("HillFarLeft", root.transform, far, MenuWidgets.BottomLeft, new Vector2(240f, 40f), new Vector2(980f, 520f),
+            shape: ImageShape.Circle);
+        MenuWidgets.Shape("HillFarRight", root.transform, far, MenuWidgets.BottomLeft, new Vector2(1090f, 20f), new Vector2(1000f, 540f),
+            shape: ImageShape.Circle);
         MenuWidgets.Shape("HillNear", root.transform, dusk ? Color.FromHex("#34504A") : HillNear, MenuWidgets.BottomLeft,
-            new Vector2(640f, -40f), new Vector2(1700f, 420f), shape: ImageShape.Circle);
+            new Vector2(640f, -100f), new Vector2(1900f, 480f), shape: ImageShape.Circle);
 
         Houses(root.transform, dusk);
 
@@ -88,8 +93,8 @@ internal static class MenuBackdrop
         float x = 30f;
         for (int i = 0; x < 1280f; i++)
         {
-            float width = 110f + (i * 53 % 70);
-            float height = 90f + (i * 71 % 110);
+            float width = 90f + (i * 53 % 60);
+            float height = 56f + (i * 71 % 84);
             var wall = Walls[i % Walls.Length];
             var roof = Roofs[i % Roofs.Length];
             if (dusk)
@@ -100,12 +105,12 @@ internal static class MenuBackdrop
             float centre = x + width / 2f;
             MenuWidgets.Shape("House", parent, wall, MenuWidgets.BottomLeft, new Vector2(centre, 106f + height / 2f), new Vector2(width, height), radius: 6f);
             MenuWidgets.Shape("Roof", parent, roof, MenuWidgets.BottomLeft, new Vector2(centre, 106f + height + 9f), new Vector2(width + 14f, 20f), radius: 8f);
-            int rows = (int)(height / 48f);
+            int rows = (int)(height / 46f);
             for (int r = 0; r < rows; r++)
                 for (int c = -1; c <= 1; c += 2)
                     MenuWidgets.Shape("Window", parent, dusk ? Color.FromHex("#FFD873") : Window, MenuWidgets.BottomLeft,
-                        new Vector2(centre + c * width * 0.22f, 106f + height - 30f - r * 44f), new Vector2(24f, 26f), radius: 4f);
-            x += width + 18f + (i * 37 % 30);
+                        new Vector2(centre + c * width * 0.22f, 106f + height - 26f - r * 40f), new Vector2(20f, 22f), radius: 4f);
+            x += width + 26f + (i * 37 % 40);
         }
     }
 }
