@@ -40,10 +40,11 @@ public static class LevelScreenLayout
         BuildCounters(ui, hud.transform);
         BuildCountdown(ui, hud.transform);
         BuildObjectives(ui, hud.transform, objective, hint);
-        BuildFinishBar(ui, hud.transform);
         IconButton("PauseButton", hud.transform, "pause", S.Secondary, TopRight, new Vector2(-62f, -58f), 76f, ui.PauseButton);
 
         ui.CarUI = DrivingControlsLayout.Build(root.transform);
+        // The bar belongs to driving: on the controls layer it goes when the controls go (a station, an outcome).
+        BuildFinishBar(ui, ui.CarUI.transform);
 
         var panels = CanvasLayer("LevelScreenPanels", 20);
         panels.transform.SetParent(root.transform, false);
@@ -111,9 +112,9 @@ public static class LevelScreenLayout
         ui.Hint = hintBox;
     }
 
-    static void BuildFinishBar(UIManager ui, Transform hud)
+    static void BuildFinishBar(UIManager ui, Transform layer)
     {
-        var bar = Element("BarBG", hud, BottomCentre, new Vector2(0f, 150f), new Vector2(520f, 58f), pivot: BottomCentre);
+        var bar = Element("BarBG", layer, BottomCentre, new Vector2(0f, 150f), new Vector2(520f, 58f), pivot: BottomCentre);
         Fill(bar, S.BarTrack, 29f, 10f);
         Label("BarCaption", bar.transform, "Hold still in the bay", 20f, Color.white.WithAlpha(0.9f), TopCentre, new Vector2(0f, 18f), new Vector2(400f, 30f), bold: true);
         var track = Element("Track", bar.transform, Middle, new Vector2(0f, -6f), new Vector2(488f, 24f));

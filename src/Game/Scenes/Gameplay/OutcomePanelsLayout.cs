@@ -28,13 +28,13 @@ internal static class OutcomePanelsLayout
 
     // Offer and pause cards end at (-50, -140).
     static readonly Vector2 OfferCardSize = new(600f, 400f);
-    static readonly Vector2 PauseCardSize = new(600f, 330f);
+    static readonly Vector2 PauseCardSize = new(600f, 300f);
     static readonly Vector2 SmallCardEnd = new(-50f, -140f);
     static readonly Vector2 OfferCardStart = new(-50f, 760f);
 
     /// <summary>Where the pause entrance starts; the pause reset puts the card and its buttons back here.</summary>
     internal static readonly Vector2 PauseCardStart = new(750f, -140f);
-    static readonly Vector2 PauseRowAnchor = new(0.5f, (122f + 27f) / 330f);
+    static readonly Vector2 PauseRowAnchor = new(0.5f, (118f + 27f) / 300f);
 
     public static void Build(UIManager ui, Transform parent)
     {
