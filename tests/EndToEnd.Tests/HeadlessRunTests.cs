@@ -70,6 +70,21 @@ public sealed class HeadlessRunTests : TempFolder
     }
 
     [Fact]
+    public void A_development_start_in_the_level_drives_the_car_with_a_held_throttle()
+    {
+        var script = Write("drive.script", "expect scene Gameplay\nwait 1\ndump\nhold throttle 2\ndump\n");
+        var run = GameProcess.Run(["--headless", "--scene", "Gameplay", "--level", "1", "--car", "0", "--script", script, "--data-dir", DataDir]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var states = run.Stdout.Split('\n').Where(l => l.StartsWith("STATE ", StringComparison.Ordinal))
+            .Select(l => JsonDocument.Parse(l["STATE ".Length..]).RootElement.GetProperty("level")).ToArray();
+        Assert.Equal(2, states.Length);
+        Assert.True(states[0].GetProperty("speed").GetDouble() < 1, run.Stdout);
+        Assert.True(states[1].GetProperty("speed").GetDouble() > 10, run.Stdout);
+        // Forward is -Z: the car has moved ahead of where it rested.
+        Assert.True(states[1].GetProperty("carPosition")[2].GetDouble() < states[0].GetProperty("carPosition")[2].GetDouble() - 5, run.Stdout);
+    }
+
+    [Fact]
     public void A_log_grown_past_its_limit_is_rolled_over_and_a_fresh_one_started()
     {
         Directory.CreateDirectory(DataDir);

@@ -6,8 +6,10 @@ public sealed class CommandLineOption(string name, string help, params OptionArg
     /// <summary>The option as typed, with its dashes: "--scene".</summary>
     public string Name { get; } = name;
 
+    /// <summary>The option's line in the usage text.</summary>
     public string Help { get; } = help;
 
+    /// <summary>The values that follow the option, in order.</summary>
     public IReadOnlyList<OptionArgument> Arguments { get; } = arguments;
 
     /// <summary>Another option that must be given too (the development start's details need a scene).</summary>

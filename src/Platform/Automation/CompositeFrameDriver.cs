@@ -6,6 +6,7 @@ namespace ErrandDriver.Platform.Automation;
 /// <summary>Several drivers in one: the run goes on while every one of them wants another frame.</summary>
 public sealed class CompositeFrameDriver(params IFrameDriver[] drivers) : IFrameDriver
 {
+    /// <summary>The drivers, called in this order.</summary>
     public IReadOnlyList<IFrameDriver> Drivers { get; } = drivers;
 
     public bool BeforeFrame(Engine engine, double unscaledDelta)

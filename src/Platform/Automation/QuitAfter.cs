@@ -9,6 +9,7 @@ public sealed class QuitAfter(double seconds) : IFrameDriver
     const double Epsilon = 1e-6;
     double elapsed;
 
+    /// <summary>The run's length in real seconds.</summary>
     public double Seconds { get; } = seconds;
 
     /// <summary>True once the limit ended the run.</summary>

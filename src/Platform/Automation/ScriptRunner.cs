@@ -36,8 +36,13 @@ public sealed class ScriptRunner : IFrameDriver
         this.output = output ?? Console.Out;
     }
 
+    /// <summary>The script being run.</summary>
     public Script Script { get; }
+
+    /// <summary>Running until the script passes (ran out, or quit) or fails.</summary>
     public ScriptStatus Status { get; private set; }
+
+    /// <summary>Why the script failed, or null.</summary>
     public ScriptFailure? Failure { get; private set; }
 
     /// <summary>0 while running or passed, 1 once failed.</summary>

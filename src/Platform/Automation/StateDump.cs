@@ -21,6 +21,7 @@ public sealed class StateDump : IEngineSystem
     /// <summary>The engine's dump, created on first use.</summary>
     public static StateDump Of(Engine engine) => engine.GetSystem<StateDump>() ?? engine.AddSystem(new StateDump(engine));
 
+    /// <summary>The registered contributors, in the order their members appear.</summary>
     public IReadOnlyList<IStateContributor> Contributors => contributors;
 
     /// <summary>Adds a contributor; one of the same name is replaced, so a scene can register again each time it loads.</summary>
@@ -36,6 +37,7 @@ public sealed class StateDump : IEngineSystem
     /// <summary>Adds a contributor made of a name and a function writing its members.</summary>
     public void Register(string name, Action<Utf8JsonWriter> writeMembers) => Register(new StateContributor(name, writeMembers));
 
+    /// <summary>Removes the contributor of that name; false when there was none.</summary>
     public bool Unregister(string name) => contributors.RemoveAll(c => c.Name == name) > 0;
 
     /// <summary>The dump as one line of JSON.</summary>

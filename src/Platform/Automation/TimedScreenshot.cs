@@ -9,9 +9,13 @@ public sealed class TimedScreenshot(double seconds, string path) : IFrameDriver
     const double Epsilon = 1e-6;
     double elapsed;
 
+    /// <summary>When to take it, in real seconds from the start.</summary>
     public double Seconds { get; } = seconds;
+
+    /// <summary>Where the PNG goes (relative paths are from the working folder).</summary>
     public string Path { get; } = System.IO.Path.GetFullPath(path);
 
+    /// <summary>True once the PNG was written.</summary>
     public bool Taken { get; private set; }
 
     /// <summary>Why the screenshot could not be saved, or null.</summary>
