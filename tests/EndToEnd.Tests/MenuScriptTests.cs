@@ -27,7 +27,8 @@ public sealed class MenuScriptTests : TempFolder
     [Fact]
     public void A_fresh_start_walks_from_the_splash_through_every_menu_into_level_1()
     {
-        var run = GameProcess.Run(["--headless", "--script", Script("menu-road.script"), "--data-dir", DataDir], timeoutSeconds: 120);
+        // No advert fills, so no interstitial covers a button: the roads with adverts have their own scripts.
+        var run = GameProcess.Run(["--headless", "--ads-fill", "0", "--script", Script("menu-road.script"), "--data-dir", DataDir], timeoutSeconds: 120);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         var state = LastState(run);

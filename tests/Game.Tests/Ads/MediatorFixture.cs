@@ -13,11 +13,15 @@ namespace ErrandDriver.Game.Tests.Ads;
 public abstract class MediatorFixture : GameFixture
 {
     protected const string BootScene = "AdsBoot";
+
+    /// <summary>A screen with no controller, so no placement hook runs unless a test calls it.</summary>
+    protected const string QuietScreen = "AdsQuietScreen";
     protected static readonly MediatorSettings Ids = AuthoredMonetization.Load().mediator;
 
     protected MediatorFixture()
     {
         Engine.Scenes.Register(BootScene, LongLivedObjects.Build);
+        Engine.Scenes.Register(QuietScreen, _ => new GameObject(QuietScreen));
         foreach (var screen in new[] { "MainMenu", "CarSelection", "LevelSelection", "Loading" })
             if (!Engine.Scenes.Has(screen)) Engine.Scenes.Register(screen, _ => new GameObject(screen + "Screen"));
     }
@@ -38,7 +42,7 @@ public abstract class MediatorFixture : GameFixture
     protected FullScreenAd? Shown => Display.fullScreen;
 
     /// <summary>Builds the long-lived objects, lets the mediator start (making its sources) and opens <paramref name="screen"/>.</summary>
-    protected void Boot(string screen = "MainMenu", bool testing = false)
+    protected void Boot(string screen = QuietScreen, bool testing = false)
     {
         AdSdks.Install(Engine, Settings);
         Engine.Scenes.LoadSceneNow(BootScene);
