@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using ErrandDriver.Desktop.Ads;
 using ErrandDriver.Desktop.Rendering;
 using ErrandDriver.Desktop.UI;
 using ErrandDriver.Platform.Core;
@@ -29,6 +30,7 @@ public sealed class WindowHost
     readonly char[] overlayText = new char[96];
     WorldRenderer? world;
     UiRenderer? ui;
+    AdOverlayRenderer? ads;
     bool overlay;
 
     public WindowHost(Engine engine, WindowOptions? options = null)
@@ -121,6 +123,7 @@ public sealed class WindowHost
             Raylib.SetWindowMinSize(320, 180);
             world = new WorldRenderer(options.render);
             ui = new UiRenderer(options.fontDirectory ?? Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
+            ads = new AdOverlayRenderer(ui);
             Loop(driver);
         }
         finally
@@ -153,6 +156,7 @@ public sealed class WindowHost
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             world!.Render(engine, w, h);
             ui!.Render(engine, w, h);
+            ads!.Render(engine, w, h);
             if (overlay) DrawOverlay();
             Rlgl.DrawRenderBatchActive();
             driver?.AfterFrame(engine, capture);
