@@ -49,12 +49,14 @@ public sealed class AdOverlayTests : IDisposable
 
     /// <summary>Opens the main menu, loads the advert sources, runs <paramref name="show"/> once they have answered,
     /// and saves a screenshot <paramref name="after"/> real seconds later.</summary>
-    Raylib_cs.Image Capture(string file, Action show, double after)
+    Raylib_cs.Image Capture(string file, Action show, double after) => Capture(file, show, after, out _);
+
+    Raylib_cs.Image Capture(string file, Action show, double after, out TimedDriver driver)
     {
         StartInScene.Run(engine, "MainMenu");
         var path = ScreenPath(file);
         if (File.Exists(path)) File.Delete(path);
-        var driver = new TimedDriver(
+        driver = new TimedDriver(
             (0.1, () =>
             {
                 Mediator.LoadInterstitialMediation();
@@ -64,7 +66,7 @@ public sealed class AdOverlayTests : IDisposable
             }),
             (0.6, show),
             (0.6 + after, null))
-        { screenshotPath = path };
+        { screenshotPath = path, measureFrom = 2.0, measureTo = 0.6 + after - 0.5 };
         Assert.Equal(0, new WindowHost(engine, new WindowOptions(vsync: false)).Run(driver));
         output.WriteLine($"screenshot: {path}");
         Assert.True(File.Exists(path));
@@ -126,7 +128,10 @@ public sealed class AdOverlayTests : IDisposable
         {
             Mediator.MData.RewardedVideo = true;
             Mediator.ShowRewardedVideoMediation();
-        }, 5.0);
+        }, 5.0, out var driver);
+        output.WriteLine($"{driver.measuredFrames} frames with the video drawn allocated {driver.measuredBytes} bytes");
+        Assert.True(driver.measuredFrames > 10);
+        Assert.Equal(0, driver.measuredBytes);
         try
         {
             // The progress bar (800 wide from x 240, at y 720-164..720-150) is filled about half way.
@@ -150,7 +155,11 @@ public sealed class AdOverlayTests : IDisposable
     {
         int next;
         double start = -1;
+        long allocatedAtStart = -1;
         public string? screenshotPath;
+        public double measureFrom = double.MaxValue, measureTo = double.MaxValue;
+        public long measuredBytes;
+        public int measuredFrames;
 
         public bool BeforeFrame(Engine engine, double unscaledDelta)
         {
@@ -162,6 +171,13 @@ public sealed class AdOverlayTests : IDisposable
 
         public void AfterFrame(Engine engine, IScreenCapture? screen)
         {
+            double t = engine.Time.UnscaledTime - start;
+            if (t >= measureFrom && t < measureTo)
+            {
+                if (allocatedAtStart < 0) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                else measuredFrames++;
+                measuredBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart;
+            }
             if (next != steps.Length - 1) return;
             if (engine.Time.UnscaledTime - start < steps[next].at) return;
             if (screenshotPath != null) screen?.SavePng(screenshotPath);
