@@ -11,6 +11,8 @@ if [[ "${ERRAND_DRIVER_REAL_DISPLAY:-0}" != 1 ]] && command -v xvfb-run >/dev/nu
   exec xvfb-run -a -s "-screen 0 1280x720x24" dotnet "${args[@]}"
 fi
 if [[ -z "${DISPLAY:-}" && -z "${WAYLAND_DISPLAY:-}" ]]; then
-  echo "run-tests.sh: no display and no xvfb-run; the window tests will fail (install xvfb)" >&2
+  echo "run-tests.sh: no display and no xvfb-run; the window tests cannot run (install xvfb)" >&2
+  # CI must run the window tests for real, never skip them.
+  if [[ -n "${CI:-}" ]]; then exit 2; fi
 fi
 exec dotnet "${args[@]}"

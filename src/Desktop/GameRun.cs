@@ -1,6 +1,9 @@
 using System.Globalization;
+using ErrandDriver.Desktop.Audio;
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Scenes;
+using ErrandDriver.Game.Sound;
+using ErrandDriver.Platform.Audio;
 using ErrandDriver.Platform.Automation;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Hosting;
@@ -110,6 +113,8 @@ internal sealed class GameRun
 
     int Run(CommandLineArgs args, Script? script, string dataDirectory)
     {
+        // The clips take a fraction of a second to make: start now, on a worker, so the first scene never waits.
+        GameClips.Preload();
         var mode = args.Headless
             ? $"headless, {args.FixedStep.ToString("0.######", CultureInfo.InvariantCulture)} s a frame"
             : "window";
@@ -147,11 +152,12 @@ internal sealed class GameRun
         try
         {
             engine.AddSystem(new StoreSystem(StoreFactory.Open(dataDirectory)));
+            engine.AddSystem(new AudioSystem(OpenAudio(engine, args.Headless)));
             // A development start builds the long-lived objects and restores progress before its scene.
             if (engine.GetSystem<DevelopmentStart>() is { } start) StartInScene.Run(engine, start);
             else engine.Scenes.LoadSceneNow(first);
             if (args.Headless) new HeadlessHost(engine, args.FixedStep).Run(driver!);
-            else WindowRun.Run(engine, args, driver);
+            else if (WindowRun.Run(engine, args, driver) != ExitCodes.Ok) return ExitCodes.UsageError;
             engine.RaiseQuit();
         }
         catch (StartupException e)
@@ -166,6 +172,14 @@ internal sealed class GameRun
         }
 
         return Outcome(engine, runner, quitAfter, screenshot);
+    }
+
+    /// <summary>The sound device in a window run; silence headless or where no device can be opened.</summary>
+    static IAudioBackend OpenAudio(Engine engine, bool headless)
+    {
+        var silent = new SilentAudioBackend(() => engine.Time.UnscaledTime);
+        if (headless) return silent;
+        return RaylibAudioBackend.TryCreate() ?? silent;
     }
 
     int Outcome(Engine engine, ScriptRunner? runner, QuitAfter? quitAfter, TimedScreenshot? screenshot)

@@ -1,3 +1,4 @@
+using ErrandDriver.Desktop.Window;
 using ErrandDriver.Platform.Automation;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Hosting;
@@ -8,25 +9,13 @@ namespace ErrandDriver.Desktop;
 internal static class WindowRun
 {
     /// <summary>False, with the reason, when no window can be opened here.</summary>
-    public static bool CheckDisplay(out string reason)
-    {
-        if (OperatingSystem.IsLinux()
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            reason = "no display to open a window on (DISPLAY is not set); run with --headless, or under xvfb-run";
-            return false;
-        }
-        reason = "";
-        return true;
-    }
+    public static bool CheckDisplay(out string reason) => WindowHost.CheckDisplay(out reason);
 
     /// <summary>Runs the window loop until the driver, the player or the game ends it.</summary>
-    public static void Run(Engine engine, CommandLineArgs args, IFrameDriver? driver)
+    /// <returns>0 after a normal end; 2 when no window could be opened (the host has logged why).</returns>
+    public static int Run(Engine engine, CommandLineArgs args, IFrameDriver? driver)
     {
-        _ = engine;
-        _ = args;
-        _ = driver;
-        throw new StartupException("this build has no window host yet; run with --headless");
+        var host = new WindowHost(engine, new WindowOptions(vsync: !args.NoVsync));
+        return host.Run(driver);
     }
 }

@@ -15,8 +15,17 @@ sealed class CaptureDriver(int frames, int captureAt, string? path, int measureF
     public double SteadySeconds { get; private set; }
     public int MaxWorldDrawCalls { get; set; }
     public Func<int>? ReadDrawCalls { get; init; }
+    public Action? OnMeasureStart { get; init; }
 
-    public bool BeforeFrame(Engine engine, double unscaledDelta) => frame < frames;
+    /// <summary>Runs before frame n (counted from 1) is stepped, to change the scene mid-run.</summary>
+    public Action<int>? BeforeFrameNumber { get; init; }
+
+    public bool BeforeFrame(Engine engine, double unscaledDelta)
+    {
+        if (frame >= frames) return false;
+        BeforeFrameNumber?.Invoke(frame + 1);
+        return true;
+    }
 
     public void AfterFrame(Engine engine, IScreenCapture? screen)
     {
@@ -24,6 +33,7 @@ sealed class CaptureDriver(int frames, int captureAt, string? path, int measureF
         if (frame == captureAt && path != null) screen?.SavePng(path);
         if (frame == measureFrom)
         {
+            OnMeasureStart?.Invoke();
             allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             clockAtStart = System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
         }

@@ -34,11 +34,32 @@ public sealed class WindowRenderTests : IDisposable
     static Raylib_cs.Color Pixel(Raylib_cs.Image image, int x, int y) => Raylib.GetImageColor(image, x, y);
 
     [WindowFact]
-    public void Demo_street_draws_sky_ground_shadows_and_the_ui_into_a_screenshot()
+    public void Street_without_panel_shows_sky_road_and_shadowed_ground()
+    {
+        engine.Scenes.Register(DemoScene.Name, c => DemoScene.Build(c, panel: false));
+        engine.Scenes.LoadSceneNow(DemoScene.Name);
+        var path = ScreenPath("demo-street.png");
+        var host = new WindowHost(engine, new WindowOptions(vsync: false));
+        Assert.Equal(0, host.Run(new CaptureDriver(frames: 6, captureAt: 5, path, measureFrom: 1000)));
+        output.WriteLine($"screenshot: {path}");
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            var sky = Pixel(image, 400, 4);
+            Assert.True(sky.B > sky.R && sky.B > 150, $"sky {sky.R},{sky.G},{sky.B}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
+    public void Demo_panel_draws_cards_buttons_and_text_over_the_world_into_a_screenshot()
     {
         engine.Scenes.Register(DemoScene.Name, c => DemoScene.Build(c));
         engine.Scenes.LoadSceneNow(DemoScene.Name);
-        var path = ScreenPath("demo-street.png");
+        var path = ScreenPath("demo-ui.png");
         if (File.Exists(path)) File.Delete(path);
         var host = new WindowHost(engine, new WindowOptions(vsync: false));
         var driver = new CaptureDriver(frames: 12, captureAt: 10, path, measureFrom: 1000);
@@ -88,5 +109,43 @@ public sealed class WindowRenderTests : IDisposable
         Assert.InRange(driver.MaxWorldDrawCalls, 1, 8);
         Assert.Equal(1, host.StaticRebuilds);
         Assert.Equal(0, driver.SteadyBytes);
+    }
+
+    [WindowFact]
+    public void Static_scenery_rebuilds_when_a_static_object_turns_off_or_moves_and_recolours_in_place()
+    {
+        engine.Scenes.Register(DemoScene.Name, c => DemoScene.Build(c, canvas: false));
+        engine.Scenes.LoadSceneNow(DemoScene.Name);
+        var house = engine.FindObject("House", includeInactive: false)!;
+        var road = engine.FindObject("Road", includeInactive: false)!.GetComponent<Platform.Rendering.MeshRenderer>()!;
+        var path = ScreenPath("recoloured-road.png");
+        var host = new WindowHost(engine, new WindowOptions(vsync: false));
+        var rebuildsSeen = new List<int>();
+        var driver = new CaptureDriver(frames: 12, captureAt: 12, path, measureFrom: 1000)
+        {
+            BeforeFrameNumber = n =>
+            {
+                rebuildsSeen.Add(host.StaticRebuilds);
+                if (n == 4) house.SetActive(false);
+                if (n == 7) road.material.color = new Platform.Core.Color(0.9f, 0.1f, 0.1f);
+                if (n == 10) house.SetActive(true);
+            },
+        };
+
+        Assert.Equal(0, host.Run(driver));
+
+        // Frame 1 builds; switching the house off and on again rebuilds twice; the new road colour does not.
+        Assert.Equal([0, 1, 1, 1, 2, 2, 2, 2, 2, 2, 3, 3], rebuildsSeen);
+        Assert.Equal(3, host.StaticRebuilds);
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            var roadPixel = Pixel(image, 640, 700);
+            Assert.True(roadPixel.R > 120 && roadPixel.G < 60 && roadPixel.B < 60, $"road {roadPixel.R},{roadPixel.G},{roadPixel.B}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
     }
 }

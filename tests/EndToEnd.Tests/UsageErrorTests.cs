@@ -67,6 +67,6 @@ public sealed class UsageErrorTests : TempFolder
     {
         var run = GameProcess.Run(["--data-dir", DataDir, "--quit-after", "1"],
             new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
-        AssertUsageError(run, "no display to open a window on");
+        AssertUsageError(run, "No display: neither DISPLAY nor WAYLAND_DISPLAY is set");
     }
 }

@@ -9,7 +9,7 @@ sealed unsafe class WorldShader : IDisposable
     public const int ModeLit = 0, ModeSky = 1, ModeDepth = 2;
 
     readonly int mode, emission, cameraPos, sunDir, sunColor, ambient, skyTop, skyHorizon, fogColor, fog;
-    readonly int lightVP, shadowTaps, shadowTexel, shadowBias;
+    readonly int lightVP, shadowTaps, shadowTexel, shadowBias, shadowOffset, shadowHw;
     Material material;
 
     public WorldShader()
@@ -31,24 +31,30 @@ sealed unsafe class WorldShader : IDisposable
         shadowTaps = Loc("uShadowTaps");
         shadowTexel = Loc("uShadowTexel");
         shadowBias = Loc("uShadowBias");
+        shadowOffset = Loc("uShadowOffset");
+        shadowHw = Loc("uShadowHw");
+        // Both shadow samplers always point at their own units: samplers of two types on one unit fail every draw.
+        Raylib.SetShaderValue(Shader, Loc("texture1"), 1, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, Loc("texture2"), 2, ShaderUniformDataType.Int);
         material = Raylib.LoadMaterialDefault();
         material.Shader = Shader;
-        ShadowTexture = 0;
+        SetShadowTexture(0, false);
     }
 
     public Shader Shader { get; }
 
     public Material Material => material;
 
-    /// <summary>The depth texture bound as texture1 (0: the default white texture, for no shadows).</summary>
-    public uint ShadowTexture
+    /// <summary>Binds the shadow depth texture (0: none) as texture2 when the sampler compares, else as texture1.</summary>
+    public void SetShadowTexture(uint depth, bool hardwareCompare)
     {
-        set
-        {
-            var id = value != 0 ? value : Rlgl.GetTextureIdDefault();
-            material.Maps[1].Texture = new Texture2D { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        }
+        uint white = Rlgl.GetTextureIdDefault();
+        material.Maps[1].Texture = Tex(depth != 0 && !hardwareCompare ? depth : white);
+        material.Maps[2].Texture = Tex(depth != 0 && hardwareCompare ? depth : 0);
+        Raylib.SetShaderValue(Shader, shadowHw, hardwareCompare ? 1 : 0, ShaderUniformDataType.Int);
     }
+
+    static Texture2D Tex(uint id) => new() { Id = id, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
     public void SetColor(Color color) => material.Maps[0].Color = color;
 
@@ -74,8 +80,9 @@ sealed unsafe class WorldShader : IDisposable
         Raylib.SetShaderValue(Shader, fog, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
     }
 
-    public void SetShadows(int taps, in Matrix4x4 lightViewProjection, float texel, float bias)
+    public void SetShadows(int taps, in Matrix4x4 lightViewProjection, float texel, float bias, float normalOffset)
     {
+        Raylib.SetShaderValue(Shader, shadowOffset, normalOffset, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, shadowTaps, taps, ShaderUniformDataType.Int);
         Raylib.SetShaderValueMatrix(Shader, lightVP, GlMatrices.ToRaylib(lightViewProjection));
         Raylib.SetShaderValue(Shader, shadowTexel, texel, ShaderUniformDataType.Float);

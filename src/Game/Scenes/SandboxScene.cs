@@ -23,8 +23,8 @@ public static class SandboxScene
         camera.transform.LookAt(new Vector3(0f, 1f, 0f), Vector3.UnitY);
         camera.AddComponent<Camera>();
 
-        Shape("Ground", MeshShape.Plane, new Vector3(0f, 0f, 0f), new Vector3(80f, 1f, 80f), new Material("Grass", Color.FromHex("#6DAA4F")));
-        Shape("Yard", MeshShape.Box, new Vector3(0f, 0.05f, 0f), new Vector3(18f, 0.1f, 12f), new Material("Paving", Color.FromHex("#C9C2B6")));
+        Shape("Ground", MeshShape.Plane, new Vector3(0f, 0f, 0f), new Vector3(900f, 1f, 900f), new Material("Grass", Color.FromHex("#6DAA4F")));
+        Shape("Yard", MeshShape.Box, new Vector3(0f, 0.05f, 0f), new Vector3(18f, 0.1f, 12f), new Material("Paving", Color.FromHex("#B9B1A4")));
         Shape("RedBox", MeshShape.Box, new Vector3(-5f, 0.85f, 0.5f), new Vector3(1.5f, 1.5f, 1.5f), new Material("Red", Color.FromHex("#D94A3D")), yaw: 20f);
         Shape("BlueCylinder", MeshShape.Cylinder, new Vector3(-1.5f, 1.1f, -2.5f), new Vector3(1.4f, 2f, 1.4f), new Material("Blue", Color.FromHex("#3F7FD9")));
         Shape("YellowSphere", MeshShape.Sphere, new Vector3(2.2f, 1.1f, 1f), new Vector3(2f, 2f, 2f), new Material("Yellow", Color.FromHex("#F2C230")));

@@ -74,4 +74,6 @@ public sealed class AudioSource : Component
     }
 
     protected internal override void OnStoppedBeingLive() => Backend?.Stop(this);
+
+    protected internal override void OnRemoved() => Backend?.Release(this);
 }

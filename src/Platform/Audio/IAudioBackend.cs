@@ -23,4 +23,7 @@ public interface IAudioBackend
 
     /// <summary>Once per frame, to stream and to drop finished voices.</summary>
     void Update();
+
+    /// <summary>The source is gone for good (its object was destroyed): free what was kept for it.</summary>
+    void Release(AudioSource source) => Stop(source);
 }

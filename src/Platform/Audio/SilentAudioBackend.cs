@@ -38,4 +38,6 @@ public class SilentAudioBackend : IAudioBackend
     public double? StartedAt(AudioSource source) => playing.TryGetValue(source, out var p) ? p.start : null;
 
     public virtual void Update() { }
+
+    public virtual void Release(AudioSource source) => playing.Remove(source);
 }

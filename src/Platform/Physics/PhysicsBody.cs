@@ -128,6 +128,12 @@ internal sealed class PhysicsBody
         Jitter.AngularVelocity += dw;
     }
 
+    /// <summary>Catches up with a transform that code moved since the body last agreed with it.</summary>
+    public void EnsureSynced()
+    {
+        if (Transform.version != TransformVersion && Jitter.MotionType != MotionType.Kinematic) SyncFromTransform();
+    }
+
     /// <summary>Moves the body to where its transform is now.</summary>
     public void SyncFromTransform()
     {

@@ -145,6 +145,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal void AddRigidbody(Rigidbody rb)
     {
         if (disposed || rb.Body != null) return;
+        var startVelocity = rb.velocity;
+        var startSpin = rb.angularVelocity;
         var body = world.CreateRigidBody();
         body.MotionType = rb.bodyType switch
         {
@@ -175,8 +177,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         ApplyMass(pb);
         if (body.MotionType != MotionType.Static)
         {
-            body.Velocity = rb.velocity.ToJ();
-            body.AngularVelocity = rb.angularVelocity.ToJ();
+            body.Velocity = startVelocity.ToJ();
+            body.AngularVelocity = startSpin.ToJ();
         }
     }
 

@@ -6,7 +6,8 @@ namespace ErrandDriver.Platform.Physics;
 /// <summary>Makes an object's colliders (its own and its children's) one moving body.</summary>
 /// <remarks>
 /// A dynamic body owns its transform: the physics world writes the pose back after every step.
-/// Moving the transform from code still works (it teleports the body, keeping its velocity).
+/// Moving the transform from code still works: it teleports the body, keeping its velocity, as soon as the
+/// body is next read or stepped.
 /// Forces added between steps act over the next step only.
 /// </remarks>
 public sealed class Rigidbody : Component
@@ -85,7 +86,11 @@ public sealed class Rigidbody : Component
     /// <summary>The object's origin as the physics body sees it; setting it moves body and transform at once.</summary>
     public Vector3 position
     {
-        get => Body != null ? Body.OriginPosition : transform.position;
+        get
+        {
+            Body?.EnsureSynced();
+            return Body != null ? Body.OriginPosition : transform.position;
+        }
         set
         {
             transform.position = value;
@@ -96,7 +101,11 @@ public sealed class Rigidbody : Component
     /// <summary>The object's rotation as the physics body sees it; setting it turns body and transform at once.</summary>
     public Quaternion rotation
     {
-        get => Body != null ? Body.Rotation : transform.rotation;
+        get
+        {
+            Body?.EnsureSynced();
+            return Body != null ? Body.Rotation : transform.rotation;
+        }
         set
         {
             transform.rotation = value;
@@ -105,7 +114,14 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>The centre of mass in world space.</summary>
-    public Vector3 worldCenterOfMass => Body != null ? Body.CenterOfMass : transform.TransformPoint(com);
+    public Vector3 worldCenterOfMass
+    {
+        get
+        {
+            Body?.EnsureSynced();
+            return Body != null ? Body.CenterOfMass : transform.TransformPoint(com);
+        }
+    }
 
     /// <summary>True while the body takes part in a physics world.</summary>
     public bool isSimulated => Body != null;
@@ -120,8 +136,11 @@ public sealed class Rigidbody : Component
     public void AddTorque(Vector3 torque) => Body?.AddTorque(torque);
 
     /// <summary>Velocity of a world point fixed to the body.</summary>
-    public Vector3 GetPointVelocity(Vector3 worldPoint) =>
-        Body != null ? Body.PointVelocity(worldPoint) : storedVelocity + Vector3.Cross(storedAngular, worldPoint - transform.position);
+    public Vector3 GetPointVelocity(Vector3 worldPoint)
+    {
+        Body?.EnsureSynced();
+        return Body != null ? Body.PointVelocity(worldPoint) : storedVelocity + Vector3.Cross(storedAngular, worldPoint - transform.position);
+    }
 
     /// <summary>The physics world's body, for engine systems (null while not in a world).</summary>
     internal PhysicsBody? Body { get; set; }

@@ -66,13 +66,13 @@ public sealed class VehicleController : Behaviour
     public float suspensionTravel = 0.3f;
 
     /// <summary>Anti-roll bar rate per axle, N/m of difference in compression between its two wheels.</summary>
-    public float antiRollStiffness = 12000f;
+    public float antiRollStiffness = 9000f;
 
     /// <summary>Where the tyre forces act: 1 at the road (real, rolls a lot), 0 at the centre of mass (flat).</summary>
-    public float rollInfluence = 0.3f;
+    public float rollInfluence = 0.5f;
 
-    /// <summary>Height of the centre of mass above the wheel centres, metres; lower stays upright more easily.</summary>
-    public float centerOfMassHeight = 0.1f;
+    /// <summary>Height of the centre of mass above the wheel centres, metres; lower stays upright more easily. Read when the car wakes.</summary>
+    public float centerOfMassHeight = 0.15f;
 
     /// <summary>How fast the wheels turn in, full lock per second, and how fast they come back.</summary>
     public float steerSpeed = 4f;

@@ -93,6 +93,21 @@ public sealed class StationTests : LevelFixture
     }
 
     [Fact]
+    public void TheWash_CleansAMuddyCar_BeforeTheCompletePanel()
+    {
+        StartLevel(5, car: 2);
+        Enter(AMudPatch());
+        Seconds(2.1);
+        Assert.Equal(1f, Level.MaterialList[2].color.a);
+        var zone = Zone(PlayerManager.LevelTwoFinish);
+        for (int i = 0; i < 101; i++) Stay(zone);
+        Click(Ui.WashPanel.transform.GetChild(1), "CarWashConfirmButton");
+
+        Assert.True(Host.RunUntil(() => Ui.LevelCompletePanel.activeSelf, 20));
+        Assert.Equal(0f, Level.MaterialList[2].color.a);
+    }
+
+    [Fact]
     public void RemoveDust_FadesTheSelectedCarClean_OverSixSeconds()
     {
         StartLevel(5, car: 4);

@@ -59,7 +59,6 @@ public sealed class TestTrackTests
     public void A_minute_of_random_driving_keeps_the_car_upright_and_on_the_ground(int seed)
     {
         var run = Drive(seed, 60);
-        File.AppendAllText("/tmp/track-stats.txt", $"seed {seed}: {run with { Path = [] }}\n");
         Assert.True(run.LowestUp > 0.7f, $"tilted to up.y = {run.LowestUp}");
         Assert.True(run.HighestY < 2f, $"rose to y = {run.HighestY}");
         Assert.True(run.AirborneSteps < run.Steps / 100, $"{run.AirborneSteps} of {run.Steps} frames with no wheel down");

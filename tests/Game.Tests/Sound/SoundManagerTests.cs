@@ -243,7 +243,9 @@ public sealed class SoundManagerTests : SoundFixture
         Assert.True(m._BGPlayer.enabled && m._FGPlayer.enabled);
         Assert.DoesNotContain(LogSink.Entries, e => e.Level == LogLevel.Error);
         m.PlayBackgroundMusic(music);
+        m.PlayEffect(click);
         Assert.Equal(expected, Audio.IsAudible(m._BGPlayer));
+        Assert.Equal(expected, Audio.Of(m._FGPlayer).Any(e => e.Kind == AudioEventKind.OneShot));
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Physics;
 using ErrandDriver.Platform.Rendering;
 using ErrandDriver.Platform.Tests.Physics;
+using ErrandDriver.Platform.Tweening;
 using ErrandDriver.Platform.Vehicles;
 
 namespace ErrandDriver.Platform.Tests.Vehicles;
@@ -59,6 +60,28 @@ public sealed class ChaseCameraTests : PhysicsFixture
         }
         rig.transform.localPosition = Vector3.Zero;
         Host.Step();
+        Assert.InRange(Vector3.Distance(view.position, Behind()), 0f, 0.3f);
+    }
+
+    [Fact]
+    public void The_hit_shake_animation_keeps_the_car_in_view_and_ends_behind_it()
+    {
+        Build();
+        controls.Set("script", DriveControl.Throttle, 1f);
+        Host.Advance(3);
+        // As the game does on an obstacle hit: 1 s, strength 1, vibrato 10, randomness 90, fading out.
+        rig.transform.ShakePosition(1f, 1f, 10, 90f, false, true);
+        float worst = 0f;
+        for (int i = 0; i < 60; i++)
+        {
+            Host.Step();
+            var toCar = Vector3.Normalize(car.transform.position - view.position);
+            worst = MathF.Max(worst, Vector3.Distance(view.position, Behind()));
+            Assert.True(Vector3.Dot(view.forward, toCar) > 0.85f, "the car stays in the middle of the view");
+        }
+        Assert.True(worst > 0.2f, "the view did shake");
+        Host.Advance(0.5);
+        Assert.Equal(Vector3.Zero, rig.transform.localPosition);
         Assert.InRange(Vector3.Distance(view.position, Behind()), 0f, 0.3f);
     }
 

@@ -204,4 +204,25 @@ public sealed class VehicleTests : PhysicsFixture
         Assert.True(lowestUp > 0.85f, $"tilted to up.y = {lowestUp}");
         Assert.Equal(0, airborne);
     }
+
+    [Fact]
+    public void Wheels_roll_forward_at_the_road_speed()
+    {
+        BuildFlat();
+        Host.Advance(1);
+        for (int i = 0; i < 400; i++)
+        {
+            controls.Set("script", DriveControl.Throttle, car.ForwardSpeed < 36f ? 1f : 0f);
+            Host.Step();
+        }
+        var wheel = car.transform.Find("WheelRL")!;
+        var before = wheel.localRotation;
+        float speed = car.ForwardSpeed / 3.6f;
+        Host.Step();
+        // The turn from one step to the next, about the axle (+X): negative rolls the top forward.
+        var turn = wheel.localRotation * Quaternion.Inverse(before);
+        float angle = 2f * MathF.Atan2(turn.X, turn.W);
+        Assert.Equal(-speed * 0.02f / car.wheelRadius, angle, 2);
+        Assert.InRange(MathF.Abs(turn.Y) + MathF.Abs(turn.Z), 0f, 1e-4f);
+    }
 }

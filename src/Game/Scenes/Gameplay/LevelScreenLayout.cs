@@ -40,10 +40,11 @@ public static class LevelScreenLayout
         BuildCounters(ui, hud.transform);
         BuildCountdown(ui, hud.transform);
         BuildObjectives(ui, hud.transform, objective, hint);
-        BuildFinishBar(ui, hud.transform);
         IconButton("PauseButton", hud.transform, "pause", S.Secondary, TopRight, new Vector2(-62f, -58f), 76f, ui.PauseButton);
 
         ui.CarUI = DrivingControlsLayout.Build(root.transform);
+        // The bar belongs to driving: on the controls layer it goes when the controls go (a station, an outcome).
+        BuildFinishBar(ui, ui.CarUI.transform);
 
         var panels = CanvasLayer("LevelScreenPanels", 20);
         panels.transform.SetParent(root.transform, false);
@@ -66,7 +67,7 @@ public static class LevelScreenLayout
     static void BuildCounters(UIManager ui, Transform hud)
     {
         ui.DisplayedCoinsImage = CounterBadge("DisplayedCoinsImage", hud, new Vector2(24f, -22f), "coin", S.Gold);
-        ui.HitCountImage = CounterBadge("HitCountImage", hud, new Vector2(24f, -100f), "cone", S.Danger);
+        ui.HitCountImage = CounterBadge("HitCountImage", hud, new Vector2(24f, -100f), "car", S.Danger);
     }
 
     /// <summary>A pill with its count on child 0 and its icon on child 1.</summary>
@@ -84,10 +85,9 @@ public static class LevelScreenLayout
 
     static void BuildCountdown(UIManager ui, Transform hud)
     {
-        var pill = Element("Countdown", hud, TopCentre, new Vector2(0f, -18f), new Vector2(210f, 78f), pivot: TopCentre);
+        var pill = Element("Countdown", hud, TopCentre, new Vector2(0f, -18f), new Vector2(190f, 78f), pivot: TopCentre);
         Fill(pill, S.Badge, 39f, 8f);
-        Icon("Clock", pill.transform, "clock", Color.white.WithAlpha(0.85f), new Vector2(0f, 0.5f), new Vector2(38f, 0f), new Vector2(34f, 34f));
-        var label = Label("text", pill.transform, "--:--", 44f, Color.white, Middle, new Vector2(18f, 0f), new Vector2(150f, 70f), bold: true);
+        var label = Label("text", pill.transform, "--:--", 46f, Color.white, Middle, Vector2.Zero, new Vector2(170f, 70f), bold: true);
 
         // The countdown behaviour sits on its own object, switched on when the opening cut-scene ends.
         var timer = new GameObject("Timer", hud);
@@ -112,9 +112,9 @@ public static class LevelScreenLayout
         ui.Hint = hintBox;
     }
 
-    static void BuildFinishBar(UIManager ui, Transform hud)
+    static void BuildFinishBar(UIManager ui, Transform layer)
     {
-        var bar = Element("BarBG", hud, BottomCentre, new Vector2(0f, 150f), new Vector2(520f, 58f), pivot: BottomCentre);
+        var bar = Element("BarBG", layer, BottomCentre, new Vector2(0f, 150f), new Vector2(520f, 58f), pivot: BottomCentre);
         Fill(bar, S.BarTrack, 29f, 10f);
         Label("BarCaption", bar.transform, "Hold still in the bay", 20f, Color.white.WithAlpha(0.9f), TopCentre, new Vector2(0f, 18f), new Vector2(400f, 30f), bold: true);
         var track = Element("Track", bar.transform, Middle, new Vector2(0f, -6f), new Vector2(488f, 24f));

@@ -61,8 +61,9 @@ internal static class EngineLoops
                 bp.Process(raw[i]);
                 if (pass == 1)
                 {
-                    double firing = (f * i / Rate) % 1.0;
-                    float burst = (float)Math.Pow(1 - firing, 6);
+                    // A smooth swell once per firing: a hard edge here would tick at the firing rate.
+                    float swell = 0.5f - 0.5f * Waveform.FastSine(f * i / (double)Rate + 0.25);
+                    float burst = swell * swell * swell;
                     s[i] += (float)(car.Clatter * 1.5) * bp.Band * burst;
                 }
             }
@@ -70,6 +71,8 @@ internal static class EngineLoops
         b.RemoveMean();
         // Level by loudness rather than peak, so no car sounds louder than another at the same revs.
         b.Scale(0.25f / SignalStats.Measure(b.Samples).Rms);
+        // The engine starts whenever the sound child is switched on: begin at a zero crossing so that does not click.
+        b.RotateToQuietStart(0, n - 1);
         return b.ToClip("Engine" + car.Name);
     }
 }

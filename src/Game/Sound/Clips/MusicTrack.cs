@@ -56,6 +56,8 @@ internal static class MusicTrack
         mix.Mix(drums, 0);
         mix.RemoveMean();
         mix.NormalizePeak(0.72f);
+        // Start a hair before or after the downbeat, where the wave crosses zero, so the first play does not click.
+        mix.RotateToQuietStart(Rate * 3 / 1000, Rate * 3 / 1000);
         return mix.ToClip("BackgroundMusic");
     }
 

@@ -144,6 +144,34 @@ public sealed class SampleBuffer
         }
     }
 
+    /// <summary>Turns a loop so that it begins where it crosses zero most quietly, looking up to
+    /// <paramref name="before"/> samples back and <paramref name="after"/> forward from its start.</summary>
+    /// <remarks>Starting a loop from silence then makes no click, and a turned loop is as seamless as before.</remarks>
+    public void RotateToQuietStart(int before, int after)
+    {
+        var s = Samples;
+        int n = s.Length;
+        if (n < 2) return;
+        int best = 0;
+        float bestLevel = float.MaxValue;
+        for (int k = -Math.Min(before, n - 1); k <= Math.Min(after, n - 1); k++)
+        {
+            int i = ((k % n) + n) % n;
+            float prev = s[(i - 1 + n) % n], here = s[i];
+            bool rising = prev < 0f && here >= 0f;
+            if (rising && Math.Abs(here) < bestLevel)
+            {
+                bestLevel = Math.Abs(here);
+                best = i;
+            }
+        }
+        if (best == 0) return;
+        var turned = new float[n];
+        Array.Copy(s, best, turned, 0, n - best);
+        Array.Copy(s, 0, turned, n - best, best);
+        Samples = turned;
+    }
+
     /// <summary>Keeps the first <paramref name="length"/> samples (pads with silence if longer).</summary>
     public void Resize(int length)
     {

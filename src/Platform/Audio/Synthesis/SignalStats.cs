@@ -35,6 +35,60 @@ public readonly record struct SignalStats(float Peak, float Rms, float Mean, flo
     public static float SeamStep(ReadOnlySpan<float> loop) =>
         loop.Length < 2 ? 0f : Math.Abs(loop[0] - loop[^1]);
 
+    /// <summary>How far the signal's local course breaks between the samples before <paramref name="index"/> and
+    /// those from it on: straight lines fitted to <paramref name="window"/> samples either side, compared where they
+    /// meet. The buffer is treated as a loop, so index 0 measures the seam.</summary>
+    /// <remarks>Fitting over a window averages noise away, so what remains is a jump a listener hears as a click.</remarks>
+    public static float BreakAt(ReadOnlySpan<float> loop, int index, int window = 32)
+    {
+        int n = loop.Length;
+        if (n < 2 * window || window < 2) return 0f;
+        double left = FitEnd(loop, index - window, window, atEnd: true);
+        double right = FitEnd(loop, index, window, atEnd: false);
+        return (float)Math.Abs(left - right);
+    }
+
+    // The value a least-squares line through w samples starting at `from` takes half a sample past its
+    // last sample (atEnd) or half a sample before its first.
+    static double FitEnd(ReadOnlySpan<float> s, int from, int w, bool atEnd)
+    {
+        int n = s.Length;
+        double sx = 0, sy = 0, sxx = 0, sxy = 0;
+        for (int k = 0; k < w; k++)
+        {
+            double y = s[(((from + k) % n) + n) % n];
+            sx += k;
+            sy += y;
+            sxx += (double)k * k;
+            sxy += k * y;
+        }
+        double slope = (w * sxy - sx * sy) / (w * sxx - sx * sx);
+        double intercept = (sy - slope * sx) / w;
+        double at = atEnd ? w - 0.5 : -0.5;
+        return intercept + slope * at;
+    }
+
+    /// <summary>The amplitude of one frequency in a stretch of signal (a Hann-windowed single-bin transform):
+    /// a full-scale sine at <paramref name="hz"/> reads about 1.</summary>
+    public static float ToneLevel(ReadOnlySpan<float> s, double hz, int sampleRate)
+    {
+        int n = s.Length;
+        if (n < 2) return 0f;
+        double w = 2.0 * Math.PI * hz / sampleRate;
+        double coeff = 2.0 * Math.Cos(w);
+        double q1 = 0, q2 = 0, windowSum = 0;
+        for (int i = 0; i < n; i++)
+        {
+            double hann = 0.5 - 0.5 * Math.Cos(2.0 * Math.PI * i / (n - 1));
+            windowSum += hann;
+            double q0 = coeff * q1 - q2 + s[i] * hann;
+            q2 = q1;
+            q1 = q0;
+        }
+        double power = q1 * q1 + q2 * q2 - coeff * q1 * q2;
+        return (float)(2.0 * Math.Sqrt(Math.Max(0, power)) / windowSum);
+    }
+
     /// <summary>Root mean square of the changes between neighbours over a span: how fast the signal moves there.</summary>
     public static float RmsStep(ReadOnlySpan<float> s)
     {
