@@ -3,7 +3,8 @@ using ErrandDriver.Platform.Storage;
 
 namespace ErrandDriver.EndToEnd.Tests;
 
-/// <summary>The menu scripts of scripts/, run through the real executable as CI does.</summary>
+/// <summary>The menu scripts of scripts/menus, run through the real executable as CI does.</summary>
+/// <remarks>Each names its command line on its first line ("# args: ..."), so it runs the same by hand.</remarks>
 public sealed class MenuScriptTests : TempFolder
 {
     static string ScriptsFolder
@@ -11,12 +12,23 @@ public sealed class MenuScriptTests : TempFolder
         get
         {
             for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "ErrandDriver.slnx"))) return Path.Combine(dir.FullName, "scripts");
+                if (File.Exists(Path.Combine(dir.FullName, "ErrandDriver.slnx"))) return Path.Combine(dir.FullName, "scripts", "menus");
             throw new DirectoryNotFoundException("No repository above " + AppContext.BaseDirectory);
         }
     }
 
-    static string Script(string name) => Path.Combine(ScriptsFolder, name);
+    /// <summary>Runs one script with the command line its header names, on this test's data folder.</summary>
+    GameProcess.Result Play(string name)
+    {
+        var path = Path.Combine(ScriptsFolder, name);
+        var header = File.ReadLines(path).First();
+        Assert.StartsWith("# args:", header);
+        var args = header["# args:".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var run = GameProcess.Run(["--headless", "--data-dir", DataDir, .. args, "--script", path], timeoutSeconds: 120);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains($"Script passed: {name}", run.Stdout);
+        return run;
+    }
 
     static JsonElement LastState(GameProcess.Result run)
     {
@@ -27,11 +39,7 @@ public sealed class MenuScriptTests : TempFolder
     [Fact]
     public void A_fresh_start_walks_from_the_splash_through_every_menu_into_level_1()
     {
-        // No advert fills, so no interstitial covers a button: the roads with adverts have their own scripts.
-        var run = GameProcess.Run(["--headless", "--ads-fill", "0", "--script", Script("menu-road.script"), "--data-dir", DataDir], timeoutSeconds: 120);
-
-        Assert.True(run.ExitCode == 0, run.ToString());
-        var state = LastState(run);
+        var state = LastState(Play("road.script"));
         Assert.Equal("Gameplay", state.GetProperty("scene").GetString());
         // Splash 7 s, loading 4 s, loading 2 s, and the few frames each scene change takes.
         Assert.InRange(state.GetProperty("unscaledTime").GetDouble(), 13.0, 15.0);
@@ -45,11 +53,7 @@ public sealed class MenuScriptTests : TempFolder
     [Fact]
     public void The_back_buttons_lead_from_level_selection_to_mode_selection_to_the_main_menu()
     {
-        var run = GameProcess.Run(["--headless", "--scene", "LevelSelection", "--script", Script("menu-ways-back.script"), "--data-dir", DataDir],
-            timeoutSeconds: 120);
-
-        Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Equal("MainMenu", LastState(run).GetProperty("scene").GetString());
+        Assert.Equal("MainMenu", LastState(Play("ways-back.script")).GetProperty("scene").GetString());
     }
 
     [Fact]
@@ -58,14 +62,10 @@ public sealed class MenuScriptTests : TempFolder
         Directory.CreateDirectory(DataDir);
         using (var store = new SqliteKeyValueStore(DataDir)) store.SetString("GameData", "{\"Coins\":1500}");
 
-        var buy = GameProcess.Run(["--headless", "--scene", "CarSelection", "--script", Script("buy-car.script"), "--data-dir", DataDir]);
-        Assert.True(buy.ExitCode == 0, buy.ToString());
-        var bought = LastState(buy).GetProperty("gameData");
+        var bought = LastState(Play("buy-car.script")).GetProperty("gameData");
         Assert.Equal(0, bought.GetProperty("Coins").GetInt32());
         Assert.True(bought.GetProperty("unlocked")[2].GetBoolean());
 
-        var again = GameProcess.Run(["--headless", "--scene", "CarSelection", "--script", Script("bought-car.script"), "--data-dir", DataDir]);
-        Assert.True(again.ExitCode == 0, again.ToString());
-        Assert.Equal(2, LastState(again).GetProperty("hub").GetProperty("selectedCarIndex").GetInt32());
+        Assert.Equal(2, LastState(Play("bought-car.script")).GetProperty("hub").GetProperty("selectedCarIndex").GetInt32());
     }
 }

@@ -1,4 +1,5 @@
 using ErrandDriver.Game.LevelScreen;
+using ErrandDriver.Game.Menus;
 using ErrandDriver.Platform.Ads;
 using ErrandDriver.Platform.Core;
 
@@ -289,10 +290,10 @@ public sealed class MonetizationManager : Behaviour
                 UIManager.instance.OnWatchedVideoSuccessfully();
                 break;
             case "CarSelection":
-                MenuRewardScreens.carSelection?.Invoke();
+                CarSelection.instance.OnSuccessfulyWatchVideoResult();
                 break;
             case "LevelSelection":
-                MenuRewardScreens.levelSelection?.Invoke();
+                LevelSelectionHandler.instance.OnSuccessfullyWatchVideo();
                 break;
         }
     }

@@ -1,30 +1,46 @@
 using ErrandDriver.Game.Ads;
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Platform.Ads;
+using ErrandDriver.Platform.Audio;
 using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Physics;
 
 namespace ErrandDriver.Game.Tests.Ads;
 
-/// <summary>The long-lived objects with the real mediator and both simulated SDKs, on a screen named as the test needs.</summary>
+/// <summary>The long-lived objects with the real mediator and both simulated SDKs, then one of the game's screens.</summary>
 /// <remarks>
+/// On "Gameplay" a reward reaches the level screen, which logs "Watch Video Successfully": <see cref="Rewards"/>
+/// gives the thread of each one.
 /// The SDKs answer after 0.5 s with every request filled unless a test says otherwise; full-screen adverts close
 /// after 3 s and rewarded videos last 5 s. A test that wants a tier empty sets its ad unit's fill rate to 0.
 /// </remarks>
 public abstract class MediatorFixture : GameFixture
 {
     protected const string BootScene = "AdsBoot";
+    protected const string RewardLine = "Watch Video Successfully";
 
     /// <summary>A screen with no controller, so no placement hook runs unless a test calls it.</summary>
     protected const string QuietScreen = "AdsQuietScreen";
     protected static readonly MediatorSettings Ids = AuthoredMonetization.Load().mediator;
+    readonly ThreadLogSink threadLog = new();
 
     protected MediatorFixture()
     {
         Engine.Scenes.Register(BootScene, LongLivedObjects.Build);
         Engine.Scenes.Register(QuietScreen, _ => new GameObject(QuietScreen));
-        foreach (var screen in new[] { "MainMenu", "CarSelection", "LevelSelection", "Loading" })
-            if (!Engine.Scenes.Has(screen)) Engine.Scenes.Register(screen, _ => new GameObject(screen + "Screen"));
+        PhysicsWorld.Install(Engine);
+        Engine.AddSystem(new AudioSystem(new RecordingAudioBackend(Engine)));
+        Log.AddSink(threadLog);
     }
+
+    public override void Dispose()
+    {
+        Log.RemoveSink(threadLog);
+        base.Dispose();
+    }
+
+    /// <summary>The threads the level screen's rewards ran on, one per reward.</summary>
+    protected List<int> Rewards => threadLog.ThreadsOf(RewardLine);
 
     protected AdsSettings Settings { get; } = new()
     {
@@ -48,6 +64,7 @@ public abstract class MediatorFixture : GameFixture
         Engine.Scenes.LoadSceneNow(BootScene);
         Mediator.IsTesting = testing;
         Host.Step();
+        GameManager.instance.levelSelected = 1; // as the level selection would have set it
         Engine.Scenes.LoadSceneNow(screen);
         Host.Step();
     }

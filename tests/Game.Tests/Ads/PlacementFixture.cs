@@ -3,9 +3,7 @@ using ErrandDriver.Game.Ads;
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.LevelScreen;
 using ErrandDriver.Platform.Ads;
-using ErrandDriver.Platform.Audio;
 using ErrandDriver.Platform.Core;
-using ErrandDriver.Platform.Physics;
 
 namespace ErrandDriver.Game.Tests.Ads;
 
@@ -17,8 +15,6 @@ public abstract class PlacementFixture : MediatorFixture
     {
         // One physics step a frame, as the level tests run.
         Host.FrameStep = 0.02;
-        PhysicsWorld.Install(Engine);
-        Engine.AddSystem(new AudioSystem(new RecordingAudioBackend(Engine)));
     }
 
     protected static GameManager Hub => GameManager.instance;

@@ -1,43 +1,75 @@
-using ErrandDriver.Game.Ads;
+using ErrandDriver.Game.Flow;
+using ErrandDriver.Game.Menus;
+using ErrandDriver.Game.State;
+using ErrandDriver.Platform.Core;
 
 namespace ErrandDriver.Game.Tests.Ads;
 
 public sealed class RewardRoutingTests : MediatorFixture
 {
-    readonly List<string> received = [];
+    GameData Record => GameDataAsset.Of(Engine);
 
-    public RewardRoutingTests()
-    {
-        MenuRewardScreens.carSelection = () => received.Add("CarSelection");
-        MenuRewardScreens.levelSelection = () => received.Add("LevelSelection");
-    }
+    int UnlockedCars => Record.CarDetailsArray.Count(c => c.unlocked);
 
-    public override void Dispose()
+    [Fact]
+    public void OnCarSelection_TheRewardUnlocksTheCarOnShow()
     {
-        MenuRewardScreens.carSelection = null;
-        MenuRewardScreens.levelSelection = null;
-        base.Dispose();
-    }
-
-    [Theory]
-    [InlineData("CarSelection", "CarSelection")]
-    [InlineData("LevelSelection", "LevelSelection")]
-    [InlineData("MainMenu", null)]
-    [InlineData("Loading", null)]
-    public void AWatchedVideo_GoesToTheScreenActiveWhenItEnds(string screen, string? receiver)
-    {
-        Boot(screen);
+        Boot("CarSelection");
+        CarSelection.instance.index = 3;
+        Assert.False(Record.CarDetailsArray[3].unlocked);
+        int before = UnlockedCars;
 
         Mediator.RewardedVideoComplete();
 
-        Assert.Equal(receiver == null ? [] : [receiver], received);
-        Assert.DoesNotContain(LogSink.Entries, e => e.Level == Platform.Core.LogLevel.Error);
+        Assert.True(Record.CarDetailsArray[3].unlocked);
+        Assert.Equal(before + 1, UnlockedCars);
+    }
+
+    [Fact]
+    public void OnLevelSelection_TheRewardPlaysTheWaitingLevelOnce()
+    {
+        Boot("LevelSelection");
+        LevelSelectionHandler.instance.tempvalue = 4;
+
+        Mediator.RewardedVideoComplete();
+
+        Assert.True(GameManager.instance.forLevelWatchVideo);
+        Assert.Equal(4, GameManager.instance.levelSelected);
+    }
+
+    [Fact]
+    public void InALevel_TheRewardReachesTheLevelScreen()
+    {
+        Boot("Gameplay");
+
+        Mediator.RewardedVideoComplete();
+
+        Assert.Single(Rewards);
+    }
+
+    [Theory]
+    [InlineData("MainMenu")]
+    [InlineData("Loading")]
+    [InlineData("ModeSelection")]
+    public void OnAnyOtherScreen_TheRewardReachesNobody(string screen)
+    {
+        Boot(screen);
+        var before = Platform.Net.JsonRecords.ToJson(Record);
+        var hub = GameManager.instance;
+
+        Mediator.RewardedVideoComplete();
+        Host.Step();
+
+        Assert.Equal(before, Platform.Net.JsonRecords.ToJson(Record));
+        Assert.False(hub.forLevelWatchVideo);
+        Assert.Empty(Rewards);
+        Assert.DoesNotContain(LogSink.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
     public void AVideoStartedOnOneScreen_AndFinishedOnAnother_RewardsTheSecond()
     {
-        Boot("CarSelection");
+        Boot("MainMenu");
         LoadAll();
         AnswerRequests();
         Data.RewardedVideo = true;
@@ -45,9 +77,9 @@ public sealed class RewardRoutingTests : MediatorFixture
         Mediator.ShowRewardedVideoMediation();
         Host.Advance(2);
 
-        Engine.Scenes.LoadSceneNow("LevelSelection");
+        Engine.Scenes.LoadSceneNow("Gameplay");
         Host.Advance(4);
 
-        Assert.Equal(["LevelSelection"], received);
+        Assert.Single(Rewards);
     }
 }

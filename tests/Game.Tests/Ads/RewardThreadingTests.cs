@@ -1,25 +1,14 @@
-using ErrandDriver.Game.Ads;
 using ErrandDriver.Platform.Ads;
 
 namespace ErrandDriver.Game.Tests.Ads;
 
 public sealed class RewardThreadingTests : MediatorFixture
 {
-    readonly List<int> rewardThreads = [];
-
-    public RewardThreadingTests() => MenuRewardScreens.carSelection = () => rewardThreads.Add(Environment.CurrentManagedThreadId);
-
-    public override void Dispose()
-    {
-        MenuRewardScreens.carSelection = null;
-        base.Dispose();
-    }
-
     [Fact]
     public void RewardsAndRequestsFromManyThreadsAtOnce_EachRewardArrivesOnce_OnTheMainThread()
     {
         const int Threads = 8, PerThread = 300;
-        Boot("CarSelection");
+        Boot("Gameplay");
         LoadAll();
         int mainThread = Environment.CurrentManagedThreadId;
         var sources = new[] { Mediator.High, Mediator.Med, Mediator.Low };
@@ -59,8 +48,8 @@ public sealed class RewardThreadingTests : MediatorFixture
         AnswerRequests();
 
         Assert.Equal(Threads * PerThread / 2, expected);
-        Assert.Equal(expected, rewardThreads.Count);
-        Assert.All(rewardThreads, id => Assert.Equal(mainThread, id));
+        Assert.Equal(expected, Rewards.Count);
+        Assert.All(Rewards, id => Assert.Equal(mainThread, id));
         int closes = Threads * PerThread / 4;
         int requests = sources.Sum(s => Network.RequestCount(s.InterstitialAdID));
         Assert.Equal(3 + closes, requests);

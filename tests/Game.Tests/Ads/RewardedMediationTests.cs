@@ -1,27 +1,14 @@
-using ErrandDriver.Game.Ads;
 using ErrandDriver.Platform.Ads;
 
 namespace ErrandDriver.Game.Tests.Ads;
 
 public sealed class RewardedMediationTests : MediatorFixture
 {
-    readonly List<int> rewardThreads = [];
+    List<int> rewardThreads => Rewards;
 
-    public RewardedMediationTests()
+    void ReadyInALevel()
     {
-        MenuRewardScreens.carSelection = () => rewardThreads.Add(Environment.CurrentManagedThreadId);
-    }
-
-    public override void Dispose()
-    {
-        MenuRewardScreens.carSelection = null;
-        MenuRewardScreens.levelSelection = null;
-        base.Dispose();
-    }
-
-    void ReadyOnCarSelection()
-    {
-        Boot("CarSelection");
+        Boot("Gameplay");
         LoadAll();
         // The engine ads service gets ready by itself once the interstitial load initialised it.
         AnswerRequests();
@@ -34,7 +21,7 @@ public sealed class RewardedMediationTests : MediatorFixture
     [InlineData(3, 3, 3, 3)]
     public void RewardedVideoOff_DoesNothing_WhateverThePriorities(int a, int b, int c, int d)
     {
-        ReadyOnCarSelection();
+        ReadyInALevel();
         Data.RewardedVideo = false;
         SetRewardedPriorities(a, b, c, d);
         int requests = Network.TotalRequests;
@@ -54,7 +41,7 @@ public sealed class RewardedMediationTests : MediatorFixture
     public void AVideoWatchedToItsEnd_GivesExactlyOneReward_OnTheMainThread(int source, string shownBy)
     {
         int mainThread = Environment.CurrentManagedThreadId;
-        ReadyOnCarSelection();
+        ReadyInALevel();
         SetRewardedPriorities(source, 9, 9, 9);
 
         Mediator.ShowRewardedVideoMediation();
@@ -73,7 +60,7 @@ public sealed class RewardedMediationTests : MediatorFixture
     [InlineData(1)]
     public void AVideoClosedBeforeItsEnd_GivesNoReward(int source)
     {
-        ReadyOnCarSelection();
+        ReadyInALevel();
         SetRewardedPriorities(source, 9, 9, 9);
 
         Mediator.ShowRewardedVideoMediation();
@@ -88,7 +75,7 @@ public sealed class RewardedMediationTests : MediatorFixture
     [Fact]
     public void ANetworkReward_ArrivesWhenTheVideoEnds_BeforeTheViewerCloses()
     {
-        ReadyOnCarSelection();
+        ReadyInALevel();
         SetRewardedPriorities(1, 9, 9, 9);
         Mediator.ShowRewardedVideoMediation();
 
@@ -101,7 +88,7 @@ public sealed class RewardedMediationTests : MediatorFixture
     [Fact]
     public void AClosedNetworkVideo_IsReplacedByAFreshRequest()
     {
-        ReadyOnCarSelection();
+        ReadyInALevel();
         SetRewardedPriorities(1, 9, 9, 9);
         Mediator.ShowRewardedVideoMediation();
         var shownAd = Mediator.High.CurrentRewarded;
@@ -119,7 +106,7 @@ public sealed class RewardedMediationTests : MediatorFixture
         Fill(Ids.AdmobHighRewardedId, 0);
         Fill(Ids.AdmobLowRewardedId, 0);
         Fill("rewardedVideo", 0);
-        ReadyOnCarSelection();
+        ReadyInALevel();
         SetRewardedPriorities(1, 0, 3, 7);
 
         Mediator.ShowRewardedVideoMediation();

@@ -155,4 +155,27 @@ public sealed class AdDisplayTests : EngineFixture
         Assert.Equal(3, shown.secondsLeft);
         Assert.False(shown.isComplete);
     }
+
+    [Fact]
+    public void SteadyFrames_WithAVideoPlayingAndBannersShown_AllocateNothing()
+    {
+        var service = EngineAdsService.Install(Engine, settings);
+        service.Initialize("1234", false);
+        var banner = new BannerView(network, "unit/b", AdSize.Banner, AdPosition.Top);
+        banner.LoadAd(AdRequest.Build());
+        var video = new RewardedAd(network, "unit/r");
+        video.LoadAd(AdRequest.Build());
+        Host.Advance(0.3);
+        service.Banner.Show("bannerPlacement");
+        video.Show();
+        Host.Step(10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step(120); // two seconds: the video plays on, nothing falls due
+        long after = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Equal(2, Display.bannersOnScreen);
+        Assert.False(Display.fullScreen!.isComplete);
+        Assert.Equal(0, after - before);
+    }
 }
