@@ -40,7 +40,8 @@ public static class LevelScreenLayout
         BuildCounters(ui, hud.transform);
         BuildCountdown(ui, hud.transform);
         BuildObjectives(ui, hud.transform, objective, hint);
-        IconButton("PauseButton", hud.transform, "pause", S.Secondary, TopRight, new Vector2(-62f, -58f), 76f, ui.PauseButton);
+        // Below the top-right strip where the banner advert sits (320 by 50), so all of it can be pressed.
+        IconButton("PauseButton", hud.transform, "pause", S.Secondary, TopRight, new Vector2(-62f, -110f), 76f, ui.PauseButton);
 
         ui.CarUI = DrivingControlsLayout.Build(root.transform);
         // The bar belongs to driving: on the controls layer it goes when the controls go (a station, an outcome).
