@@ -80,8 +80,8 @@ public sealed class CarWashBuilder
         Kit.Box("OfficeWindow", t, palette.Window, new Vector3(x - 6.47f, 1.7f, 31f), new Vector3(0.05f, 1.2f, 3.6f));
         for (int i = 0; i < 2; i++)
         {
-            Kit.SolidBox("Vacuum", t, palette.AccentYellow, new Vector3(x + 12f, 0.8f, 33f + i * 5f), new Vector3(0.6f, 1.6f, 0.6f));
-            Kit.Box("VacuumHead", t, palette.AccentBlue, new Vector3(x + 12f, 1.75f, 33f + i * 5f), new Vector3(0.8f, 0.3f, 0.8f));
+            Kit.SolidBox("Vacuum", t, palette.AccentYellow, new Vector3(x - 9f + i * 2.5f, 0.8f, 36f), new Vector3(0.6f, 1.6f, 0.6f));
+            Kit.Box("VacuumHead", t, palette.AccentBlue, new Vector3(x - 9f + i * 2.5f, 1.75f, 36f), new Vector3(0.8f, 0.3f, 0.8f));
         }
 
         // Moving parts (not merged into the static scenery).
@@ -179,13 +179,13 @@ public sealed class CarWashBuilder
         tracks.Add(new SignalTrack(CleanAt, removeDust));
 
         // The service camera watches from the open side and follows the car out.
-        var cam = Kit.Group("WashCamera", root.transform, new Vector3(x + 8f, 3.4f, 19f));
+        var cam = Kit.Group("WashCamera", root.transform, new Vector3(x + 11f, 4f, 18f));
         var camera = cam.AddComponent<Camera>();
         camera.depth = 5;
         camera.fieldOfView = 55f;
         tracks.Add(new PathTrack(cam.transform,
-            [new Vector3(x + 8.5f, 3.6f, 17f), new Vector3(x + 7.5f, 2.8f, 27f), new Vector3(x + 7f, 2.6f, 36f), new Vector3(x + 7.5f, 3.2f, 50f)],
-            [new Vector3(x, 1f, 24f), new Vector3(x, 1f, 29f), new Vector3(x, 1f, 37f), new Vector3(x, 1f, 44f)],
+            [new Vector3(x + 11f, 4.2f, 18f), new Vector3(x + 11.5f, 3.6f, 28f), new Vector3(x + 11f, 3.4f, 37f), new Vector3(x + 9f, 3.6f, 50f)],
+            [new Vector3(x, 0.8f, 25f), new Vector3(x, 1f, 30f), new Vector3(x, 1f, 38f), new Vector3(x, 1f, 44f)],
             0, Duration));
 
         root.SetActive(false);

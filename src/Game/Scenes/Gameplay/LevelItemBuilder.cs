@@ -43,13 +43,18 @@ public sealed class LevelItemBuilder
 
     static Vector3 Ground(float[] at, float y = 0f) => new(at[0], y, at[1]);
 
+    /// <summary>The yaw (degrees) that faces from <paramref name="a"/> toward <paramref name="b"/>.</summary>
+    static float Heading(Vector3 a, Vector3 b) => MathF.Atan2(-(b.X - a.X), -(b.Z - a.Z)) * 180f / MathF.PI;
+
     /// <summary>A coin: tag "Coin", gold disc renderer and trigger box on the object, child 0 the (inactive) sparkle.</summary>
-    public GameObject Coin(Transform parent, Vector3 groundPosition)
+    /// <param name="facing">Heading the coin's face looks along before it starts spinning.</param>
+    public GameObject Coin(Transform parent, Vector3 groundPosition, float facing = 0f)
     {
         var coin = new GameObject("Coin", parent) { tag = CoinTag };
         coin.transform.localPosition = groundPosition + new Vector3(0, CoinHeight, 0);
-        // Rolled onto its edge so that spinning about local X turns it about the vertical.
-        coin.transform.localRotation = Kit.Euler(0, 0, 90);
+        // Rolled onto its edge so that spinning about local X turns it about the vertical, then turned to face
+        // down the road so a driver sees its face.
+        coin.transform.localRotation = Kit.Euler(0, facing + 90f, 90);
         coin.transform.localScale = CoinScale;
         var r = coin.AddComponent<MeshRenderer>();
         r.shape = MeshShape.Cylinder;
@@ -251,7 +256,7 @@ public sealed class LevelItemBuilder
             var size = item.Size is { Length: >= 2 } s ? new Vector2(s[0], s[1]) : new Vector2(6f, 6f);
             GameObject go = item.Kind switch
             {
-                "coin" => Coin(parent, at),
+                "coin" => Coin(parent, at, item.To != null ? Heading(from, to) : item.Yaw),
                 "cone" => Cone(parent, at),
                 "barrier" => Barrier(parent, at, item.Yaw),
                 "crate" => Crate(parent, at, item.Yaw),

@@ -262,15 +262,15 @@ public sealed class TownBuilder
         props.Fence(t, G(-b, b), G(b, b));
         props.Fence(t, G(-b, -b), G(-b, b));
         props.Fence(t, G(b, -b), G(b, b));
-        for (float s = -b; s <= b; s += 7f)
-        {
+        // The far tree lines throw no shadow: they stand beyond the shadowed area around any view.
+        for (float s = -b; s <= b; s += 12f)
             foreach (var p in new[] { G(s, -b - 4f), G(s, b + 4f), G(-b - 4f, s), G(b + 4f, s) })
-                props.Tree(t, p + new Vector3(props.Next(-1.5f, 1.5f), 0, props.Next(-1.5f, 1.5f)), props.Next(1.2f, 1.6f));
-            foreach (var p in new[] { G(s + 3f, -b - 10f), G(s + 3f, b + 10f), G(-b - 10f, s + 3f), G(b + 10f, s + 3f) })
-                props.Tree(t, p, props.Next(1.4f, 1.9f), pine: true);
-        }
+                props.Tree(t, p + new Vector3(props.Next(-1.5f, 1.5f), 0, props.Next(-1.5f, 1.5f)), props.Next(1.3f, 1.7f), pine: false, castShadows: false);
+        for (float s = -b + 6f; s <= b; s += 16f)
+            foreach (var p in new[] { G(s, -b - 11f), G(s, b + 11f), G(-b - 11f, s), G(b + 11f, s) })
+                props.Tree(t, p, props.Next(1.5f, 2f), pine: true, castShadows: false);
         // Hills beyond, so the horizon is never flat.
         foreach (var (x, z, r) in new[] { (-160f, -120f, 60f), (40f, -175f, 80f), (175f, 20f, 70f), (60f, 170f, 65f), (-170f, 80f, 75f) })
-            Kit.Shape("Hill", t, MeshShape.Sphere, palette.GrassDark, new Vector3(x, -r * 0.55f, z), new Vector3(r * 2f, r * 1.3f, r * 2f));
+            Kit.Shape("Hill", t, MeshShape.Sphere, palette.GrassDark, new Vector3(x, -r * 0.55f, z), new Vector3(r * 2f, r * 1.3f, r * 2f), null, castShadows: false);
     }
 }
