@@ -155,13 +155,20 @@ public sealed class CarWashBuilder
         // Water from the spray arch: drops falling in staggered loops while the arch runs.
         var spray = Kit.Group("Spray", root.transform, Vector3.Zero);
         var rng = new Random(3);
-        for (int i = 0; i < 18; i++)
+        for (int i = 0; i < 24; i++)
         {
-            float dx = -2.5f + (i % 9) * 0.62f;
-            float dz = archZ + (i < 9 ? -0.15f : 0.15f);
-            var drop = Kit.Shape("Drop", spray.transform, MeshShape.Sphere, palette.Spray, new Vector3(x + dx, 3.3f, dz), new Vector3(0.16f, 0.34f, 0.16f), castShadows: false);
+            float dx = -2.6f + (i % 12) * 0.47f;
+            float dz = archZ + (i < 12 ? -0.2f : 0.2f);
+            var drop = Kit.Shape("Drop", spray.transform, MeshShape.Box, palette.Spray, new Vector3(x + dx, 3.3f, dz), new Vector3(0.12f, 0.45f, 0.12f), castShadows: false);
             tracks.Add(new LoopMoveTrack(drop.transform, new Vector3(x + dx, 3.3f, dz), new Vector3(x + dx * 0.7f, floor + 0.1f, dz + (float)(rng.NextDouble() - 0.5)),
                 0.55, rng.NextDouble() * 0.55));
+        }
+        // Sheets of water hanging from the arch, shimmering as they fall.
+        var sheetMaterial = new Material("water sheet", palette.Spray.color.WithAlpha(0.35f)) { emission = 0.4f };
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var sheet = Kit.Shape("Sheet", spray.transform, MeshShape.Box, sheetMaterial, new Vector3(x + side * 1.4f, 1.8f, archZ), new Vector3(2.6f, 3f, 0.05f), castShadows: false);
+            tracks.Add(new LoopMoveTrack(sheet.transform, new Vector3(x + side * 1.4f, 1.85f, archZ), new Vector3(x + side * 1.4f, 1.75f, archZ), 0.3, side * 0.1));
         }
         tracks.Add(new ActivationTrack(spray, 0.9, 5.4));
 

@@ -77,7 +77,6 @@ public sealed class TownBuilder
         props.Hedge(t, G(62f, -45f), G(62f, -9f), 1f);
         foreach (var x in new[] { 14f, 26f, 38f })
             props.Tree(t, G(x, -11f), 0.8f, pine: false);
-        props.FlowerBed(t, G(55f, -12f), 6f, 3f);
         Sign(t, new Vector3(10.5f, 0, -40.5f), palette.AccentBlue);
     }
 
