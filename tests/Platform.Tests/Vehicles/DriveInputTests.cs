@@ -64,20 +64,20 @@ public sealed class DriveInputTests : EngineFixture
             b.button = pedal;
         });
         Host.Step();
-        pedal.SetPressed(true);
+        pedal.isPressed = true;
         Host.Step();
         Assert.Equal(1f, Controls.Throttle);
 
         // Keyboard and touch combine: letting go of one leaves the other.
         Engine.Input.SetKey(KeyCode.W, true);
-        pedal.SetPressed(false);
+        pedal.isPressed = false;
         Host.Step();
         Assert.Equal(1f, Controls.Throttle);
         Engine.Input.SetKey(KeyCode.W, false);
         Host.Step();
         Assert.Equal(0f, Controls.Throttle);
 
-        pedal.SetPressed(true);
+        pedal.isPressed = true;
         Host.Step();
         canvas.enabled = false;
         Host.Step();
