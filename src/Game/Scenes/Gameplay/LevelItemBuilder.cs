@@ -30,7 +30,7 @@ public sealed class LevelItemBuilder
     {
         this.palette = palette;
         this.unlockDoors = unlockDoors;
-        finishCurtain = new Material("finish curtain", palette.FinishGlow.color.WithAlpha(0.4f)) { emission = 1f, unlit = true };
+        finishCurtain = new Material("finish curtain", palette.FinishGlow.color.WithAlpha(0.55f)) { emission = 1f, unlit = true };
         padIdle = palette.AccentRed;
         padPressed = palette.FinishGlow;
     }

@@ -233,7 +233,7 @@ public sealed class TownBuilder
                 float side = near ? 1f : -1f;
                 // Lamp on the N–S street at x = line, and on the E–W street at z = line.
                 var ns = G(line + side * off, s);
-                if (!InDriveway(ns)) props.Lamp(t, ns, side > 0 ? 270f : 90f);
+                if (!InDriveway(ns)) props.Lamp(t, ns, side > 0 ? 90f : 270f);
                 var ew = G(s, line + side * off);
                 if (!InDriveway(ew)) props.Lamp(t, ew, side > 0 ? 0f : 180f);
             }
