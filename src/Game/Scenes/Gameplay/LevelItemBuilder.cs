@@ -79,17 +79,17 @@ public sealed class LevelItemBuilder
         return coin;
     }
 
-    /// <summary>A traffic cone, solid and tagged "Obstacle".</summary>
+    /// <summary>A traffic cone, tagged "Obstacle": light enough to be knocked flying.</summary>
     public GameObject Cone(Transform parent, Vector3 at)
     {
-        var cone = Obstacle("Cone", parent, at, 0, new Vector3(0.55f, 0.8f, 0.55f));
+        var cone = Obstacle("Cone", parent, at, 0, new Vector3(0.55f, 0.8f, 0.55f), mass: 6f);
         Kit.Box("Base", cone.transform, palette.Trim, new Vector3(0, 0.03f, 0), new Vector3(0.56f, 0.06f, 0.56f));
         Kit.Shape("Body", cone.transform, MeshShape.Cone, palette.AccentOrange, new Vector3(0, 0.41f, 0), new Vector3(0.44f, 0.72f, 0.44f));
         Kit.Shape("Band", cone.transform, MeshShape.Cylinder, palette.AccentWhite, new Vector3(0, 0.42f, 0), new Vector3(0.27f, 0.1f, 0.27f));
         return cone;
     }
 
-    /// <summary>A striped road barrier across the lane, solid and tagged "Obstacle".</summary>
+    /// <summary>A striped road barrier across the lane, tagged "Obstacle": fixed, it stops a car.</summary>
     public GameObject Barrier(Transform parent, Vector3 at, float yaw)
     {
         var b = Obstacle("Barrier", parent, at, yaw, new Vector3(2.6f, 1.1f, 0.45f));
@@ -104,11 +104,11 @@ public sealed class LevelItemBuilder
         return b;
     }
 
-    /// <summary>A wooden crate, solid and tagged "Obstacle".</summary>
+    /// <summary>A wooden crate, tagged "Obstacle": a car can shove it aside, at a cost.</summary>
     public GameObject Crate(Transform parent, Vector3 at, float yaw)
     {
         const float s = 1.1f;
-        var c = Obstacle("Crate", parent, at, yaw, new Vector3(s, s, s));
+        var c = Obstacle("Crate", parent, at, yaw, new Vector3(s, s, s), mass: 45f);
         Kit.Box("Box", c.transform, palette.Wood, new Vector3(0, s / 2f, 0), new Vector3(s, s, s));
         var frame = palette.Colour("#7E5733");
         Kit.Box("BandTop", c.transform, frame, new Vector3(0, s - 0.06f, 0), new Vector3(s + 0.02f, 0.1f, s + 0.02f));
@@ -117,11 +117,19 @@ public sealed class LevelItemBuilder
         return c;
     }
 
-    GameObject Obstacle(string name, Transform parent, Vector3 at, float yaw, Vector3 size)
+    /// <param name="mass">Kilograms for an obstacle the car can knock about; 0 for a fixed one.</param>
+    GameObject Obstacle(string name, Transform parent, Vector3 at, float yaw, Vector3 size, float mass = 0f)
     {
         var go = Kit.Group(name, parent, at, Kit.Yaw(yaw));
         go.tag = ObstacleTag;
         Kit.Collider(go, new Vector3(0, size.Y / 2f, 0), size);
+        if (mass > 0f)
+        {
+            var body = go.AddComponent<Rigidbody>();
+            body.bodyType = RigidbodyType.Dynamic;
+            body.mass = mass;
+        }
+        go.AddComponent<SingleHitObstacle>();
         Obstacles.Add(go);
         return go;
     }

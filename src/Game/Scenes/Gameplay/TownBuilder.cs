@@ -72,8 +72,9 @@ public sealed class TownBuilder
             props.Tree(t, G(x, -55f + (x % 2) * 2f));
         props.Hedge(t, G(8f, -46f), G(33f, -46f));
         props.Hedge(t, G(8f, -8.5f), G(48f, -8.5f), 1f);
-        props.Hedge(t, G(8.5f, -45f), G(8.5f, -39.5f), 1f);
-        props.Hedge(t, G(8.5f, -28.5f), G(8.5f, -10f), 1f);
+        // The hedge opens wider than the driveway so a car can swing in from either lane.
+        props.Hedge(t, G(8.5f, -45f), G(8.5f, -41f), 1f);
+        props.Hedge(t, G(8.5f, -27f), G(8.5f, -10f), 1f);
         props.Hedge(t, G(62f, -45f), G(62f, -9f), 1f);
         foreach (var x in new[] { 14f, 26f, 38f })
             props.Tree(t, G(x, -11f), 0.8f, pine: false);
