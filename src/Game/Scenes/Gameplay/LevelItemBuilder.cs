@@ -108,7 +108,7 @@ public sealed class LevelItemBuilder
     public GameObject Crate(Transform parent, Vector3 at, float yaw)
     {
         const float s = 1.1f;
-        var c = Obstacle("Crate", parent, at, yaw, new Vector3(s, s, s), mass: 45f);
+        var c = Obstacle("Crate", parent, at, yaw, new Vector3(s, s, s), mass: 160f);
         Kit.Box("Box", c.transform, palette.Wood, new Vector3(0, s / 2f, 0), new Vector3(s, s, s));
         var frame = palette.Colour("#7E5733");
         Kit.Box("BandTop", c.transform, frame, new Vector3(0, s - 0.06f, 0), new Vector3(s + 0.02f, 0.1f, s + 0.02f));
