@@ -129,6 +129,7 @@ internal sealed class GameRun
         engine.App.UrlOpener = args.Headless ? new RecordingUrlOpener() : new SystemUrlOpener();
         StateDump.Of(engine);
         AdSdks.Install(engine, AdSdks.LoadSettings(args.Number("--ads-fill"), args.Number("--ads-latency")));
+        if (args.Text("--remote-config") is { } remoteConfig) RemoteConfigAddress.Use(engine, remoteConfig);
         GameScenes.Register(engine);
 
         var first = args.Scene ?? GameScenes.FirstScene;

@@ -4,7 +4,8 @@ using ErrandDriver.Platform.Core;
 
 namespace ErrandDriver.Game.Flow;
 
-/// <summary>The objects the first scene holds and that live for the whole run: the hub, the progress keeper and the advert mediator.</summary>
+/// <summary>The objects the first scene holds and that live for the whole run: the hub, the progress keeper and the advert mediator;
+/// with them, the remote advert configuration, which runs once as that scene starts.</summary>
 /// <remarks>
 /// Called from a scene builder. The objects wake with the scene (registering and keeping themselves alive);
 /// progress is restored when that scene starts. Building them again in a later scene is harmless:
@@ -28,5 +29,8 @@ public static class LongLivedObjects
         var mediator = mediatorObject.AddComponent<MonetizationManager>();
         mediator.MData = adverts;
         AuthoredMonetization.Load().mediator.ApplyTo(mediator);
+
+        // After the mediator, whose settings record it takes when it starts.
+        new GameObject("ServerIntegrationManager").AddComponent<ServerIntegrationManager>().URL = RemoteConfigAddress.Of(ctx.engine);
     }
 }

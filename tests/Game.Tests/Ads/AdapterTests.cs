@@ -176,7 +176,8 @@ public sealed class AdapterTests : MediatorFixture
         Mediator.ShowBanner(true, 1);
         Host.Advance(3);
 
-        Engine.Scenes.LoadSceneNow("Loading");
+        // A screen without placements, so only the routine can show the banner.
+        Engine.Scenes.LoadSceneNow(QuietScreen);
         Fill("bannerPlacement", 1);
         Host.Advance(3);
 

@@ -18,12 +18,16 @@ public abstract class MediatorFixture : GameFixture
 {
     protected const string BootScene = "AdsBoot";
     protected const string RewardLine = "Watch Video Successfully";
+
+    /// <summary>A screen with no controller, so no placement hook runs unless a test calls it.</summary>
+    protected const string QuietScreen = "AdsQuietScreen";
     protected static readonly MediatorSettings Ids = AuthoredMonetization.Load().mediator;
     readonly ThreadLogSink threadLog = new();
 
     protected MediatorFixture()
     {
         Engine.Scenes.Register(BootScene, LongLivedObjects.Build);
+        Engine.Scenes.Register(QuietScreen, _ => new GameObject(QuietScreen));
         PhysicsWorld.Install(Engine);
         Engine.AddSystem(new AudioSystem(new RecordingAudioBackend(Engine)));
         Log.AddSink(threadLog);
@@ -54,7 +58,7 @@ public abstract class MediatorFixture : GameFixture
     protected FullScreenAd? Shown => Display.fullScreen;
 
     /// <summary>Builds the long-lived objects, lets the mediator start (making its sources) and opens <paramref name="screen"/>.</summary>
-    protected void Boot(string screen = "MainMenu", bool testing = false)
+    protected void Boot(string screen = QuietScreen, bool testing = false)
     {
         AdSdks.Install(Engine, Settings);
         Engine.Scenes.LoadSceneNow(BootScene);
