@@ -1,5 +1,6 @@
 using System.Globalization;
 using ErrandDriver.Desktop.Audio;
+using ErrandDriver.Game.Ads;
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Scenes;
 using ErrandDriver.Game.Sound;
@@ -127,6 +128,8 @@ internal sealed class GameRun
         };
         engine.App.UrlOpener = args.Headless ? new RecordingUrlOpener() : new SystemUrlOpener();
         StateDump.Of(engine);
+        AdSdks.Install(engine, AdSdks.LoadSettings(args.Number("--ads-fill"), args.Number("--ads-latency")));
+        if (args.Text("--remote-config") is { } remoteConfig) RemoteConfigAddress.Use(engine, remoteConfig);
         GameScenes.Register(engine);
 
         var first = args.Scene ?? GameScenes.FirstScene;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using ErrandDriver.Desktop.Ads;
 using ErrandDriver.Desktop.Rendering;
 using ErrandDriver.Desktop.UI;
 using ErrandDriver.Platform.Core;
@@ -29,6 +30,7 @@ public sealed class WindowHost
     readonly char[] overlayText = new char[96];
     WorldRenderer? world;
     UiRenderer? ui;
+    AdOverlayRenderer? ads;
     bool overlay;
 
     public WindowHost(Engine engine, WindowOptions? options = null)
@@ -121,6 +123,7 @@ public sealed class WindowHost
             Raylib.SetWindowMinSize(320, 180);
             world = new WorldRenderer(options.render);
             ui = new UiRenderer(options.fontDirectory ?? Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
+            ads = new AdOverlayRenderer(ui);
             Loop(driver);
         }
         finally
@@ -156,6 +159,7 @@ public sealed class WindowHost
             world!.Render(engine, w, h);
             long t2 = Stopwatch.GetTimestamp();
             ui!.Render(engine, w, h);
+            ads!.Render(engine, w, h);
             if (overlay) DrawOverlay();
             Rlgl.DrawRenderBatchActive();
             long t3 = Stopwatch.GetTimestamp();

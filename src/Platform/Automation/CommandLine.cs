@@ -23,6 +23,9 @@ public static class CommandLine
         new("--screenshot-at", "save a PNG of the window at S seconds of real time (window runs only)", OptionArgument.Number("S"), OptionArgument.Text("PATH")),
         new("--quit-after", "end the run after S seconds of real time (headless: simulated time)", OptionArgument.Number("S")),
         new("--no-vsync", "do not wait for the display's refresh (window runs)"),
+        new("--ads-fill", "every advert request fills with chance F, 0 to 1, test ad units included (default: content/ads.json)", OptionArgument.Number("F", 0, max: 1)),
+        new("--ads-latency", "real seconds an advert request takes to answer (default: content/ads.json)", OptionArgument.Number("S")),
+        new("--remote-config", "read the advert configuration from URL, an http(s) address or a file (default: content/server.json)", OptionArgument.Text("URL")),
         new("--help", "print this text and exit"),
     ];
 

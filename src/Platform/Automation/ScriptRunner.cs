@@ -160,6 +160,21 @@ public sealed class ScriptRunner : IFrameDriver
 
     void Press(Engine engine, ScriptCommand c)
     {
+        var overlay = engine.GetSystem<IScriptPressTarget>();
+        if (overlay != null)
+        {
+            if (overlay.TryPress(c.Name!, out var refused))
+            {
+                if (refused != null) Fail(c, refused);
+                return;
+            }
+            // A player could not reach the scene's buttons either.
+            if (overlay.CoverReason is { } covered)
+            {
+                Fail(c, covered);
+                return;
+            }
+        }
         var named = SceneQuery.Named(engine, c.Name!);
         var buttons = new List<Button>();
         string? why = null;

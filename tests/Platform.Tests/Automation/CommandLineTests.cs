@@ -80,12 +80,12 @@ public sealed class CommandLineTests
     [Fact]
     public void An_option_added_to_a_table_is_parsed_and_read_back_by_name()
     {
-        CommandLineOption[] table = [.. CommandLine.Options, new("--ads-fill", "share of requests that fill", OptionArgument.Number("P", 0, max: 1))];
-        var args = CommandLine.Parse(["--ads-fill", "0.25", "--headless"], table);
-        Assert.Equal(0.25, args.Number("--ads-fill"));
+        CommandLineOption[] table = [.. CommandLine.Options, new("--sample-share", "share of requests that fill", OptionArgument.Number("P", 0, max: 1))];
+        var args = CommandLine.Parse(["--sample-share", "0.25", "--headless"], table);
+        Assert.Equal(0.25, args.Number("--sample-share"));
         Assert.True(args.Headless);
-        Assert.Contains("--ads-fill P", CommandLine.Usage("game", table));
-        Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--ads-fill", "2"], table));
+        Assert.Contains("--sample-share P", CommandLine.Usage("game", table));
+        Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--sample-share", "2"], table));
     }
 
     [Fact]
