@@ -71,7 +71,7 @@ public sealed class LevelItemBuilder
         {
             float a = i * MathF.PI / 3f;
             var p = new Vector3(0.25f * MathF.Sin(a * 2f), 0.55f * MathF.Cos(a), 0.55f * MathF.Sin(a));
-            Kit.Box("Spark", sparkle.transform, palette.Sparkle, p, new Vector3(0.12f, 0.12f, 0.12f), Kit.Euler(45, 45, 0));
+            Kit.Box("Spark", sparkle.transform, palette.Sparkle, p, new Vector3(0.17f, 0.17f, 0.17f), Kit.Euler(45, 45, 0));
         }
         Kit.Shape("Flash", sparkle.transform, MeshShape.Sphere, palette.Sparkle, Vector3.Zero, new Vector3(0.35f, 0.35f, 0.35f));
         sparkle.SetActive(false);

@@ -50,7 +50,8 @@ public sealed class PropBuilder
         var lamp = Kit.Group("LampPost", parent, at, Kit.Yaw(yaw), isStatic: true);
         Kit.Collider(lamp, new Vector3(0, 2.5f, 0), new Vector3(0.3f, 5f, 0.3f));
         Kit.Box("Base", lamp.transform, palette.MetalDark, new Vector3(0, 0.25f, 0), new Vector3(0.3f, 0.5f, 0.3f));
-        Kit.Shape("Pole", lamp.transform, MeshShape.Cylinder, palette.MetalDark, new Vector3(0, 2.6f, 0), new Vector3(0.14f, 5.2f, 0.14f));
+        // A square pole: lamps line every street, and a round one costs five times the triangles.
+        Kit.Box("Pole", lamp.transform, palette.MetalDark, new Vector3(0, 2.6f, 0), new Vector3(0.14f, 5.2f, 0.14f));
         Kit.Box("Arm", lamp.transform, palette.MetalDark, new Vector3(0, 5.1f, -0.7f), new Vector3(0.1f, 0.1f, 1.5f));
         Kit.Box("Head", lamp.transform, palette.MetalDark, new Vector3(0, 5.05f, -1.35f), new Vector3(0.36f, 0.16f, 0.6f));
         Kit.Box("Glow", lamp.transform, palette.LampGlow, new Vector3(0, 4.96f, -1.35f), new Vector3(0.28f, 0.04f, 0.5f));
@@ -82,7 +83,7 @@ public sealed class PropBuilder
         Kit.Collider(fence, new Vector3(0, height / 2f, 0), new Vector3(0.3f, height, len));
         Kit.Box("RailLow", fence.transform, palette.Fence, new Vector3(0, height * 0.3f, 0), new Vector3(0.08f, 0.12f, len));
         Kit.Box("RailHigh", fence.transform, palette.Fence, new Vector3(0, height * 0.75f, 0), new Vector3(0.08f, 0.12f, len));
-        int posts = Math.Max(2, (int)(len / 2.5f) + 1);
+        int posts = Math.Max(2, (int)(len / 6f) + 1);
         for (int i = 0; i < posts; i++)
             Kit.Box("Post", fence.transform, palette.Fence, new Vector3(0, height / 2f, -len / 2f + i * len / (posts - 1)), new Vector3(0.14f, height, 0.14f));
         return fence;
@@ -107,8 +108,9 @@ public sealed class PropBuilder
         Material[] blooms = [palette.AccentRed, palette.AccentYellow, palette.Colour("#F29AC9"), palette.AccentWhite];
         int n = Math.Max(2, (int)(width * depth / 1.5f));
         for (int i = 0; i < n; i++)
-            Kit.Shape("Bloom", bed.transform, MeshShape.Sphere, blooms[random.Next(blooms.Length)],
-                new Vector3(Next(-width / 2f + 0.3f, width / 2f - 0.3f), 0.35f, Next(-depth / 2f + 0.3f, depth / 2f - 0.3f)), new Vector3(0.45f, 0.35f, 0.45f), castShadows: false);
+            Kit.Shape("Bloom", bed.transform, MeshShape.Box, blooms[random.Next(blooms.Length)],
+                new Vector3(Next(-width / 2f + 0.3f, width / 2f - 0.3f), 0.33f, Next(-depth / 2f + 0.3f, depth / 2f - 0.3f)), new Vector3(0.36f, 0.24f, 0.36f),
+                Kit.Yaw(Next(0, 90)), castShadows: false);
         return bed;
     }
 }

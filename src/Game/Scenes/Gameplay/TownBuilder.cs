@@ -265,7 +265,7 @@ public sealed class TownBuilder
         // The far tree lines throw no shadow: they stand beyond the shadowed area around any view.
         for (float s = -b; s <= b; s += 12f)
             foreach (var p in new[] { G(s, -b - 4f), G(s, b + 4f), G(-b - 4f, s), G(b + 4f, s) })
-                props.Tree(t, p + new Vector3(props.Next(-1.5f, 1.5f), 0, props.Next(-1.5f, 1.5f)), props.Next(1.3f, 1.7f), pine: false, castShadows: false);
+                props.Tree(t, p + new Vector3(props.Next(-1.5f, 1.5f), 0, props.Next(-1.5f, 1.5f)), props.Next(1.3f, 1.7f), pine: true, castShadows: false);
         for (float s = -b + 6f; s <= b; s += 16f)
             foreach (var p in new[] { G(s, -b - 11f), G(s, b + 11f), G(-b - 11f, s), G(b + 11f, s) })
                 props.Tree(t, p, props.Next(1.5f, 2f), pine: true, castShadows: false);
