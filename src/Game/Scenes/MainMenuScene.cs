@@ -42,11 +42,10 @@ public static class MainMenuScene
         var (_, balance) = CoinBadge(t, TopLeft, new Vector2(350f, -30f), "CoinIcon", "CoinBalance", pivot: TopLeft);
         balance.text = gameData.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        // Below the top-right strip where the banner advert sits (320 by 50).
-        handler.LeaderboardButton = IconButton("LeaderboardButton", t, "trophy", MenuStyle.Secondary, TopRight, new Vector2(-242f, -110f), 76f,
+        handler.LeaderboardButton = IconButton("LeaderboardButton", t, "trophy", MenuStyle.Secondary, TopRight, new Vector2(-242f, -122f), 76f,
             handler.LeaderBoardButtonClick);
-        IconButton("SettingsButtonClick", t, "gear", MenuStyle.Secondary, TopRight, new Vector2(-150f, -110f), 76f, handler.SettingsButtonClick);
-        IconButton("InfoButtonClick", t, "info", MenuStyle.Secondary, TopRight, new Vector2(-58f, -110f), 76f, handler.InfoButtonClick);
+        IconButton("SettingsButtonClick", t, "gear", MenuStyle.Secondary, TopRight, new Vector2(-150f, -122f), 76f, handler.SettingsButtonClick);
+        IconButton("InfoButtonClick", t, "info", MenuStyle.Secondary, TopRight, new Vector2(-58f, -122f), 76f, handler.InfoButtonClick);
 
         LinkButton("RateUsButtonClick", t, "Rate us", "star", 0, handler.RateUsButtonClick);
         LinkButton("MoreGamesButtonClick", t, "More games", "car", 1, handler.MoreGamesButtonClick);

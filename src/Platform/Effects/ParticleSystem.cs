@@ -31,6 +31,7 @@ public sealed class ParticleSystem : Behaviour
     /// <summary>Edge length of a particle at birth, in metres.</summary>
     public float startSize = 0.12f;
 
+    /// <summary>The shape every particle is drawn as.</summary>
     public MeshShape shape = MeshShape.Box;
 
     /// <summary>Particles take these materials in turn.</summary>

@@ -191,16 +191,15 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         pb.Removed = true;
         rigidBodies.Remove(pb);
         if (!disposed) world.Remove(pb.Jitter);
-        // Its colliders that are still on become scenery again (or leave with their object).
-        colliderScratch.Clear();
-        foreach (var link in pb.Shapes) colliderScratch.Add(link.Collider);
+        // Its colliders that are still on become scenery again (or leave with their object). When the body is
+        // only being rebuilt (a new mass or kind), the first one re-adds it and it takes the others back, so
+        // every link is cut before any is re-added, over a copy: re-adding reuses the scratch list.
+        var orphans = new Collider[pb.Shapes.Count];
+        for (int i = 0; i < orphans.Length; i++) orphans[i] = pb.Shapes[i].Collider;
         pb.Shapes.Clear();
-        foreach (var c in colliderScratch)
-        {
-            c.Body = null;
+        foreach (var c in orphans) c.Body = null;
+        foreach (var c in orphans)
             if (c.isLive) AddCollider(c);
-        }
-        colliderScratch.Clear();
     }
 
     internal void RigidbodyChanged(Rigidbody rb)

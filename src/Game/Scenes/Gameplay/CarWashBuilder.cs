@@ -80,8 +80,8 @@ public sealed class CarWashBuilder
         Kit.Box("OfficeWindow", t, palette.Window, new Vector3(x - 6.47f, 1.7f, 31f), new Vector3(0.05f, 1.2f, 3.6f));
         for (int i = 0; i < 2; i++)
         {
-            Kit.SolidBox("Vacuum", t, palette.AccentYellow, new Vector3(x + 12f, 0.8f, 33f + i * 5f), new Vector3(0.6f, 1.6f, 0.6f));
-            Kit.Box("VacuumHead", t, palette.AccentBlue, new Vector3(x + 12f, 1.75f, 33f + i * 5f), new Vector3(0.8f, 0.3f, 0.8f));
+            Kit.SolidBox("Vacuum", t, palette.AccentYellow, new Vector3(x - 9f + i * 2.5f, 0.8f, 36f), new Vector3(0.6f, 1.6f, 0.6f));
+            Kit.Box("VacuumHead", t, palette.AccentBlue, new Vector3(x - 9f + i * 2.5f, 1.75f, 36f), new Vector3(0.8f, 0.3f, 0.8f));
         }
 
         // Moving parts (not merged into the static scenery).
@@ -155,13 +155,20 @@ public sealed class CarWashBuilder
         // Water from the spray arch: drops falling in staggered loops while the arch runs.
         var spray = Kit.Group("Spray", root.transform, Vector3.Zero);
         var rng = new Random(3);
-        for (int i = 0; i < 18; i++)
+        for (int i = 0; i < 24; i++)
         {
-            float dx = -2.5f + (i % 9) * 0.62f;
-            float dz = archZ + (i < 9 ? -0.15f : 0.15f);
-            var drop = Kit.Shape("Drop", spray.transform, MeshShape.Sphere, palette.Spray, new Vector3(x + dx, 3.3f, dz), new Vector3(0.16f, 0.34f, 0.16f), castShadows: false);
+            float dx = -2.6f + (i % 12) * 0.47f;
+            float dz = archZ + (i < 12 ? -0.2f : 0.2f);
+            var drop = Kit.Shape("Drop", spray.transform, MeshShape.Box, palette.Spray, new Vector3(x + dx, 3.3f, dz), new Vector3(0.12f, 0.45f, 0.12f), castShadows: false);
             tracks.Add(new LoopMoveTrack(drop.transform, new Vector3(x + dx, 3.3f, dz), new Vector3(x + dx * 0.7f, floor + 0.1f, dz + (float)(rng.NextDouble() - 0.5)),
                 0.55, rng.NextDouble() * 0.55));
+        }
+        // Sheets of water hanging from the arch, shimmering as they fall.
+        var sheetMaterial = new Material("water sheet", palette.Spray.color.WithAlpha(0.35f)) { emission = 0.4f };
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var sheet = Kit.Shape("Sheet", spray.transform, MeshShape.Box, sheetMaterial, new Vector3(x + side * 1.4f, 1.8f, archZ), new Vector3(2.6f, 3f, 0.05f), castShadows: false);
+            tracks.Add(new LoopMoveTrack(sheet.transform, new Vector3(x + side * 1.4f, 1.85f, archZ), new Vector3(x + side * 1.4f, 1.75f, archZ), 0.3, side * 0.1));
         }
         tracks.Add(new ActivationTrack(spray, 0.9, 5.4));
 
@@ -179,13 +186,13 @@ public sealed class CarWashBuilder
         tracks.Add(new SignalTrack(CleanAt, removeDust));
 
         // The service camera watches from the open side and follows the car out.
-        var cam = Kit.Group("WashCamera", root.transform, new Vector3(x + 8f, 3.4f, 19f));
+        var cam = Kit.Group("WashCamera", root.transform, new Vector3(x + 11f, 4f, 18f));
         var camera = cam.AddComponent<Camera>();
         camera.depth = 5;
         camera.fieldOfView = 55f;
         tracks.Add(new PathTrack(cam.transform,
-            [new Vector3(x + 8.5f, 3.6f, 17f), new Vector3(x + 7.5f, 2.8f, 27f), new Vector3(x + 7f, 2.6f, 36f), new Vector3(x + 7.5f, 3.2f, 50f)],
-            [new Vector3(x, 1f, 24f), new Vector3(x, 1f, 29f), new Vector3(x, 1f, 37f), new Vector3(x, 1f, 44f)],
+            [new Vector3(x + 11f, 4.2f, 18f), new Vector3(x + 11.5f, 3.6f, 28f), new Vector3(x + 11f, 3.4f, 37f), new Vector3(x + 9f, 3.6f, 50f)],
+            [new Vector3(x, 0.8f, 25f), new Vector3(x, 1f, 30f), new Vector3(x, 1f, 38f), new Vector3(x, 1f, 44f)],
             0, Duration));
 
         root.SetActive(false);

@@ -22,7 +22,7 @@ public static class CutSceneBuilder
 
         // A reverse dolly: from high over the finish back along the route, always facing the way the car will
         // drive, so the move ends behind the car looking past it without turning round.
-        var ground = Thin(route.Select(p => new Vector3(p[0], 0f, p[1])).ToList(), 6);
+        var ground = route.Select(p => new Vector3(p[0], 0f, p[1])).ToList();
         var forward = Vector3.Transform(-Vector3.UnitZ, startRotation);
         var points = new List<Vector3>();
         var looks = new List<Vector3>();
@@ -31,9 +31,9 @@ public static class CutSceneBuilder
             var dir = i + 1 < ground.Count ? ground[i + 1] - ground[i] : ground[i] - ground[i - 1];
             dir = Vector3.Normalize(new Vector3(dir.X, 0, dir.Z));
             float k = i / (float)(ground.Count - 1);
-            float height = 8f + 22f * k;
+            float height = 9f + 17f * k;
             points.Add(ground[i] - dir * (6f + 8f * k) + new Vector3(0, height, 0));
-            looks.Add(ground[i] + dir * 10f);
+            looks.Add(ground[i] + dir * (12f + 14f * k));
         }
         points.Add(startPosition - forward * 7f + new Vector3(0, 3f, 0));
         looks.Add(startPosition + forward * 6f + new Vector3(0, 1f, 0));
@@ -45,14 +45,5 @@ public static class CutSceneBuilder
         timeline.tracks[0].Evaluate(0, -1);
         cam.SetActive(false);
         return cam;
-    }
-
-    /// <summary>At most <paramref name="max"/> points, keeping both ends.</summary>
-    static List<Vector3> Thin(List<Vector3> points, int max)
-    {
-        if (points.Count <= max) return points;
-        var kept = new List<Vector3>(max);
-        for (int i = 0; i < max; i++) kept.Add(points[(int)MathF.Round(i * (points.Count - 1) / (float)(max - 1))]);
-        return kept;
     }
 }

@@ -30,14 +30,16 @@ public sealed class FuelStationBuilder
         var t = site.transform;
         var c = TownLayout.FuelFinish;
 
-        Kit.Paint("Forecourt", t, palette.Concrete, new Vector3(35f, 0.012f, 24f), 46f, 33f);
+        Kit.Paint("Forecourt", t, palette.ConcreteDark, new Vector3(35f, 0.012f, 24f), 46f, 33f);
+        Kit.Paint("PumpApron", t, palette.Concrete, new Vector3(35f, 0.014f, 24f), 26f, 13f);
         for (int i = 0; i < 3; i++)
             Kit.Paint("LaneLine", t, palette.LineWhite, new Vector3(23f + i * 12f, 0.024f, 24f), 0.15f, 12f);
         // Canopy on four columns, with a lit underside and a bold fascia.
         float top = 5.2f;
         Kit.Box("Canopy", t, palette.AccentWhite, new Vector3(35f, top, 24f), new Vector3(28f, 0.5f, 15f));
         Kit.Box("FasciaRed", t, palette.AccentRed, new Vector3(35f, top + 0.05f, 24f), new Vector3(28.3f, 0.35f, 15.3f));
-        Kit.Box("Underside", t, palette.LampGlow, new Vector3(35f, top - 0.27f, 24f), new Vector3(24f, 0.04f, 11f));
+        for (int i = 0; i < 4; i++)
+            Kit.Box("CanopyLight", t, palette.LampGlow, new Vector3(25f + i * 6.6f, top - 0.27f, 24f), new Vector3(0.5f, 0.04f, 10f), castShadows: false);
         foreach (float px in new[] { 23f, 47f })
             foreach (float pz in new[] { 19f, 29f })
                 Kit.SolidBox("Column", t, palette.AccentWhite, new Vector3(px, top / 2f, pz), new Vector3(0.6f, top, 0.6f));
@@ -65,14 +67,14 @@ public sealed class FuelStationBuilder
         Kit.Box("ShopAwning", t, palette.AccentRed, new Vector3(50f, 3.2f, 42.4f), new Vector3(14f, 0.15f, 1.2f));
         Kit.SolidBox("AirPump", t, palette.AccentBlue, new Vector3(22f, 0.8f, 40f), new Vector3(0.7f, 1.6f, 0.5f));
 
-        // The working pump: the west island's south pump faces the car lane east of it.
-        var pumpAt = new Vector3(TownLayout.FuelIslandWestX, 0.2f, 26.5f);
+        // The working pump: the west island's north pump, beside the rear of a car facing south in the lane east of it.
+        var pumpAt = new Vector3(TownLayout.FuelIslandWestX, 0.2f, 21.5f);
         var moving = Kit.Group("FuelMachinery", world, Vector3.Zero);
-        var holster = pumpAt + new Vector3(0.62f, 1.1f, -0.15f);
+        var holster = pumpAt + new Vector3(0.62f, 1.1f, 0.15f);
         var nozzle = Kit.Group("Nozzle", moving.transform, holster, HolsterRotation);
         Kit.Box("Grip", nozzle.transform, palette.Trim, new Vector3(0, 0, 0.08f), new Vector3(0.09f, 0.14f, 0.3f));
         Kit.Box("Spout", nozzle.transform, palette.AccentYellow, new Vector3(0, 0.02f, -0.16f), new Vector3(0.05f, 0.05f, 0.3f));
-        var outlet = Kit.Group("HoseOutlet", moving.transform, pumpAt + new Vector3(0.5f, 1.75f, 0.25f));
+        var outlet = Kit.Group("HoseOutlet", moving.transform, pumpAt + new Vector3(0.5f, 1.75f, -0.25f));
         var hose = Kit.Shape("Hose", moving.transform, MeshShape.Cylinder, palette.Trim, outlet.transform.position, new Vector3(0.06f, 1f, 0.06f));
         var hoseTrack = new HoseTrack(hose.transform, outlet.transform, nozzle.transform, 0.06f);
         hoseTrack.Pose();
@@ -110,9 +112,9 @@ public sealed class FuelStationBuilder
         timeline.duration = Duration;
         var tracks = timeline.tracks;
 
-        // Filler on the car's right rear: the car faces south, so its right side is toward the pump.
-        var filler = new Vector3(TownLayout.FuelMarker.X - 1.05f, 1.02f, TownLayout.FuelMarker.Z + 1.4f);
-        var lifted = holster + new Vector3(0.5f, 0.35f, 0.2f);
+        // Filler on the car's right rear: the car faces south, so its right side is toward the pump and its rear north.
+        var filler = new Vector3(TownLayout.FuelMarker.X - 1.05f, 1.02f, TownLayout.FuelMarker.Z - 1.4f);
+        var lifted = holster + new Vector3(0.5f, 0.35f, 0.3f);
         var atCar = Kit.Euler(-15, -90, 0);
         tracks.Add(new TransformTrack(nozzle,
             new TransformKey(0.0, holster, HolsterRotation),
@@ -131,13 +133,13 @@ public sealed class FuelStationBuilder
             fill.localPosition = new Vector3(fill.localPosition.X, fill.localPosition.Y, startZ - length / 2f);
         }, 0f, 1f, NozzleArrives + 0.2, FillEnd, TrackEase.InOutQuad));
 
-        var cam = Kit.Group("FuelCamera", root.transform, new Vector3(39f, 2.6f, 30f));
+        var cam = Kit.Group("FuelCamera", root.transform, new Vector3(39f, 2.8f, 16f));
         var camera = cam.AddComponent<Camera>();
         camera.depth = 5;
         camera.fieldOfView = 55f;
         tracks.Add(new PathTrack(cam.transform,
-            [new Vector3(39.5f, 3.0f, 31.5f), new Vector3(38.5f, 2.4f, 29.5f), new Vector3(36.5f, 2.1f, 30.5f)],
-            [new Vector3(33f, 1.1f, 25f), new Vector3(31.5f, 1.3f, 25.6f), new Vector3(30.5f, 1.4f, 26.2f)],
+            [new Vector3(40f, 3.2f, 15.5f), new Vector3(38.8f, 2.5f, 17f), new Vector3(37.6f, 2.2f, 17.6f)],
+            [new Vector3(33.5f, 1.0f, 23.5f), new Vector3(32f, 1.2f, 22.6f), new Vector3(31f, 1.3f, 22.2f)],
             0, Duration));
 
         root.SetActive(false);

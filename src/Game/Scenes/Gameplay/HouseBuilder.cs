@@ -27,7 +27,6 @@ public sealed class HouseBuilder
         var t = house.transform;
         Kit.Collider(house, new Vector3(0, wallH / 2f, 0), new Vector3(width, wallH, depth));
         Kit.Box("Walls", t, wall, new Vector3(0, wallH / 2f, 0), new Vector3(width, wallH, depth));
-        Kit.Box("Plinth", t, palette.ConcreteDark, new Vector3(0, 0.2f, 0), new Vector3(width + 0.1f, 0.4f, depth + 0.1f));
 
         // Gabled roof: two wedges meeting at a ridge that runs along the front.
         float roofH = 2.2f + 0.1f * width;

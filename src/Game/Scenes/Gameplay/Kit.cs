@@ -42,8 +42,9 @@ public static class Kit
         return go;
     }
 
-    public static GameObject Box(string name, Transform parent, Material material, Vector3 localPosition, Vector3 size, Quaternion? localRotation = null) =>
-        Shape(name, parent, MeshShape.Box, material, localPosition, size, localRotation);
+    public static GameObject Box(string name, Transform parent, Material material, Vector3 localPosition, Vector3 size, Quaternion? localRotation = null,
+        bool castShadows = true) =>
+        Shape(name, parent, MeshShape.Box, material, localPosition, size, localRotation, castShadows);
 
     /// <summary>A solid static box: collider on an unscaled object, the box drawn on its child.</summary>
     public static GameObject SolidBox(string name, Transform parent, Material material, Vector3 center, Vector3 size, float yawDegrees = 0)
@@ -65,7 +66,7 @@ public static class Kit
         return c;
     }
 
-    /// <summary>A flat painted strip lying on the ground (markings, bays), no shadow.</summary>
-    public static GameObject Paint(string name, Transform parent, Material material, Vector3 center, float width, float length, float yawDegrees = 0, float thickness = 0.02f) =>
-        Shape(name, parent, MeshShape.Box, material, center, new Vector3(width, thickness, length), Yaw(yawDegrees), castShadows: false);
+    /// <summary>A flat painted strip lying on the ground (markings, bays), no shadow; a plane, so it costs a third of a box.</summary>
+    public static GameObject Paint(string name, Transform parent, Material material, Vector3 center, float width, float length, float yawDegrees = 0) =>
+        Shape(name, parent, MeshShape.Plane, material, center, new Vector3(width, 1f, length), Yaw(yawDegrees), castShadows: false);
 }

@@ -30,7 +30,7 @@ public sealed class LevelItemBuilder
     {
         this.palette = palette;
         this.unlockDoors = unlockDoors;
-        finishCurtain = new Material("finish curtain", palette.FinishGlow.color.WithAlpha(0.4f)) { emission = 1f, unlit = true };
+        finishCurtain = new Material("finish curtain", palette.FinishGlow.color.WithAlpha(0.55f)) { emission = 1f, unlit = true };
         padIdle = palette.AccentRed;
         padPressed = palette.FinishGlow;
     }
@@ -43,13 +43,18 @@ public sealed class LevelItemBuilder
 
     static Vector3 Ground(float[] at, float y = 0f) => new(at[0], y, at[1]);
 
+    /// <summary>The yaw (degrees) that faces from <paramref name="a"/> toward <paramref name="b"/>.</summary>
+    static float Heading(Vector3 a, Vector3 b) => MathF.Atan2(-(b.X - a.X), -(b.Z - a.Z)) * 180f / MathF.PI;
+
     /// <summary>A coin: tag "Coin", gold disc renderer and trigger box on the object, child 0 the (inactive) sparkle.</summary>
-    public GameObject Coin(Transform parent, Vector3 groundPosition)
+    /// <param name="facing">Heading the coin's face looks along before it starts spinning.</param>
+    public GameObject Coin(Transform parent, Vector3 groundPosition, float facing = 0f)
     {
         var coin = new GameObject("Coin", parent) { tag = CoinTag };
         coin.transform.localPosition = groundPosition + new Vector3(0, CoinHeight, 0);
-        // Rolled onto its edge so that spinning about local X turns it about the vertical.
-        coin.transform.localRotation = Kit.Euler(0, 0, 90);
+        // Rolled onto its edge so that spinning about local X turns it about the vertical, then turned to face
+        // down the road so a driver sees its face.
+        coin.transform.localRotation = Kit.Euler(0, facing + 90f, 90);
         coin.transform.localScale = CoinScale;
         var r = coin.AddComponent<MeshRenderer>();
         r.shape = MeshShape.Cylinder;
@@ -66,7 +71,7 @@ public sealed class LevelItemBuilder
         {
             float a = i * MathF.PI / 3f;
             var p = new Vector3(0.25f * MathF.Sin(a * 2f), 0.55f * MathF.Cos(a), 0.55f * MathF.Sin(a));
-            Kit.Box("Spark", sparkle.transform, palette.Sparkle, p, new Vector3(0.12f, 0.12f, 0.12f), Kit.Euler(45, 45, 0));
+            Kit.Box("Spark", sparkle.transform, palette.Sparkle, p, new Vector3(0.17f, 0.17f, 0.17f), Kit.Euler(45, 45, 0));
         }
         Kit.Shape("Flash", sparkle.transform, MeshShape.Sphere, palette.Sparkle, Vector3.Zero, new Vector3(0.35f, 0.35f, 0.35f));
         sparkle.SetActive(false);
@@ -74,17 +79,17 @@ public sealed class LevelItemBuilder
         return coin;
     }
 
-    /// <summary>A traffic cone, solid and tagged "Obstacle".</summary>
+    /// <summary>A traffic cone, tagged "Obstacle": light enough to be knocked flying.</summary>
     public GameObject Cone(Transform parent, Vector3 at)
     {
-        var cone = Obstacle("Cone", parent, at, 0, new Vector3(0.55f, 0.8f, 0.55f));
+        var cone = Obstacle("Cone", parent, at, 0, new Vector3(0.55f, 0.8f, 0.55f), mass: 6f);
         Kit.Box("Base", cone.transform, palette.Trim, new Vector3(0, 0.03f, 0), new Vector3(0.56f, 0.06f, 0.56f));
         Kit.Shape("Body", cone.transform, MeshShape.Cone, palette.AccentOrange, new Vector3(0, 0.41f, 0), new Vector3(0.44f, 0.72f, 0.44f));
         Kit.Shape("Band", cone.transform, MeshShape.Cylinder, palette.AccentWhite, new Vector3(0, 0.42f, 0), new Vector3(0.27f, 0.1f, 0.27f));
         return cone;
     }
 
-    /// <summary>A striped road barrier across the lane, solid and tagged "Obstacle".</summary>
+    /// <summary>A striped road barrier across the lane, tagged "Obstacle": fixed, it stops a car.</summary>
     public GameObject Barrier(Transform parent, Vector3 at, float yaw)
     {
         var b = Obstacle("Barrier", parent, at, yaw, new Vector3(2.6f, 1.1f, 0.45f));
@@ -99,11 +104,11 @@ public sealed class LevelItemBuilder
         return b;
     }
 
-    /// <summary>A wooden crate, solid and tagged "Obstacle".</summary>
+    /// <summary>A wooden crate, tagged "Obstacle": a car can shove it aside, at a cost.</summary>
     public GameObject Crate(Transform parent, Vector3 at, float yaw)
     {
         const float s = 1.1f;
-        var c = Obstacle("Crate", parent, at, yaw, new Vector3(s, s, s));
+        var c = Obstacle("Crate", parent, at, yaw, new Vector3(s, s, s), mass: 160f);
         Kit.Box("Box", c.transform, palette.Wood, new Vector3(0, s / 2f, 0), new Vector3(s, s, s));
         var frame = palette.Colour("#7E5733");
         Kit.Box("BandTop", c.transform, frame, new Vector3(0, s - 0.06f, 0), new Vector3(s + 0.02f, 0.1f, s + 0.02f));
@@ -112,11 +117,19 @@ public sealed class LevelItemBuilder
         return c;
     }
 
-    GameObject Obstacle(string name, Transform parent, Vector3 at, float yaw, Vector3 size)
+    /// <param name="mass">Kilograms for an obstacle the car can knock about; 0 for a fixed one.</param>
+    GameObject Obstacle(string name, Transform parent, Vector3 at, float yaw, Vector3 size, float mass = 0f)
     {
         var go = Kit.Group(name, parent, at, Kit.Yaw(yaw));
         go.tag = ObstacleTag;
         Kit.Collider(go, new Vector3(0, size.Y / 2f, 0), size);
+        if (mass > 0f)
+        {
+            var body = go.AddComponent<Rigidbody>();
+            body.bodyType = RigidbodyType.Dynamic;
+            body.mass = mass;
+        }
+        go.AddComponent<SingleHitObstacle>();
         Obstacles.Add(go);
         return go;
     }
@@ -251,7 +264,7 @@ public sealed class LevelItemBuilder
             var size = item.Size is { Length: >= 2 } s ? new Vector2(s[0], s[1]) : new Vector2(6f, 6f);
             GameObject go = item.Kind switch
             {
-                "coin" => Coin(parent, at),
+                "coin" => Coin(parent, at, item.To != null ? Heading(from, to) : item.Yaw),
                 "cone" => Cone(parent, at),
                 "barrier" => Barrier(parent, at, item.Yaw),
                 "crate" => Crate(parent, at, item.Yaw),

@@ -29,7 +29,7 @@ public sealed class RoadBuilder
         var ground = Kit.Group("Ground", world, Vector3.Zero, isStatic: true);
         // One wide slab carries every wheel; its top is y = 0.
         Kit.Collider(ground, new Vector3(0, -0.5f, 0), new Vector3(700f, 1f, 700f));
-        Kit.Box("Grass", ground.transform, palette.Grass, new Vector3(0, -0.01f, 0), new Vector3(700f, 0.02f, 700f));
+        Kit.Box("Grass", ground.transform, palette.Grass, new Vector3(0, -0.01f, 0), new Vector3(700f, 0.02f, 700f), castShadows: false);
 
         var roads = Kit.Group("Streets", world, Vector3.Zero, isStatic: true);
         float ext = TownLayout.RingExtent + TownLayout.RoadHalfWidth;
@@ -143,11 +143,12 @@ public sealed class RoadBuilder
         var size = alongX ? new Vector3(len, h, TownLayout.PavementWidth) : new Vector3(TownLayout.PavementWidth, h, len);
         var slab = Kit.Group("Pavement", parent, center, isStatic: true);
         slab.AddComponent<BoxCollider>().size = size;
-        Kit.Box("Slab", slab.transform, palette.Pavement, Vector3.Zero, size);
+        // Too low to throw a shadow worth its cost in the shadow pass.
+        Kit.Box("Slab", slab.transform, palette.Pavement, Vector3.Zero, size, castShadows: false);
         // The kerb edge, a shade darker, on both long sides.
         var kerbSize = alongX ? new Vector3(len, h + 0.01f, 0.18f) : new Vector3(0.18f, h + 0.01f, len);
         var off = alongX ? new Vector3(0, 0.005f, TownLayout.PavementWidth / 2f - 0.09f) : new Vector3(TownLayout.PavementWidth / 2f - 0.09f, 0.005f, 0);
-        Kit.Box("Kerb", slab.transform, palette.Kerb, off, kerbSize);
-        Kit.Box("Kerb", slab.transform, palette.Kerb, -off, kerbSize);
+        Kit.Box("Kerb", slab.transform, palette.Kerb, off, kerbSize, castShadows: false);
+        Kit.Box("Kerb", slab.transform, palette.Kerb, -off, kerbSize, castShadows: false);
     }
 }

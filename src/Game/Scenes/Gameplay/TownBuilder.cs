@@ -72,12 +72,12 @@ public sealed class TownBuilder
             props.Tree(t, G(x, -55f + (x % 2) * 2f));
         props.Hedge(t, G(8f, -46f), G(33f, -46f));
         props.Hedge(t, G(8f, -8.5f), G(48f, -8.5f), 1f);
-        props.Hedge(t, G(8.5f, -45f), G(8.5f, -39.5f), 1f);
-        props.Hedge(t, G(8.5f, -28.5f), G(8.5f, -10f), 1f);
+        // The hedge opens wider than the driveway so a car can swing in from either lane.
+        props.Hedge(t, G(8.5f, -45f), G(8.5f, -41f), 1f);
+        props.Hedge(t, G(8.5f, -27f), G(8.5f, -10f), 1f);
         props.Hedge(t, G(62f, -45f), G(62f, -9f), 1f);
         foreach (var x in new[] { 14f, 26f, 38f })
             props.Tree(t, G(x, -11f), 0.8f, pine: false);
-        props.FlowerBed(t, G(55f, -12f), 6f, 3f);
         Sign(t, new Vector3(10.5f, 0, -40.5f), palette.AccentBlue);
     }
 
@@ -234,7 +234,7 @@ public sealed class TownBuilder
                 float side = near ? 1f : -1f;
                 // Lamp on the N–S street at x = line, and on the E–W street at z = line.
                 var ns = G(line + side * off, s);
-                if (!InDriveway(ns)) props.Lamp(t, ns, side > 0 ? 270f : 90f);
+                if (!InDriveway(ns)) props.Lamp(t, ns, side > 0 ? 90f : 270f);
                 var ew = G(s, line + side * off);
                 if (!InDriveway(ew)) props.Lamp(t, ew, side > 0 ? 0f : 180f);
             }
@@ -262,15 +262,15 @@ public sealed class TownBuilder
         props.Fence(t, G(-b, b), G(b, b));
         props.Fence(t, G(-b, -b), G(-b, b));
         props.Fence(t, G(b, -b), G(b, b));
-        for (float s = -b; s <= b; s += 7f)
-        {
+        // The far tree lines throw no shadow: they stand beyond the shadowed area around any view.
+        for (float s = -b; s <= b; s += 12f)
             foreach (var p in new[] { G(s, -b - 4f), G(s, b + 4f), G(-b - 4f, s), G(b + 4f, s) })
-                props.Tree(t, p + new Vector3(props.Next(-1.5f, 1.5f), 0, props.Next(-1.5f, 1.5f)), props.Next(1.2f, 1.6f));
-            foreach (var p in new[] { G(s + 3f, -b - 10f), G(s + 3f, b + 10f), G(-b - 10f, s + 3f), G(b + 10f, s + 3f) })
-                props.Tree(t, p, props.Next(1.4f, 1.9f), pine: true);
-        }
+                props.Tree(t, p + new Vector3(props.Next(-1.5f, 1.5f), 0, props.Next(-1.5f, 1.5f)), props.Next(1.3f, 1.7f), pine: true, castShadows: false);
+        for (float s = -b + 6f; s <= b; s += 16f)
+            foreach (var p in new[] { G(s, -b - 11f), G(s, b + 11f), G(-b - 11f, s), G(b + 11f, s) })
+                props.Tree(t, p, props.Next(1.5f, 2f), pine: true, castShadows: false);
         // Hills beyond, so the horizon is never flat.
         foreach (var (x, z, r) in new[] { (-160f, -120f, 60f), (40f, -175f, 80f), (175f, 20f, 70f), (60f, 170f, 65f), (-170f, 80f, 75f) })
-            Kit.Shape("Hill", t, MeshShape.Sphere, palette.GrassDark, new Vector3(x, -r * 0.55f, z), new Vector3(r * 2f, r * 1.3f, r * 2f));
+            Kit.Shape("Hill", t, MeshShape.Sphere, palette.GrassDark, new Vector3(x, -r * 0.55f, z), new Vector3(r * 2f, r * 1.3f, r * 2f), null, castShadows: false);
     }
 }
