@@ -74,6 +74,10 @@ public sealed class EngineSound : Behaviour
         volumeNow += (targetVolume - volumeNow) * k;
         source.pitch = pitchNow;
         source.volume = volumeNow;
+        // The engine is an effect to the player: the effects and master switches silence it too.
+        var sounds = SoundManager.Instance;
+        bool audible = sounds == null || (sounds.EnableSounds && sounds.EffectsEnabled);
+        if (source.mute == audible) source.mute = !audible;
     }
 
     /// <summary>Revs as a share of the range (0 idle, 1 the top of a gear) at <paramref name="speed"/> km/h.</summary>

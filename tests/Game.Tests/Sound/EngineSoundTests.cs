@@ -72,6 +72,27 @@ public sealed class EngineSoundTests : SoundFixture
         Assert.True(Audio.IsAudible(Player));
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void EffectsOrMasterSwitchOff_MutesTheEngine_AndOnAgainUnmutesIt(bool master, bool effects)
+    {
+        LoadCar(3);
+        var sounds = SoundManager.Instance!;
+        Host.Step();
+        Assert.False(Player.mute);
+
+        sounds.EnableSounds = master;
+        sounds.EffectsEnabled = effects;
+        Host.Step();
+        Assert.True(Player.mute);
+
+        sounds.EnableSounds = true;
+        sounds.EffectsEnabled = true;
+        Host.Step();
+        Assert.False(Player.mute);
+    }
+
     [Fact]
     public void PitchAndVolume_RiseWithSpeed_AndSettleBackAtIdle()
     {
