@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using ErrandDriver.Desktop.Ads;
 using ErrandDriver.Desktop.Rendering;
 using ErrandDriver.Desktop.UI;
 using ErrandDriver.Platform.Core;
@@ -30,6 +31,7 @@ public sealed class WindowHost
     WorldRenderer? world;
     UiRenderer? ui;
     ImmediateBatch? batch;
+    AdOverlayRenderer? ads;
     bool overlay;
 
     public WindowHost(Engine engine, WindowOptions? options = null)
@@ -123,6 +125,7 @@ public sealed class WindowHost
             batch = new ImmediateBatch();
             world = new WorldRenderer(options.render);
             ui = new UiRenderer(options.fontDirectory ?? Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
+            ads = new AdOverlayRenderer(ui);
             Loop(driver);
         }
         finally
@@ -160,6 +163,7 @@ public sealed class WindowHost
             world!.Render(engine, w, h);
             long t2 = Stopwatch.GetTimestamp();
             ui!.Render(engine, w, h);
+            ads!.Render(engine, w, h);
             if (overlay) DrawOverlay();
             Rlgl.DrawRenderBatchActive();
             long t3 = Stopwatch.GetTimestamp();

@@ -3,6 +3,11 @@ using ErrandDriver.Platform.Core;
 namespace ErrandDriver.Platform.Audio;
 
 /// <summary>A sound player on an object: one clip (looping or not) plus one-shots on top.</summary>
+/// <remarks>
+/// The player sounds only while it is live (enabled, on an active object): switching it off stops
+/// everything it plays, and with <see cref="playOnAwake"/> switching it on starts its clip from the beginning.
+/// <see cref="loop"/> is read when the clip starts.
+/// </remarks>
 public sealed class AudioSource : Component
 {
     float vol = 1f;
@@ -11,7 +16,9 @@ public sealed class AudioSource : Component
 
     public AudioClip? clip;
     public bool loop;
-    public bool playOnAwake;
+
+    /// <summary>Start the clip whenever the player becomes live (the platform default: on).</summary>
+    public bool playOnAwake = true;
 
     /// <summary>0..1; values outside are clamped, as sound players do.</summary>
     public float volume
@@ -20,6 +27,7 @@ public sealed class AudioSource : Component
         set { vol = Math.Clamp(value, 0f, 1f); Backend?.Refresh(this); }
     }
 
+    /// <summary>Playback rate: 2 plays an octave up and twice as fast.</summary>
     public float pitch
     {
         get => pitchValue;
@@ -32,24 +40,32 @@ public sealed class AudioSource : Component
         set { muted = value; Backend?.Refresh(this); }
     }
 
-    public bool isPlaying => Backend?.IsPlaying(this) ?? false;
+    /// <summary>The level the backend plays at: volume, or 0 when muted.</summary>
+    public float effectiveVolume => muted ? 0f : vol;
+
+    /// <summary>Whether the player's own clip is sounding (one-shots are not counted; paused is not playing).</summary>
+    public bool isPlaying => live && (Backend?.IsPlaying(this) ?? false);
 
     IAudioBackend? Backend => gameObject == null ? null : engine.GetSystem<AudioSystem>()?.Backend;
 
+    /// <summary>Starts <see cref="clip"/> from its beginning, also when it was already playing.</summary>
     public void Play()
     {
-        if (!isLive) return;
+        if (!isLive || clip == null) return;
         Backend?.Play(this);
     }
 
+    /// <summary>Stops the clip and every one-shot of this player.</summary>
     public void Stop() => Backend?.Stop(this);
+
     public void Pause() => Backend?.Pause(this);
     public void UnPause() => Backend?.UnPause(this);
 
+    /// <summary>Plays <paramref name="oneShot"/> once over whatever this player is playing; shots overlap.</summary>
     public void PlayOneShot(AudioClip? oneShot, float volumeScale = 1f)
     {
         if (oneShot == null || !isLive) return;
-        Backend?.PlayOneShot(this, oneShot, volumeScale);
+        Backend?.PlayOneShot(this, oneShot, Math.Max(0f, volumeScale));
     }
 
     protected internal override void OnBecameLive()
@@ -58,12 +74,6 @@ public sealed class AudioSource : Component
     }
 
     protected internal override void OnStoppedBeingLive() => Backend?.Stop(this);
-}
 
-/// <summary>The engine's audio service: which backend the sound players talk to.</summary>
-public sealed class AudioSystem(IAudioBackend backend) : IEngineSystem
-{
-    public IAudioBackend Backend { get; set; } = backend;
-
-    void IEngineSystem.OnFrameEnd() => Backend.Update();
+    protected internal override void OnRemoved() => Backend?.Release(this);
 }

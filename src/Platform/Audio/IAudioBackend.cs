@@ -3,10 +3,16 @@ namespace ErrandDriver.Platform.Audio;
 /// <summary>Where sound players send their commands: the real device, a recorder, or nothing.</summary>
 public interface IAudioBackend
 {
+    /// <summary>Starts the source's clip from the beginning, looping if the source loops.</summary>
     void Play(AudioSource source);
+
+    /// <summary>Stops the source's clip and its one-shots.</summary>
     void Stop(AudioSource source);
+
     void Pause(AudioSource source);
     void UnPause(AudioSource source);
+
+    /// <summary>Plays a clip once over the source's own clip; several shots overlap.</summary>
     void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale);
 
     /// <summary>Volume, pitch or mute changed on a playing source.</summary>
@@ -17,37 +23,7 @@ public interface IAudioBackend
 
     /// <summary>Once per frame, to stream and to drop finished voices.</summary>
     void Update();
-}
 
-/// <summary>A backend that plays nothing but keeps track of what would sound (headless runs).</summary>
-public class SilentAudioBackend : IAudioBackend
-{
-    readonly Dictionary<AudioSource, (double start, bool paused)> playing = [];
-    readonly Func<double> clock;
-
-    public SilentAudioBackend(Func<double> unscaledClock) => clock = unscaledClock;
-
-    public virtual void Play(AudioSource source) => playing[source] = (clock(), false);
-    public virtual void Stop(AudioSource source) => playing.Remove(source);
-
-    public virtual void Pause(AudioSource source)
-    {
-        if (playing.TryGetValue(source, out var p)) playing[source] = (p.start, true);
-    }
-
-    public virtual void UnPause(AudioSource source)
-    {
-        if (playing.TryGetValue(source, out var p)) playing[source] = (p.start, false);
-    }
-
-    public virtual void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale) { }
-    public virtual void Refresh(AudioSource source) { }
-
-    public virtual bool IsPlaying(AudioSource source)
-    {
-        if (!playing.TryGetValue(source, out var p) || p.paused || source.clip == null) return false;
-        return source.loop || clock() - p.start < source.clip.length / Math.Max(0.01f, source.pitch);
-    }
-
-    public virtual void Update() { }
+    /// <summary>The source is gone for good (its object was destroyed): free what was kept for it.</summary>
+    void Release(AudioSource source) => Stop(source);
 }

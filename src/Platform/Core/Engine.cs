@@ -83,6 +83,7 @@ public sealed partial class Engine : IDisposable
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.OnFrameStart());
         RunPendingStarts();
         RunFixedSteps(scaled);
+        for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.OnAfterFixedSteps());
         RunPendingStarts();
         RunList(updates, static b => b.Update());
         Invokes.Step();

@@ -10,6 +10,9 @@ public interface IEngineSystem
     /// <summary>Once per fixed step, after every FixedUpdate: the physics step and its callbacks.</summary>
     void OnFixedStep(float fixedDeltaTime) { }
 
+    /// <summary>Once per frame after the fixed steps (also when none ran), before Update: physics interpolation.</summary>
+    void OnAfterFixedSteps() { }
+
     /// <summary>After LateUpdate: value animations.</summary>
     void OnAfterLateUpdate() { }
 

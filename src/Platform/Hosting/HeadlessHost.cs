@@ -37,6 +37,22 @@ public sealed class HeadlessHost
         }
     }
 
+    /// <summary>Runs frames until <paramref name="driver"/> ends the run or the game asks to quit; returns the frames run.</summary>
+    /// <remarks>The same driver calls a window run makes, with no screen to capture.</remarks>
+    public long Run(IFrameDriver driver)
+    {
+        long frames = 0;
+        while (!Engine.App.quitRequested)
+        {
+            Engine.Input.BeginFrame();
+            if (!driver.BeforeFrame(Engine, FrameStep)) break;
+            Engine.Frame(FrameStep);
+            frames++;
+            driver.AfterFrame(Engine, null);
+        }
+        return frames;
+    }
+
     /// <summary>Steps until <paramref name="condition"/> holds or <paramref name="maxSeconds"/> of real time pass.</summary>
     public bool RunUntil(Func<bool> condition, double maxSeconds)
     {

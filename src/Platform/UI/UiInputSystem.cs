@@ -40,7 +40,9 @@ public sealed class UiInputSystem : IEngineSystem
         var input = engine.Input;
         Layout.Build(engine);
         pointerOnCanvas = CanvasViewport.Fit(input.screenSize).ScreenToCanvas(input.pointerPosition);
-        FindHandler(HitTest(pointerOnCanvas), out var overButton, out var overField);
+        // A layer over every canvas (an advert) takes the pointer where it lies: nothing beneath is hit.
+        bool covered = engine.GetSystem<IPointerOverlay>()?.CapturesPointer(input.pointerPosition) == true;
+        FindHandler(covered ? -1 : HitTest(pointerOnCanvas), out var overButton, out var overField);
 
         if (pressedButton != null && !IsClickable(pressedButton)) pressedButton = null;
         if (input.pointerPressed)

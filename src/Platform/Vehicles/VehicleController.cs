@@ -1,12 +1,23 @@
 using System.Numerics;
 using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Physics;
 
 namespace ErrandDriver.Platform.Vehicles;
 
-/// <summary>A raycast car: four sprung wheels, engine, brakes and speed-dependent steering.</summary>
-/// <remarks>Skeleton of the public surface; the driving model is filled in with the physics world.</remarks>
+/// <summary>A raycast car: four sprung wheels, engine, brakes, handbrake and speed-dependent steering.</summary>
+/// <remarks>
+/// The car is its object's dynamic <see cref="Rigidbody"/> (about 1200 kg) with box colliders for the body.
+/// The wheels are the descendants named "WheelFL", "WheelFR", "WheelRL" and "WheelRR": where they sit is where
+/// the tyres touch (each is cast down from <see cref="suspensionTravel"/>/2 above its place), and their visuals
+/// are spun and steered here, keeping whatever rotation they were authored with. Everything runs in the fixed
+/// step, so the same controls give the same path. Braking at a standstill engages reverse; the throttle ends it.
+/// </remarks>
 public sealed class VehicleController : Behaviour
 {
+    static readonly string[] WheelNames = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
+    const float Rad = MathF.PI / 180f;
+    const float KmhPerMs = 3.6f;
+
     /// <summary>Steering angle in degrees at a standstill.</summary>
     public float maxSteerAngleLowSpeed = 25f;
 
@@ -19,25 +30,395 @@ public sealed class VehicleController : Behaviour
     /// <summary>Where this car reads its controls; null reads nothing (a parked car).</summary>
     public DriveControls? controls;
 
+    /// <summary>Engine pull at the driven wheels, newtons, at the peak of the torque curve (5000 sluggish, 9000 quick).</summary>
+    public float engineForce = 7000f;
+
+    /// <summary>Top speed in km/h: the torque curve fades to nothing here.</summary>
+    public float topSpeed = 110f;
+
+    /// <summary>Top speed backwards, km/h.</summary>
+    public float reverseTopSpeed = 25f;
+
+    /// <summary>Total braking force of the four wheels, newtons (a little over the car's weight stops hard).</summary>
+    public float brakeForce = 12000f;
+
+    /// <summary>Tyre friction coefficient: a wheel passes at most this times its load, sideways and along.</summary>
+    public float grip = 1.3f;
+
+    /// <summary>Share of <see cref="grip"/> the rear tyres keep under the handbrake (lower slides more).</summary>
+    public float handbrakeRearGrip = 0.45f;
+
+    /// <summary>How quickly the tyres cancel sliding, 0..1 of a full stop per step (lower feels looser).</summary>
+    public float lateralResponse = 0.7f;
+
+    public DriveWheels driveWheels = DriveWheels.Rear;
+
+    /// <summary>Radius of the wheels, metres.</summary>
+    public float wheelRadius = 0.35f;
+
+    /// <summary>Spring rate of each wheel, N/m (30,000 carries 1200 kg with 10 cm of sag).</summary>
+    public float suspensionStiffness = 30000f;
+
+    /// <summary>Damper rate of each wheel, N·s/m (higher settles faster, too high feels harsh).</summary>
+    public float suspensionDamping = 3500f;
+
+    /// <summary>Total suspension travel, metres.</summary>
+    public float suspensionTravel = 0.3f;
+
+    /// <summary>Anti-roll bar rate per axle, N/m of difference in compression between its two wheels.</summary>
+    public float antiRollStiffness = 9000f;
+
+    /// <summary>Where the tyre forces act: 1 at the road (real, rolls a lot), 0 at the centre of mass (flat).</summary>
+    public float rollInfluence = 0.5f;
+
+    /// <summary>Height of the centre of mass above the wheel centres, metres; lower stays upright more easily. Read when the car wakes.</summary>
+    public float centerOfMassHeight = 0.15f;
+
+    /// <summary>How fast the wheels turn in, full lock per second, and how fast they come back.</summary>
+    public float steerSpeed = 4f;
+    public float steerReturnSpeed = 6f;
+
+    /// <summary>Air drag, newtons per (m/s)²; with <see cref="engineForce"/> it sets how fast top speed comes.</summary>
+    public float airDrag = 0.4f;
+
+    /// <summary>Rolling resistance as a share of the wheel load.</summary>
+    public float rollingResistance = 0.015f;
+
+    /// <summary>Downforce, newtons per (m/s)² of forward speed, for a planted feel at speed.</summary>
+    public float downforce = 1.5f;
+
+    /// <summary>Seconds the brake must be held at a standstill before the car backs up.</summary>
+    public float reverseDelay = 0.25f;
+
+    readonly Wheel[] wheels = new Wheel[4];
+    Rigidbody? body;
+    PhysicsWorld? world;
+    float steer;
+    float standstillBrakeTime;
+    float rideHeight = 0.5f;
+
     /// <summary>Current speed in km/h, never negative.</summary>
-    public float CurrentSpeed { get; internal set; }
+    public float CurrentSpeed => body is { isSimulated: true } ? body.velocity.Length() * KmhPerMs : 0f;
+
+    /// <summary>Speed along the car's nose, km/h; negative while backing up.</summary>
+    public float ForwardSpeed => body is { isSimulated: true } ? Vector3.Dot(body.velocity, Forward(body.rotation)) * KmhPerMs : 0f;
 
     /// <summary>The steering angle (degrees) the speed allows now.</summary>
     public float SteerAngleLimit
     {
         get
         {
-            if (highSpeedSteerFrom <= 0f || CurrentSpeed >= highSpeedSteerFrom) return steerAngleHighSpeed;
-            float t = CurrentSpeed / highSpeedSteerFrom;
+            float speed = CurrentSpeed;
+            if (highSpeedSteerFrom <= 0f || speed >= highSpeedSteerFrom) return steerAngleHighSpeed;
+            float t = speed / highSpeedSteerFrom;
             return maxSteerAngleLowSpeed + (steerAngleHighSpeed - maxSteerAngleLowSpeed) * t;
+        }
+    }
+
+    /// <summary>The front wheels' angle now, degrees, positive to the right.</summary>
+    public float SteerAngle { get; private set; }
+
+    /// <summary>True while the brake pedal drives the car backwards.</summary>
+    public bool isReversing { get; private set; }
+
+    /// <summary>How many wheels touch the ground.</summary>
+    public int groundedWheels { get; private set; }
+
+    /// <summary>The throttle as the engine takes it this step, 0..1 (for engine sound).</summary>
+    public float engineLoad { get; private set; }
+
+    protected internal override void Awake()
+    {
+        body = GetComponent<Rigidbody>();
+        if (body == null)
+        {
+            Log.Warning($"VehicleController on '{name}' has no Rigidbody");
+            return;
+        }
+        // The springs are tuned for a real car's weight; a forgotten mass would launch it.
+        if (body.mass <= 1f) body.mass = 1200f;
+        FindWheels();
+        body.interpolate = true;
+    }
+
+    protected internal override void OnEnable() => world = PhysicsWorld.Of(engine);
+
+    void FindWheels()
+    {
+        var root = transform;
+        var centroid = Vector3.Zero;
+        for (int i = 0; i < 4; i++)
+        {
+            var visual = FindDescendant(root, WheelNames[i]);
+            var w = new Wheel { Visual = visual, IsFront = i < 2, IsLeft = i % 2 == 0 };
+            if (visual != null)
+            {
+                w.Place = root.InverseTransformPoint(visual.position);
+                w.AuthoredLocalPosition = visual.localPosition;
+                w.AuthoredLocalRotation = visual.localRotation;
+                var parentToRoot = Quaternion.Inverse(root.rotation) * (visual.parent?.rotation ?? Quaternion.Identity);
+                w.UpInParent = Vector3.Transform(Vector3.UnitY, Quaternion.Inverse(parentToRoot));
+            }
+            else
+            {
+                // A car model without that wheel still drives on a standard stance.
+                w.Place = new Vector3(w.IsLeft ? -0.8f : 0.8f, -0.3f, w.IsFront ? -1.3f : 1.3f);
+                Log.Warning($"VehicleController on '{name}': no {WheelNames[i]}, using a standard position");
+            }
+            wheels[i] = w;
+            centroid += w.Place;
+        }
+        centroid /= 4f;
+        rideHeight = wheelRadius - centroid.Y;
+        body!.centerOfMass = new Vector3(centroid.X, centroid.Y + centerOfMassHeight, centroid.Z);
+    }
+
+    static Transform? FindDescendant(Transform t, string wanted)
+    {
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (c.name == wanted) return c;
+            var deeper = FindDescendant(c, wanted);
+            if (deeper != null) return deeper;
+        }
+        return null;
+    }
+
+    static Vector3 Forward(Quaternion q) => Vector3.Transform(-Vector3.UnitZ, q);
+
+    protected internal override void FixedUpdate()
+    {
+        if (body is not { isSimulated: true } || world == null || wheels[0] == null) return;
+        float dt = engine.Time.fixedDeltaTime;
+        var rot = body.rotation;
+        var origin = body.position;
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var forward = Forward(rot);
+        var velocity = body.velocity;
+        float forwardSpeed = Vector3.Dot(velocity, forward);
+        float mass = body.mass;
+        float quarterMass = mass * 0.25f;
+        var com = body.worldCenterOfMass;
+
+        float throttle = controls?.Throttle ?? 0f;
+        float brake = controls?.Brake ?? 0f;
+        bool handbrake = controls?.Handbrake ?? false;
+        UpdateSteering(Math.Clamp(controls?.Steer ?? 0f, -1f, 1f), dt);
+        UpdateGear(throttle, brake, forwardSpeed * KmhPerMs, dt);
+
+        float drive = isReversing ? -brake : throttle;
+        float braking = isReversing ? throttle : brake;
+        float top = (isReversing ? reverseTopSpeed : topSpeed) / KmhPerMs;
+        float pull = engineForce * TorqueCurve(MathF.Abs(forwardSpeed) / MathF.Max(top, 0.1f)) * (isReversing ? 0.6f : 1f);
+        // Moving against the chosen direction (rolling back while pulling away) gets full pull.
+        if (MathF.Sign(forwardSpeed) != MathF.Sign(drive)) pull = engineForce * (isReversing ? 0.6f : 1f);
+        engineLoad = MathF.Abs(drive);
+        int driven = driveWheels == DriveWheels.All ? 4 : 2;
+        bool holding = throttle < 0.05f && brake < 0.05f && MathF.Abs(forwardSpeed) < 0.3f;
+
+        // Every wheel reads the body as it was before this step's pushes: applying one wheel's spring first
+        // would spin the body and give the next wheel a false sideways speed.
+        var steerRotation = Quaternion.CreateFromAxisAngle(up, -SteerAngle * Rad);
+        int grounded = 0;
+        for (int i = 0; i < 4; i++)
+        {
+            var w = wheels[i];
+            var mount = origin + Vector3.Transform(w.Place + Vector3.UnitY * (suspensionTravel * 0.5f), rot);
+            if (!world.Raycast(mount, -up, suspensionTravel + wheelRadius, out var hit, body))
+            {
+                w.Grounded = false;
+                w.Compression = 0f;
+                w.Load = 0f;
+                w.SpinSpeed *= 0.98f;
+                w.Spin += w.SpinSpeed * dt;
+                continue;
+            }
+            grounded++;
+            w.Grounded = true;
+            float length = hit.distance - wheelRadius;
+            w.Compression = suspensionTravel - Math.Clamp(length, 0f, suspensionTravel);
+            // Past full travel the bump stop takes over, so a hard landing cannot sink the body into the road.
+            float bump = length < 0f ? -length * suspensionStiffness * 6f : 0f;
+            float compressionSpeed = -Vector3.Dot(body.GetPointVelocity(mount), up);
+            w.Load = MathF.Max(0f, suspensionStiffness * w.Compression + suspensionDamping * compressionSpeed + bump);
+            w.Contact = hit.point;
+            w.Normal = hit.normal;
+            w.ContactVelocity = body.GetPointVelocity(hit.point);
+        }
+        groundedWheels = grounded;
+
+        for (int i = 0; i < 4; i++)
+        {
+            var w = wheels[i];
+            if (!w.Grounded) continue;
+            float load = w.Load;
+            w.Force = up * load;
+            w.TyreForce = Vector3.Zero;
+
+            // Tyre frame on the road.
+            var n = w.Normal;
+            var heading = w.IsFront ? Vector3.Transform(forward, steerRotation) : forward;
+            heading -= n * Vector3.Dot(heading, n);
+            if (heading.LengthSquared() < 1e-6f) continue;
+            heading = Vector3.Normalize(heading);
+            var side = Vector3.Cross(heading, n);
+            float vLong = Vector3.Dot(w.ContactVelocity, heading);
+            float vLat = Vector3.Dot(w.ContactVelocity, side);
+            float stopLong = MathF.Abs(vLong) * quarterMass / dt; // the force that would stop this wheel's share now
+
+            float fLat = -vLat * quarterMass / dt * lateralResponse;
+            float fLong = 0f;
+            bool drivenWheel = driveWheels == DriveWheels.All || (driveWheels == DriveWheels.Front) == w.IsFront;
+            if (drivenWheel) fLong += pull * drive / driven;
+            float brakeShare = brakeForce * (w.IsFront ? 0.3f : 0.2f) * (holding ? 1f : braking);
+            bool locked = handbrake && !w.IsFront;
+            if (locked) brakeShare = MathF.Max(brakeShare, brakeForce * 0.35f);
+            float resist = brakeShare + rollingResistance * load;
+            fLong -= MathF.Sign(vLong) * MathF.Min(resist, stopLong);
+
+            float limit = grip * load * (locked ? handbrakeRearGrip : 1f);
+            float total = MathF.Sqrt(fLong * fLong + fLat * fLat);
+            if (total > limit && total > 0f)
+            {
+                float k = limit / total;
+                fLong *= k;
+                fLat *= k;
+            }
+            w.TyreForce = heading * fLong + side * fLat;
+            w.TyrePoint = w.Contact + up * (Vector3.Dot(com - w.Contact, up) * (1f - rollInfluence));
+            w.SpinSpeed = locked ? 0f : vLong / wheelRadius;
+            w.Spin += w.SpinSpeed * dt;
+        }
+
+        AddAntiRoll(wheels[0], wheels[1], up);
+        AddAntiRoll(wheels[2], wheels[3], up);
+        for (int i = 0; i < 4; i++)
+        {
+            var w = wheels[i];
+            if (!w.Grounded) continue;
+            body.AddForceAtPosition(w.Force, w.Contact);
+            body.AddForceAtPosition(w.TyreForce, w.TyrePoint);
+        }
+
+        var drag = -velocity * velocity.Length() * airDrag;
+        if (grounded > 0) drag -= up * (downforce * forwardSpeed * forwardSpeed);
+        body.AddForce(drag);
+    }
+
+    void AddAntiRoll(Wheel left, Wheel right, Vector3 up)
+    {
+        float force = (left.Compression - right.Compression) * antiRollStiffness;
+        if (left.Grounded) left.Force += up * force;
+        if (right.Grounded) right.Force -= up * force;
+    }
+
+    void UpdateSteering(float target, float dt)
+    {
+        bool returning = MathF.Abs(target) < MathF.Abs(steer) || MathF.Sign(target) != MathF.Sign(steer);
+        float rate = returning ? steerReturnSpeed : steerSpeed;
+        steer = MoveTowards(steer, target, rate * dt);
+        SteerAngle = steer * SteerAngleLimit;
+    }
+
+    void UpdateGear(float throttle, float brake, float forwardKmh, float dt)
+    {
+        if (!isReversing)
+        {
+            if (brake > 0.1f && throttle < 0.1f && forwardKmh < 1f) standstillBrakeTime += dt;
+            else standstillBrakeTime = 0f;
+            if (standstillBrakeTime >= reverseDelay)
+            {
+                isReversing = true;
+                standstillBrakeTime = 0f;
+            }
+        }
+        else if (throttle > 0.1f && forwardKmh > -1f)
+        {
+            isReversing = false;
+        }
+    }
+
+    /// <summary>Pull as a share of <see cref="engineForce"/> at a share of top speed: strong low down, gone at the top.</summary>
+    static float TorqueCurve(float speedShare)
+    {
+        if (speedShare >= 1f) return 0f;
+        if (speedShare < 0.3f) return 0.75f + 0.25f * (speedShare / 0.3f);
+        if (speedShare < 0.9f) return 1f;
+        return (1f - speedShare) / 0.1f;
+    }
+
+    static float MoveTowards(float current, float target, float maxDelta) =>
+        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+
+    protected internal override void Update()
+    {
+        if (wheels[0] == null) return;
+        var steerTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -SteerAngle * Rad);
+        for (int i = 0; i < 4; i++)
+        {
+            var w = wheels[i];
+            if (w.Visual == null) continue;
+            var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -(w.Spin % (2f * MathF.PI)));
+            var turn = w.IsFront ? steerTurn * spin : spin;
+            w.Visual.localRotation = turn * w.AuthoredLocalRotation;
+            float drop = w.Compression - suspensionTravel * 0.5f;
+            w.Visual.localPosition = w.AuthoredLocalPosition + w.UpInParent * drop;
         }
     }
 
     /// <summary>Puts the car at rest at a position and rotation.</summary>
     public void Teleport(Vector3 position, Quaternion rotation)
     {
-        transform.position = position;
-        transform.rotation = rotation;
-        CurrentSpeed = 0f;
+        if (body != null)
+        {
+            body.position = position;
+            body.rotation = rotation;
+            body.velocity = Vector3.Zero;
+            body.angularVelocity = Vector3.Zero;
+        }
+        else
+        {
+            transform.position = position;
+            transform.rotation = rotation;
+        }
+        steer = 0f;
+        SteerAngle = 0f;
+        isReversing = false;
+        standstillBrakeTime = 0f;
+        foreach (var w in wheels)
+        {
+            if (w == null) continue;
+            w.SpinSpeed = 0f;
+            w.Grounded = false;
+        }
+    }
+
+    /// <summary>Sets the car back on its wheels where it is, facing the way it was heading, at rest.</summary>
+    public void ResetOntoWheels()
+    {
+        var pos = body?.position ?? transform.position;
+        var heading = Forward(body?.rotation ?? transform.rotation);
+        heading.Y = 0f;
+        if (heading.LengthSquared() < 1e-4f) heading = -Vector3.UnitZ;
+        var rotation = Transform.LookRotation(Vector3.Normalize(heading), Vector3.UnitY);
+        var place = pos + Vector3.UnitY;
+        if (world != null && world.Raycast(pos + Vector3.UnitY * 3f, -Vector3.UnitY, 10f, out var hit, body))
+            place = hit.point + Vector3.UnitY * (rideHeight + 0.05f);
+        Teleport(place, rotation);
+    }
+
+    sealed class Wheel
+    {
+        public Transform? Visual;
+        public bool IsFront, IsLeft;
+        public Vector3 Place; // centre in the car's local space
+        public Vector3 AuthoredLocalPosition;
+        public Quaternion AuthoredLocalRotation = Quaternion.Identity;
+        public Vector3 UpInParent = Vector3.UnitY;
+        public bool Grounded;
+        public float Compression, Load, Spin, SpinSpeed;
+        public Vector3 Contact, Normal, ContactVelocity;
+        public Vector3 Force, TyreForce, TyrePoint;
     }
 }

@@ -1,0 +1,220 @@
+using System.Globalization;
+using ErrandDriver.Desktop.Audio;
+using ErrandDriver.Game.Ads;
+using ErrandDriver.Game.Flow;
+using ErrandDriver.Game.Scenes;
+using ErrandDriver.Game.Sound;
+using ErrandDriver.Platform.Audio;
+using ErrandDriver.Platform.Automation;
+using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Hosting;
+using ErrandDriver.Platform.Storage;
+
+namespace ErrandDriver.Desktop;
+
+/// <summary>One run of the game from its command line: checks, data folder, log, engine, scenes, then a window or headless loop.</summary>
+internal sealed class GameRun
+{
+    public const string ProgramName = "ErrandDriver.Desktop";
+
+    readonly TextWriter stdout;
+    readonly TextWriter stderr;
+
+    GameRun(TextWriter stdout, TextWriter stderr)
+    {
+        this.stdout = stdout;
+        this.stderr = stderr;
+    }
+
+    /// <summary>Runs the game and returns the process's exit code (see <see cref="ExitCodes"/>).</summary>
+    public static int Execute(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr) =>
+        new GameRun(stdout, stderr).Execute(args);
+
+    int Execute(IReadOnlyList<string> rawArgs)
+    {
+        CommandLineArgs args;
+        try
+        {
+            args = CommandLine.Parse(rawArgs);
+        }
+        catch (CommandLineException e)
+        {
+            return Usage(e.Message);
+        }
+        if (args.Help)
+        {
+            stdout.Write(CommandLine.Usage(ProgramName));
+            return ExitCodes.Ok;
+        }
+
+        Script? script = null;
+        if (args.ScriptPath != null)
+        {
+            try
+            {
+                script = Script.Load(args.ScriptPath);
+            }
+            catch (ScriptSyntaxException e)
+            {
+                return Usage(e.Message);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return Usage($"cannot read the script '{args.ScriptPath}': {e.Message}");
+            }
+        }
+
+        var problem = CheckCombination(args, script);
+        if (problem != null) return Usage(problem);
+        if (!args.Headless && !WindowRun.CheckDisplay(out var noDisplay)) return Usage(noDisplay);
+
+        var dataDirectory = Path.GetFullPath(DataFolder.Resolve(args.DataDir));
+        try
+        {
+            DataFolder.Prepare(dataDirectory);
+        }
+        catch (IOException e)
+        {
+            return Usage(e.Message);
+        }
+
+        var console = new ConsoleLogSink();
+        using var file = LogFiles.Open(dataDirectory);
+        Log.AddSink(console);
+        Log.AddSink(file);
+        try
+        {
+            return Run(args, script, dataDirectory);
+        }
+        finally
+        {
+            Log.RemoveSink(file);
+            Log.RemoveSink(console);
+        }
+    }
+
+    /// <summary>Options that parse on their own but make no sense together.</summary>
+    static string? CheckCombination(CommandLineArgs args, Script? script)
+    {
+        if (args.Headless)
+        {
+            if (args.ScreenshotAt != null) return "--screenshot-at needs a window; leave out --headless";
+            if (script?.FirstScreenshot is { } shot)
+                return $"{script.File}:{shot.Line}: screenshot needs a window; this run is --headless";
+            if (script == null && args.QuitAfter == null)
+                return "--headless needs --script FILE or --quit-after S, or it would never end";
+            if (args.NoVsync) return "--no-vsync only applies to a window run";
+        }
+        else if (args.HasFixedStep)
+        {
+            return "--fixed-step only applies with --headless (a window runs on real time)";
+        }
+        return null;
+    }
+
+    int Run(CommandLineArgs args, Script? script, string dataDirectory)
+    {
+        // The clips take a fraction of a second to make: start now, on a worker, so the first scene never waits.
+        GameClips.Preload();
+        var mode = args.Headless
+            ? $"headless, {args.FixedStep.ToString("0.######", CultureInfo.InvariantCulture)} s a frame"
+            : "window";
+        Log.Info($"Errand Driver starting ({mode}); data folder {dataDirectory}");
+
+        using var engine = new Engine
+        {
+            DataDirectory = dataDirectory,
+            IsHeadless = args.Headless,
+        };
+        engine.App.UrlOpener = args.Headless ? new RecordingUrlOpener() : new SystemUrlOpener();
+        StateDump.Of(engine);
+        AdSdks.Install(engine, AdSdks.LoadSettings(args.Number("--ads-fill"), args.Number("--ads-latency")));
+        if (args.Text("--remote-config") is { } remoteConfig) RemoteConfigAddress.Use(engine, remoteConfig);
+        GameScenes.Register(engine);
+
+        var first = args.Scene ?? GameScenes.FirstScene;
+        if (!engine.Scenes.Has(first))
+            return Usage($"unknown scene '{first}' (scenes: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))})");
+        if (args.Scene != null)
+            engine.AddSystem(new DevelopmentStart(args.Scene) { level = args.Level, car = args.Car, free = args.Free });
+
+        var runner = script == null ? null : new ScriptRunner(script, stdout);
+        var quitAfter = args.QuitAfter is { } limit ? new QuitAfter(limit) : null;
+        var screenshot = args.ScreenshotAt is { } at ? new TimedScreenshot(at, args.ScreenshotPath!) : null;
+        var drivers = new List<IFrameDriver>();
+        if (runner != null) drivers.Add(runner);
+        if (quitAfter != null) drivers.Add(quitAfter);
+        if (screenshot != null) drivers.Add(screenshot);
+        IFrameDriver? driver = drivers.Count switch
+        {
+            0 => null,
+            1 => drivers[0],
+            _ => new CompositeFrameDriver([.. drivers]),
+        };
+
+        try
+        {
+            engine.AddSystem(new StoreSystem(StoreFactory.Open(dataDirectory)));
+            engine.AddSystem(new AudioSystem(OpenAudio(engine, args.Headless)));
+            // A development start builds the long-lived objects and restores progress before its scene.
+            if (engine.GetSystem<DevelopmentStart>() is { } start) StartInScene.Run(engine, start);
+            else engine.Scenes.LoadSceneNow(first);
+            if (args.Headless) new HeadlessHost(engine, args.FixedStep).Run(driver!);
+            else if (WindowRun.Run(engine, args, driver) != ExitCodes.Ok) return ExitCodes.UsageError;
+            engine.RaiseQuit();
+        }
+        catch (StartupException e)
+        {
+            return Usage(e.Message);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, "The game stopped");
+            stderr.WriteLine($"{ProgramName}: the game stopped on an error: {e.Message} (details in the log)");
+            return ExitCodes.Crashed;
+        }
+
+        return Outcome(engine, runner, quitAfter, screenshot);
+    }
+
+    /// <summary>The sound device in a window run; silence headless or where no device can be opened.</summary>
+    static IAudioBackend OpenAudio(Engine engine, bool headless)
+    {
+        var silent = new SilentAudioBackend(() => engine.Time.UnscaledTime);
+        if (headless) return silent;
+        return RaylibAudioBackend.TryCreate() ?? silent;
+    }
+
+    int Outcome(Engine engine, ScriptRunner? runner, QuitAfter? quitAfter, TimedScreenshot? screenshot)
+    {
+        int code = ExitCodes.Ok;
+        if (screenshot != null && !screenshot.Taken)
+        {
+            var why = screenshot.Error ?? $"the run ended before {screenshot.Seconds.ToString(CultureInfo.InvariantCulture)} s";
+            stderr.WriteLine($"{ProgramName}: --screenshot-at: {why}");
+            code = ExitCodes.UsageError;
+        }
+        if (runner == null) return code;
+        if (runner.Status == ScriptStatus.Running)
+        {
+            var reason = quitAfter?.Reached == true
+                ? $"--quit-after {quitAfter.Seconds.ToString(CultureInfo.InvariantCulture)} s was reached"
+                : engine.App.quitRequested ? "the game quit" : "the window was closed";
+            runner.Stop(reason);
+        }
+        if (runner.Status == ScriptStatus.Failed)
+        {
+            Log.Info($"Script failed: {runner.Failure}");
+            stderr.WriteLine(runner.Failure);
+            return ExitCodes.ExpectationFailed;
+        }
+        Log.Info($"Script passed: {runner.Script.File}, {runner.Script.Commands.Count} commands, {engine.Time.FrameCount} frames");
+        return code;
+    }
+
+    int Usage(string message)
+    {
+        stderr.WriteLine($"{ProgramName}: {message}");
+        return ExitCodes.UsageError;
+    }
+}

@@ -1,0 +1,300 @@
+using ErrandDriver.Game.LevelScreen;
+using ErrandDriver.Game.Menus;
+using ErrandDriver.Platform.Ads;
+using ErrandDriver.Platform.Core;
+
+namespace ErrandDriver.Game.Ads;
+
+/// <summary>The advert mediator: owns the four advert sources and picks one for every request by the priorities in
+/// <see cref="MData"/>; hands a finished rewarded video to the screen active at that moment.</summary>
+/// <remarks>
+/// Long-lived: the first mediator registers and survives every scene change; a later copy removes itself when it
+/// wakes. Interstitials and rewarded videos fall through four priorities until a source has one ready; banners and
+/// big banners always go to the first-priority source, which the first request with its switch on fixes for the
+/// run. Every operation runs on the main thread; the sources post rewards to the main-thread queue.
+/// </remarks>
+public sealed class MonetizationManager : Behaviour
+{
+    public static MonetizationManager instance = null!;
+
+    public MonetizationData MData = null!;
+    public string PlacementGameId = "";
+    public string AdmobHighInterstitialId = "";
+    public string AdmobMedInterstitialId = "";
+    public string AdmobLowInterstitialId = "";
+    public string AdmobHighRewardedId = "";
+    public string AdmobMedRewardedId = "";
+    public string AdmobLowRewardedId = "";
+    public string AdmobHighBannerId = "";
+    public string AdmobMedBannerId = "";
+    public string AdmobLowBannerId = "";
+    public int BannerWidth = 320;
+    public int BannerHeight = 50;
+    public string AdmobHighBigBannerAdId = "";
+    public string AdmobMedBigBannerAdId = "";
+    public string AdmobLowBigBannerAdId = "";
+    public int BigBannerWidth = 300;
+    public int BigBannerHeight = 250;
+    public bool IsTesting;
+    public string InterstitialTestID = TestAdUnits.Interstitial;
+    public string RewardedTestID = TestAdUnits.Rewarded;
+    public string BannerTestID = TestAdUnits.Banner;
+    public string BigBannerTestID = TestAdUnits.Banner;
+    public AdmobMonetization High = null!;
+    public AdmobMonetization Med = null!;
+    public AdmobMonetization Low = null!;
+    public PlacementMonetization placement = null!;
+    public bool bannerAlreadyShown;
+    public bool bigbannerbannerAlreadyShown;
+
+    protected override void Awake()
+    {
+        GameObject.DontDestroyOnLoad(gameObject);
+        if (instance == null || instance.gameObject.isDestroyed)
+        {
+            instance = this;
+        }
+        else
+        {
+            // At once, so the copy never starts and never makes a second set of sources.
+            GameObject.DestroyImmediate(gameObject);
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null!;
+    }
+
+    protected override void Start()
+    {
+        // Nothing is requested yet: the loading hook does that.
+        placement = new PlacementMonetization(PlacementGameId, IsTesting);
+        if (IsTesting)
+        {
+            High = new AdmobMonetization(InterstitialTestID, RewardedTestID, BannerTestID, BigBannerTestID, BannerWidth, BannerHeight, BigBannerWidth, BigBannerHeight);
+            Med = new AdmobMonetization(InterstitialTestID, RewardedTestID, BannerTestID, BigBannerTestID, BannerWidth, BannerHeight, BigBannerWidth, BigBannerHeight);
+            Low = new AdmobMonetization(InterstitialTestID, RewardedTestID, BannerTestID, BigBannerTestID, BannerWidth, BannerHeight, BigBannerWidth, BigBannerHeight);
+        }
+        else
+        {
+            High = new AdmobMonetization(AdmobHighInterstitialId, AdmobHighRewardedId, AdmobHighBannerId, AdmobHighBigBannerAdId, BannerWidth, BannerHeight, BigBannerWidth, BigBannerHeight);
+            Med = new AdmobMonetization(AdmobMedInterstitialId, AdmobMedRewardedId, AdmobMedBannerId, AdmobMedBigBannerAdId, BannerWidth, BannerHeight, BigBannerWidth, BigBannerHeight);
+            Low = new AdmobMonetization(AdmobLowInterstitialId, AdmobLowRewardedId, AdmobLowBannerId, AdmobLowBigBannerAdId, BannerWidth, BannerHeight, BigBannerWidth, BigBannerHeight);
+        }
+    }
+
+    /// <summary>The source of a code: 0 the engine ads service, 1 to 3 the network tiers, anything else none.</summary>
+    AdsManager? SourceOf(int code) => code switch
+    {
+        0 => placement,
+        1 => High,
+        2 => Med,
+        3 => Low,
+        _ => null,
+    };
+
+    AdmobMonetization? TierOf(int code) => code switch
+    {
+        1 => High,
+        2 => Med,
+        3 => Low,
+        _ => null,
+    };
+
+    // ---- loading ----
+
+    /// <summary>Initialises the engine ads service, then asks each network tier for an interstitial.</summary>
+    public void LoadInterstitialMediation()
+    {
+        placement.LoadInterstitial();
+        High.LoadInterstitial();
+        Med.LoadInterstitial();
+        Low.LoadInterstitial();
+    }
+
+    /// <summary>Applies every source's current banner position code; no banner is made.</summary>
+    public void LoadBanner()
+    {
+        High.AssignBannerPoition();
+        Med.AssignBannerPoition();
+        Low.AssignBannerPoition();
+        placement.AssignBannerPoition();
+    }
+
+    public void LoadBigBanner()
+    {
+        High.AssignBigBannerPoition();
+        Med.AssignBigBannerPoition();
+        Low.AssignBigBannerPoition();
+    }
+
+    /// <summary>Asks each network tier for a rewarded video; the engine ads service loads its own.</summary>
+    public void LoadRewardedVideoMediation()
+    {
+        High.LoadRewarded();
+        Med.LoadRewarded();
+        Low.LoadRewarded();
+    }
+
+    // ---- interstitial ----
+
+    public void ShowInterstitial(bool AdCheck)
+    {
+        if (!AdCheck) return;
+        PrioritySettingInterstitial(MData.FirstPriorityInterstitial, MData.SecondPriorityInterstitial, MData.ThirdPriorityInterstitial, MData.FourthPriorityInterstitial);
+    }
+
+    void PrioritySettingInterstitial(int FirstPriority, int SecondPriority, int ThirdPriority, int FourthPriority)
+    {
+        if (SwitchInterstitial(FirstPriority)) return;
+        if (SwitchInterstitial(SecondPriority)) return;
+        if (SwitchInterstitial(ThirdPriority)) return;
+        SwitchInterstitial(FourthPriority);
+    }
+
+    /// <summary>Shows the source's interstitial if it has one ready. A network tier found empty requests afresh as it answers.</summary>
+    bool SwitchInterstitial(int Priority)
+    {
+        var source = SourceOf(Priority);
+        if (source == null) return false;
+        if (!source.IsInterstitialLoaded()) return false;
+        source.ShowInterstitial();
+        return true;
+    }
+
+    // ---- rewarded video ----
+
+    public void ShowRewardedVideoMediation()
+    {
+        if (!MData.RewardedVideo) return;
+        PrioritySettingRewarded();
+    }
+
+    void PrioritySettingRewarded()
+    {
+        if (SwitchRewarded(MData.FirstPriorityRewarded)) return;
+        if (SwitchRewarded(MData.SecondPriorityRewarded)) return;
+        if (SwitchRewarded(MData.ThirdPriorityRewarded)) return;
+        SwitchRewarded(MData.FourthPriorityRewarded);
+    }
+
+    bool SwitchRewarded(int Priority)
+    {
+        var source = SourceOf(Priority);
+        if (source == null) return false;
+        if (!source.IsRewardedLoaded()) return false;
+        source.ShowRewarded();
+        return true;
+    }
+
+    // ---- banner ----
+
+    public void ShowBanner(bool BannerCheck, int Position)
+    {
+        if (!BannerCheck)
+        {
+            HideBanner();
+            return;
+        }
+        if (bannerAlreadyShown)
+        {
+            ChangeBannerPosition(Position);
+            return;
+        }
+        bannerAlreadyShown = true;
+        PriorityBanner(MData.FirstPriorityBanner, Position);
+    }
+
+    void PriorityBanner(int priority, int Position)
+    {
+        if (priority == 0)
+        {
+            placement.BannerPositionIndex = Position;
+            // The source is a plain object; its polling routine belongs to the mediator and so outlives scene changes.
+            StartCoroutine(placement.ShowBannerWhenReady());
+            placement.ChangePositionBanner();
+            return;
+        }
+        var tier = TierOf(priority);
+        if (tier == null) return;
+        tier.BannerPositionIndex = Position;
+        tier.ShowBanner();
+        tier.ChangePositionBanner();
+    }
+
+    /// <summary>Repositions every source's banner; a network tier shows its banner again, the engine ads service does not.</summary>
+    void ChangeBannerPosition(int Position)
+    {
+        High.BannerPositionIndex = Position;
+        High.ChangePositionBanner();
+        Med.BannerPositionIndex = Position;
+        Med.ChangePositionBanner();
+        Low.BannerPositionIndex = Position;
+        Low.ChangePositionBanner();
+        placement.BannerPositionIndex = Position;
+        placement.ChangePositionBanner();
+    }
+
+    /// <summary>Hides the first-priority source's banner; the already-shown flag stays.</summary>
+    public void HideBanner() => SourceOf(MData.FirstPriorityBanner)?.HideBanner();
+
+    // ---- big banner ----
+
+    public void ShowBigBanner(bool MdataCheck, int Position)
+    {
+        if (!MdataCheck)
+        {
+            HideBigBanner();
+            return;
+        }
+        if (bigbannerbannerAlreadyShown)
+        {
+            ChangeBigBannerPosition(Position);
+            return;
+        }
+        bigbannerbannerAlreadyShown = true;
+        PriorityBigBanner(MData.FirstPriorityBigBanner, Position);
+    }
+
+    /// <summary>Only the network tiers have a big banner; any other code leaves the flag set and shows nothing.</summary>
+    void PriorityBigBanner(int priority, int Position)
+    {
+        var tier = TierOf(priority);
+        if (tier == null) return;
+        tier.BigBannerPositionIndex = Position;
+        tier.ShowBigBanner();
+        tier.ChangePositionBigBanner();
+    }
+
+    void ChangeBigBannerPosition(int Position)
+    {
+        High.BigBannerPositionIndex = Position;
+        High.ChangePositionBigBanner();
+        Med.BigBannerPositionIndex = Position;
+        Med.ChangePositionBigBanner();
+        Low.BigBannerPositionIndex = Position;
+        Low.ChangePositionBigBanner();
+    }
+
+    public void HideBigBanner() => SourceOf(MData.FirstPriorityBigBanner)?.HideBigBanner();
+
+    // ---- reward ----
+
+    /// <summary>Gives a watched rewarded video to the screen active now; on any other screen it is dropped. Main thread only.</summary>
+    public void RewardedVideoComplete()
+    {
+        switch (SceneManager.GetActiveScene().name)
+        {
+            case "Gameplay":
+                UIManager.instance.OnWatchedVideoSuccessfully();
+                break;
+            case "CarSelection":
+                CarSelection.instance.OnSuccessfulyWatchVideoResult();
+                break;
+            case "LevelSelection":
+                LevelSelectionHandler.instance.OnSuccessfullyWatchVideo();
+                break;
+        }
+    }
+}

@@ -1,0 +1,57 @@
+using ErrandDriver.Game.Content;
+using ErrandDriver.Platform.Net;
+
+namespace ErrandDriver.Game.Ads;
+
+/// <summary>Fetches the text of the remote advert document: a download for an http or https address, a file read
+/// for anything else (a relative path is inside the content folder).</summary>
+/// <remarks>
+/// Outside input: anything that goes wrong on the way (no server, an error status, the time limit, a missing
+/// file) gives empty text and is not an error. A body over <see cref="TextDownload.MaxBytes"/> did arrive but
+/// cannot be a configuration of 33 short texts, so it is reported as unreadable instead.
+/// </remarks>
+public static class RemoteDocument
+{
+    /// <summary>How long the start may block on the download. The splash's first frame waits for it, so it is kept
+    /// short: a healthy server sends a document this small in a small fraction of it.</summary>
+    public static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(1.5);
+
+    /// <summary>The document's text, or empty text when it could not be fetched.</summary>
+    /// <exception cref="InvalidDataException">The document is larger than <see cref="TextDownload.MaxBytes"/>.</exception>
+    public static string Fetch(string? address)
+    {
+        if (string.IsNullOrWhiteSpace(address)) return "";
+        if (IsWebAddress(address))
+        {
+            var result = TextDownload.Get(address, TimeLimit);
+            if (result.failure == DownloadFailure.TooLarge) throw TooLarge(address);
+            return result.text;
+        }
+        return ReadFile(Path.IsPathRooted(address) ? address : ContentPaths.File(address));
+    }
+
+    static bool IsWebAddress(string address) =>
+        address.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || address.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
+
+    static string ReadFile(string path)
+    {
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            // Read one byte past the limit rather than trusting the length a special file may not have.
+            var buffer = new byte[TextDownload.MaxBytes + 1];
+            int total = 0, n;
+            while (total < buffer.Length && (n = file.Read(buffer, total, buffer.Length - total)) > 0) total += n;
+            if (total > TextDownload.MaxBytes) throw TooLarge(path);
+            using var text = new StreamReader(new MemoryStream(buffer, 0, total), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+            return text.ReadToEnd();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "";
+        }
+    }
+
+    static InvalidDataException TooLarge(string where) =>
+        new($"the document at {where} is over {TextDownload.MaxBytes} bytes");
+}

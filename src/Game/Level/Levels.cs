@@ -1,0 +1,22 @@
+using ErrandDriver.Platform.Core;
+
+namespace ErrandDriver.Game.Level;
+
+/// <summary>One row of the level table: countdown, texts, start marker, the level's objects and its locked doors.</summary>
+public sealed class Levels
+{
+    /// <summary>Countdown start value in whole seconds.</summary>
+    public float Time;
+
+    // Carried for the designers; nothing reads them.
+    public string Objective = "";
+    public string hint = "";
+
+    /// <summary>Start position and rotation of the car; a level without one leaves the car as authored.</summary>
+    public GameObject? PlayerPosition;
+
+    public GameObject[]? ItemInLevel;
+
+    /// <summary>Objects whose sphere collider <see cref="GameplayHandler.SetupLockedDoor"/> switches off.</summary>
+    public GameObject[]? LockedDoors;
+}

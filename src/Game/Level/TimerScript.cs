@@ -1,0 +1,75 @@
+using System.Collections;
+using ErrandDriver.Game.Flow;
+using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.UI;
+using ErrandDriver.Game.LevelScreen;
+
+namespace ErrandDriver.Game.Level;
+
+/// <summary>The level's countdown: whole seconds of game time, shown as mm:ss, red in the last seconds.</summary>
+/// <remarks>
+/// A time-out leaves <see cref="clock"/> set, so the countdown stays halted until the second-chance
+/// offer (or nothing, after the fail panel) sets it back.
+/// </remarks>
+public sealed class TimerScript : Behaviour
+{
+    const float RedBelow = 10f;
+
+    public float timeLeft;
+    public Text text = null!;
+    public bool clock;
+    public float mins;
+    public float secs;
+    public bool isCheck;
+    public bool LevelCompleteOrFailed;
+
+    // One wait object serves every tick: it is re-armed each time a routine yields it.
+    readonly WaitForSeconds oneSecond = new(1f);
+
+    protected override void Start()
+    {
+        var hub = GameManager.instance;
+        var level = GameplayHandler.instance;
+        timeLeft = hub.Freemode ? level.FreeModeTime : level.GameLevels[hub.levelSelected - 1].Time;
+    }
+
+    protected override void Update()
+    {
+        if (LevelCompleteOrFailed || timeLeft <= 0f || clock) return;
+        clock = true;
+        StartCoroutine(Wait());
+    }
+
+    IEnumerator Wait()
+    {
+        timeLeft -= 1f;
+        UpdateTimer();
+        yield return oneSecond;
+        if (timeLeft == 1f)
+        {
+            // Halted with clock still set: the offer or the fail panel decides what comes next.
+            if (!isCheck)
+            {
+                isCheck = true;
+                UIManager.instance.WatchVideoPanel();
+            }
+            else
+            {
+                isCheck = false;
+                UIManager.instance.OnShowLevelFailPanel();
+            }
+        }
+        else
+        {
+            clock = false;
+        }
+    }
+
+    void UpdateTimer()
+    {
+        int minutes = (int)MathF.Floor(timeLeft / 60f);
+        int seconds = (int)MathF.Floor(timeLeft % 60f);
+        text.text = minutes.ToString("00") + ":" + seconds.ToString("00");
+        if (timeLeft < RedBelow) text.color = Color.red;
+    }
+}

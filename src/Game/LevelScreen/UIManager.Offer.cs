@@ -1,0 +1,52 @@
+using ErrandDriver.Game.Flow;
+using ErrandDriver.Game.Level;
+using ErrandDriver.Platform.Core;
+
+namespace ErrandDriver.Game.LevelScreen;
+
+public sealed partial class UIManager
+{
+    const float SecondChanceSeconds = 80f;
+
+    /// <summary>The first time-out: offer a video for more time, with the game paused.</summary>
+    public void WatchVideoPanel()
+    {
+        Sound?.StopBackgroundMusic(Clips?.BackgroundMusic);
+        Sound?.PlayEffect(Clips?.TimeOver);
+        Log.Info("Rewarded Panel Active");
+        PauseCarAudio();
+        CarUICanvas.enabled = true;
+        WatchVideoPannel.SetActive(true);
+        GameManager.instance.isGamePaused(true);
+    }
+
+    /// <summary>Asks for the rewarded video; the offer stays open until a reward or a decline.</summary>
+    public void WatchVideoAd()
+    {
+        Sound?.PlayEffect(Clips?.GenericButtonClip);
+        GameManager.instance.RewardedAd();
+    }
+
+    /// <summary>Declines the offer: the level is lost.</summary>
+    public void nothanks()
+    {
+        Sound?.PlayEffect(Clips?.GenericButtonClip);
+        WatchVideoPannel.SetActive(false);
+        GameManager.instance.isGamePaused(false);
+        OnShowLevelFailPanel();
+    }
+
+    /// <summary>The video was watched to its end: the level goes on with 80 more seconds.</summary>
+    public void OnWatchedVideoSuccessfully()
+    {
+        GameManager.instance.isGamePaused(false);
+        CarUICanvas.enabled = true;
+        WatchVideoPannel.SetActive(false);
+        Log.Info("Watch Video Successfully");
+        var timer = TimerObject.GetComponent<TimerScript>()!;
+        timer.timeLeft = SecondChanceSeconds;
+        timer.clock = false;
+        ResumeCarAudio();
+        Sound?.PlayBackgroundMusic(Clips?.BackgroundMusic);
+    }
+}

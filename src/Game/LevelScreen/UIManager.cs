@@ -1,0 +1,175 @@
+using System.Collections;
+using ErrandDriver.Game.Flow;
+using ErrandDriver.Game.Level;
+using ErrandDriver.Game.Sound;
+using ErrandDriver.Game.State;
+using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Storage;
+using ErrandDriver.Platform.Tweening;
+using ErrandDriver.Platform.UI;
+
+namespace ErrandDriver.Game.LevelScreen;
+
+/// <summary>The level screen: counters, objectives, the outcome panels and the buttons that leave them.</summary>
+/// <remarks>Pause, the second-chance offer and the panel entrances live in the other parts of this class.</remarks>
+public sealed partial class UIManager : Behaviour
+{
+    public static UIManager instance = null!;
+
+    public GameObject CarUI = null!;
+    public GameObject BarBG = null!;
+    public GameObject NewFillBar = null!;
+    public GameObject WashPanel = null!;
+    public GameObject HitCountImage = null!;
+    public GameObject DisplayedCoinsImage = null!;
+    public GameObject FuelPanel = null!;
+    public GameObject CameraForUI = null!;
+    public Text levelCompleteDisplayedCoins = null!;
+    public Text levelFailDisplayedCoins = null!;
+    public GameObject LevelCompletePanel = null!;
+    public GameObject LevelFailPanel = null!;
+    public GameObject PauseMenuPanel = null!;
+    public GameObject WatchVideoPannel = null!;
+    public GameObject Objectives = null!;
+    public GameObject Hint = null!;
+    public GameObject TimerObject = null!;
+    public GameData Gdata = null!;
+    public bool HintOpen;
+
+    public const string GameplayScene = "Gameplay";
+    public const string MainMenuScene = "MainMenu";
+    public const string LevelReachedKey = "LevelReached";
+    const int LastLevel = 10;
+    const int NextLevelControl = 3;
+    const float ObjectiveFadeDelay = 12f;
+    const float ObjectiveFadeSeconds = 0.5f;
+
+    static SoundManager? Sound => Singleton<SoundManager>.Instance;
+    static AudioClipsSource? Clips => AudioClipsSource.Instance;
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null!;
+    }
+
+    protected override void Start()
+    {
+        var level = GameplayHandler.instance;
+        BadgeLabel(HitCountImage).text = level.hitCount.ToString();
+        BadgeLabel(DisplayedCoinsImage).text = level.localCoins.ToString();
+    }
+
+    /// <summary>The level is won: bank the coins, raise the cleared count, save and pause.</summary>
+    public void OnShowLevelCompletePanel()
+    {
+        var hub = GameManager.instance;
+        Gdata.Coins += GameplayHandler.instance.localCoins;
+        var card = LevelCompletePanel.transform.GetChild(0);
+        if (hub.levelSelected == LastLevel) card.GetChild(NextLevelControl).gameObject.SetActive(false);
+        PauseCarAudio();
+        Sound?.StopBackgroundMusic(Clips?.BackgroundMusic);
+        Sound?.PlayEffect(Clips?.WinSound);
+        CarUICanvas.enabled = false;
+        CameraForUI.SetActive(true);
+        levelCompleteDisplayedCoins.text = BadgeLabel(DisplayedCoinsImage).text;
+        LevelCompletePanel.SetActive(true);
+        if (hub.forLevelWatchVideo) card.GetChild(NextLevelControl).gameObject.SetActive(false);
+        else winLevel(hub.levelSelected - 1);
+        PersistentDataManager.instance.SaveData();
+        hub.isGamePaused(true);
+        hub.LevelCompleteBigBanner(true);
+        hub.LevelCompleteAd();
+    }
+
+    /// <summary>The level is lost: the coins collected so far still count.</summary>
+    public void OnShowLevelFailPanel()
+    {
+        var hub = GameManager.instance;
+        Sound?.StopBackgroundMusic(Clips?.BackgroundMusic);
+        Sound?.PlayEffect(Clips?.FailSound);
+        Gdata.Coins += GameplayHandler.instance.localCoins;
+        PauseCarAudio();
+        CarUICanvas.enabled = false;
+        CameraForUI.SetActive(true);
+        levelFailDisplayedCoins.text = BadgeLabel(DisplayedCoinsImage).text;
+        LevelFailPanel.SetActive(true);
+        PersistentDataManager.instance.SaveData();
+        hub.isGamePaused(true);
+        hub.LevelFailBigBanner(true);
+        hub.LevelFailAd();
+    }
+
+    /// <summary>Raises the cleared-level count to <paramref name="i"/> + 1; it never falls.</summary>
+    public void winLevel(int i)
+    {
+        if (Gdata.LevelCompleted > i) return;
+        PlayerPrefs.SetInt(LevelReachedKey, i + 1);
+        Gdata.LevelCompleted = i + 1;
+        PersistentDataManager.instance.SaveData();
+    }
+
+    /// <summary>Hides the driving controls now and shows the complete panel <paramref name="delay"/> game seconds later.</summary>
+    public void DelayOnLevelComplete(float delay)
+    {
+        CarUICanvas.enabled = false;
+        Invoke(nameof(OnShowLevelCompletePanel), delay);
+    }
+
+    /// <summary>Shows the fail panel <paramref name="delay"/> game seconds later.</summary>
+    public void DelayOnLevelFail(float delay) => Invoke(nameof(OnShowLevelFailPanel), delay);
+
+    /// <summary>Fades the objectives banner once the player has had time to read it.</summary>
+    public void DelayOnDisappearObjective() => Invoke(nameof(DisappearObjectives), ObjectiveFadeDelay);
+
+    /// <summary>Fades the objective label, then the banner behind it; both stay active, transparent.</summary>
+    public void DisappearObjectives()
+    {
+        var label = Objectives.transform.GetChild(0).gameObject.GetComponent<Text>()!;
+        label.AnimateAlpha(0f, ObjectiveFadeSeconds).OnComplete(FadeObjectivesBanner);
+    }
+
+    void FadeObjectivesBanner() => Objectives.GetComponent<Image>()!.AnimateAlpha(0f, ObjectiveFadeSeconds);
+
+    /// <summary>Shows the complete panel one real second later (kept for the scene; nothing starts it).</summary>
+    public IEnumerator wait()
+    {
+        yield return new WaitForSecondsRealtime(1f);
+        OnShowLevelCompletePanel();
+    }
+
+    public void RestartButton()
+    {
+        var hub = GameManager.instance;
+        Sound?.PlayEffect(Clips?.GenericButtonClip);
+        Sound?.PlayBackgroundMusic(Clips?.BackgroundMusic);
+        if (hub.Freemode) PersistentDataManager.instance.SaveData();
+        hub.ChangeScene(GameplayScene);
+    }
+
+    public void NextButton()
+    {
+        var hub = GameManager.instance;
+        Sound?.PlayEffect(Clips?.GenericButtonClip);
+        Sound?.PlayBackgroundMusic(Clips?.BackgroundMusic);
+        if (hub.Freemode) PersistentDataManager.instance.SaveData();
+        hub.levelSelected++;
+        hub.ChangeScene(GameplayScene);
+    }
+
+    public void MainMenuButton()
+    {
+        var hub = GameManager.instance;
+        Sound?.PlayEffect(Clips?.GenericButtonClip);
+        hub.FromGameplay = true;
+        Sound?.PlayBackgroundMusic(Clips?.BackgroundMusic);
+        if (hub.Freemode) PersistentDataManager.instance.SaveData();
+        hub.ChangeScene(MainMenuScene);
+        hub.HomeBtnAd();
+    }
+
+    Canvas CarUICanvas => CarUI.GetComponent<Canvas>()!;
+
+    static Text BadgeLabel(GameObject badge) => badge.transform.GetChild(0).gameObject.GetComponent<Text>()!;
+}

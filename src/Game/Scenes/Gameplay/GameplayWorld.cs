@@ -1,0 +1,179 @@
+using System.Numerics;
+using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Physics;
+using ErrandDriver.Platform.Rendering;
+using ErrandDriver.Platform.Vehicles;
+
+namespace ErrandDriver.Game.Scenes.Gameplay;
+
+/// <summary>The level world of the "Gameplay" scene: the town, the cars, the stations, every level's objects
+/// and the opening cameras, with the references the level controller needs.</summary>
+public sealed class GameplayWorld
+{
+    public const int CarCount = 8;
+    public const int LevelCount = 10;
+
+    /// <summary>The drivable cars by car index, inactive.</summary>
+    public GameObject[] CarList = [];
+    /// <summary>Each car's dirt overlay material by car index; alpha 0 is clean.</summary>
+    public Material[] MaterialList = [];
+    /// <summary>Each car's model for the station sequences, inactive, without physics.</summary>
+    public GameObject[] CarListForTimelines = [];
+    /// <summary>The chase camera rig (<see cref="ChaseCamera"/>, with the camera on child 0).</summary>
+    public GameObject CarCamera = null!;
+    public GameObject CarPositionForWash = null!;
+    /// <summary>The wash sequence; inactive until the wash starts.</summary>
+    public GameObject CarWashTimeline = null!;
+    public GameObject CarPositionForFuel = null!;
+    public GameObject FuelTimeline = null!;
+    public GameObject[] FreeModeItems = [];
+    public GameObject FreeModePlayerPosition = null!;
+    public float FreeModeTime;
+    /// <summary>Level n at n − 1.</summary>
+    public LevelLayout[] Levels = [];
+    /// <summary>Opening fly-over cameras by level index; empty for levels without one.</summary>
+    public GameObject?[] CutCams = [];
+
+    /// <summary>Called by the car wash while it washes; point it at the level's dust removal.</summary>
+    public Action? RemoveDustSignal;
+    /// <summary>Called when the player drives over a level's gate switch; point it at the level's door unlock.</summary>
+    public Action? UnlockDoorsSignal;
+
+    /// <summary>Every coin of every level and of free mode (for their spin).</summary>
+    public GameObject[] Coins = [];
+    /// <summary>Every guide arrow (for their pulse).</summary>
+    public GameObject[] Arrows = [];
+    /// <summary>Decorative glow sprites that breathe (finish-zone curtains).</summary>
+    public GameObject[] ParticleSprites = [];
+    /// <summary>Every obstacle of every level (tag "Obstacle").</summary>
+    public GameObject[] Obstacles = [];
+    /// <summary>Every mud zone (tag "Mud"), with the level it belongs to (0 for free mode).</summary>
+    public (GameObject zone, int level)[] MudZones = [];
+
+    /// <summary>Builds the world from the authored level file in the content folder.</summary>
+    public static GameplayWorld Build(SceneBuildContext ctx) => Build(ctx, LevelContentReader.Load());
+
+    public static GameplayWorld Build(SceneBuildContext ctx, LevelFile levels)
+    {
+        var world = new GameplayWorld();
+        // Zones, hits and wheels need the physics world; installing is a no-op when the scene already has one.
+        PhysicsWorld.Install(ctx.engine);
+        var palette = new WorldPalette();
+        var root = Kit.Group("World", null, Vector3.Zero, isStatic: true).transform;
+        ctx.ReportProgress?.Invoke(0.05f);
+
+        BuildLight(root);
+        new RoadBuilder(palette).Build(root);
+        new TownBuilder(palette).Build(root);
+        ctx.ReportProgress?.Invoke(0.4f);
+
+        var dynamicRoot = Kit.Group("Level", null, Vector3.Zero).transform;
+        var items = new LevelItemBuilder(palette, () => world.UnlockDoorsSignal);
+        world.BuildCars(palette, DriveInputSystem.Install(ctx.engine).Controls);
+        ctx.ReportProgress?.Invoke(0.6f);
+
+        var wash = new CarWashBuilder(palette, items).Build(dynamicRoot, world.CarListForTimelines, () => world.RemoveDustSignal);
+        var fuel = new FuelStationBuilder(palette, items).Build(dynamicRoot);
+        world.CarPositionForWash = wash.CarMarker;
+        world.CarWashTimeline = wash.Timeline;
+        world.CarPositionForFuel = fuel.CarMarker;
+        world.FuelTimeline = fuel.Timeline;
+        world.CarCamera = BuildCameraRig();
+
+        world.BuildLevels(levels, dynamicRoot, items, new StationZones(wash.Zone, fuel.Zone));
+        world.Coins = [.. items.Coins];
+        world.Arrows = [.. items.Arrows];
+        world.ParticleSprites = [.. items.ParticleSprites];
+        world.Obstacles = [.. items.Obstacles];
+        ctx.ReportProgress?.Invoke(1f);
+        return world;
+    }
+
+    static void BuildLight(Transform root)
+    {
+        var env = Kit.Group("Environment", root, Vector3.Zero);
+        var e = env.AddComponent<SceneEnvironment>();
+        e.ambientColor = new Color(0.34f, 0.36f, 0.42f);
+        e.skyTopColor = Color.FromHex("#4F97DB");
+        e.skyHorizonColor = Color.FromHex("#DCEBF4");
+        e.fogColor = Color.FromHex("#D2E4EE");
+        e.fogStart = 90f;
+        e.fogEnd = 300f;
+        // High afternoon sun from the south-west, so faces facing the player's usual view are lit.
+        var dir = Vector3.Normalize(new Vector3(0.45f, -0.82f, -0.36f));
+        var sun = Kit.Group("Sun", root, -dir * 100f, Transform.LookRotation(dir, Vector3.UnitY));
+        var light = sun.AddComponent<DirectionalLight>();
+        light.color = Color.FromHex("#FFF4E0");
+        light.intensity = 1.05f;
+        light.castShadows = true;
+    }
+
+    static GameObject BuildCameraRig()
+    {
+        var rig = new GameObject("CarCamera");
+        // The rig rests at the origin; the chase camera moves its camera child relative to it.
+        rig.AddComponent<ChaseCamera>();
+        var cam = new GameObject("MainCamera", rig.transform);
+        var camera = cam.AddComponent<Camera>();
+        camera.fieldOfView = 60f;
+        camera.depth = 0;
+        return rig;
+    }
+
+    void BuildCars(WorldPalette palette, DriveControls controls)
+    {
+        var builder = new CarBuilder(palette);
+        CarList = new GameObject[CarCount];
+        CarListForTimelines = new GameObject[CarCount];
+        MaterialList = new Material[CarCount];
+        for (int i = 0; i < CarCount; i++)
+        {
+            var dirt = new Material($"dirt {i}", Color.FromHex("#4A3421").WithAlpha(0f));
+            MaterialList[i] = dirt;
+            CarList[i] = builder.BuildDrivable(i, dirt);
+            CarList[i].GetComponent<VehicleController>()!.controls = controls;
+            // The van's copy is placed by absolute height at the stations; see TownLayout.VanCopyLift.
+            CarListForTimelines[i] = builder.BuildTimelineCopy(i, dirt, i == 3 ? TownLayout.VanCopyLift : 0f);
+        }
+    }
+
+    void BuildLevels(LevelFile file, Transform parent, LevelItemBuilder items, StationZones stations)
+    {
+        Levels = new LevelLayout[LevelCount];
+        CutCams = new GameObject?[LevelCount];
+        var mud = new List<(GameObject, int)>();
+        for (int n = 1; n <= LevelCount; n++)
+        {
+            var data = file.Levels.FirstOrDefault(l => l.Number == n) ?? throw new InvalidDataException($"The level file has no level {n}");
+            var group = Kit.Group($"Level {n}", parent, Vector3.Zero).transform;
+            var row = new LevelLayout { Time = data.Time, Objective = data.Objective, hint = data.Hint };
+            if (data.Start != null) row.PlayerPosition = Marker($"Level {n} Start", group, data.Start);
+            var doors = new List<GameObject>();
+            var objects = new List<GameObject>();
+            int mudBefore = items.MudZones.Count;
+            foreach (var item in data.Items) objects.AddRange(items.Place(item, group, doors, stations));
+            for (int m = mudBefore; m < items.MudZones.Count; m++) mud.Add((items.MudZones[m], n));
+            foreach (var o in objects) o.SetActive(false);
+            row.ItemInLevel = [.. objects.Distinct()];
+            row.LockedDoors = doors.Count > 0 ? [.. doors] : null;
+            Levels[n - 1] = row;
+            if (data.CutScene > 0 && row.PlayerPosition != null)
+                CutCams[n - 1] = CutSceneBuilder.Build(group, n, data.Route, row.PlayerPosition.transform.position, row.PlayerPosition.transform.rotation, data.CutScene);
+        }
+
+        var free = Kit.Group("Free Mode", parent, Vector3.Zero).transform;
+        FreeModePlayerPosition = Marker("Free Mode Start", free, file.FreeMode.Start);
+        FreeModeTime = file.FreeMode.Time;
+        var freeDoors = new List<GameObject>();
+        var freeObjects = new List<GameObject>();
+        int freeMud = items.MudZones.Count;
+        foreach (var item in file.FreeMode.Items) freeObjects.AddRange(items.Place(item, free, freeDoors, stations));
+        for (int m = freeMud; m < items.MudZones.Count; m++) mud.Add((items.MudZones[m], 0));
+        foreach (var o in freeObjects) o.SetActive(false);
+        FreeModeItems = [.. freeObjects.Distinct()];
+        MudZones = [.. mud];
+    }
+
+    static GameObject Marker(string name, Transform parent, PlacementData p) =>
+        Kit.Group(name, parent, new Vector3(p.At[0], 0.05f, p.At[1]), Kit.Yaw(p.Yaw));
+}

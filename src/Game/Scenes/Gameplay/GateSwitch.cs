@@ -1,0 +1,29 @@
+using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Physics;
+using ErrandDriver.Platform.Rendering;
+
+namespace ErrandDriver.Game.Scenes.Gameplay;
+
+/// <summary>A pad on the road that opens the level's locked gates when the player's car rolls over it.</summary>
+public sealed class GateSwitch : Behaviour
+{
+    /// <summary>Read when the pad is pressed, so the level controller can be hooked in after the build.</summary>
+    public Func<Action?>? unlock;
+
+    /// <summary>The pad's light, turned green once pressed.</summary>
+    public MeshRenderer? lamp;
+    public Material? pressedMaterial;
+
+    bool pressed;
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (pressed) return;
+        var body = other.attachedRigidbody;
+        var go = body != null ? body.gameObject : other.gameObject;
+        if (!go.CompareTag("Player")) return;
+        pressed = true;
+        if (lamp != null && pressedMaterial != null) lamp.material = pressedMaterial;
+        unlock?.Invoke()?.Invoke();
+    }
+}

@@ -1,0 +1,167 @@
+using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Rendering;
+
+namespace ErrandDriver.Game.Scenes.Gameplay;
+
+/// <summary>The town's shared materials, one per colour, made once per build and reused by every part.</summary>
+public sealed class WorldPalette
+{
+    readonly Dictionary<string, Material> byName = new(StringComparer.Ordinal);
+
+    public Material Asphalt { get; }
+    public Material AsphaltPatch { get; }
+    public Material LineWhite { get; }
+    public Material LineYellow { get; }
+    public Material Pavement { get; }
+    public Material Kerb { get; }
+    public Material Grass { get; }
+    public Material GrassDark { get; }
+    public Material GrassLight { get; }
+    public Material Gravel { get; }
+    public Material Water { get; }
+    public Material Soil { get; }
+    public Material Trunk { get; }
+    public Material Leaves { get; }
+    public Material LeavesDark { get; }
+    public Material LeavesLight { get; }
+    public Material Hedge { get; }
+    public Material[] Walls { get; }
+    public Material[] Roofs { get; }
+    public Material Window { get; }
+    public Material WindowFrame { get; }
+    public Material Door { get; }
+    public Material Concrete { get; }
+    public Material ConcreteDark { get; }
+    public Material Metal { get; }
+    public Material MetalDark { get; }
+    public Material LampGlow { get; }
+    public Material Fence { get; }
+    public Material Wood { get; }
+    public Material AccentOrange { get; }
+    public Material AccentRed { get; }
+    public Material AccentBlue { get; }
+    public Material AccentYellow { get; }
+    public Material AccentWhite { get; }
+    public Material Gold { get; }
+    public Material Sparkle { get; }
+    public Material Mud { get; }
+    public Material MudWet { get; }
+    public Material FinishPaint { get; }
+    public Material FinishGlow { get; }
+    public Material ArrowGlow { get; }
+    public Material Foam { get; }
+    public Material Spray { get; }
+    public Material BrushBlue { get; }
+    public Material BrushRed { get; }
+    public Material GaugeBack { get; }
+    public Material GaugeFill { get; }
+    public Material Tyre { get; }
+    public Material Rim { get; }
+    public Material Glass { get; }
+    public Material HeadLight { get; }
+    public Material TailLight { get; }
+    public Material Trim { get; }
+
+    public WorldPalette()
+    {
+        Asphalt = Make("asphalt", "#3E4554");
+        AsphaltPatch = Make("asphalt patch", "#363C49");
+        LineWhite = Make("line white", "#F2F1EA");
+        LineYellow = Make("line yellow", "#F2C232");
+        Pavement = Make("pavement", "#CFC8BC");
+        Kerb = Make("kerb", "#AEA79C");
+        Grass = Make("grass", "#6FAE4E");
+        GrassDark = Make("grass dark", "#5C9A42");
+        GrassLight = Make("grass light", "#86C25E");
+        Gravel = Make("gravel", "#D9C9A6");
+        Water = Make("water", "#4FA6D8");
+        Water.emission = 0.1f;
+        Soil = Make("soil", "#8A6A48");
+        Trunk = Make("trunk", "#7B5536");
+        Leaves = Make("leaves", "#4C9A3C");
+        LeavesDark = Make("leaves dark", "#3B7F36");
+        LeavesLight = Make("leaves light", "#74B84E");
+        Hedge = Make("hedge", "#3F8A3E");
+        Walls =
+        [
+            Make("wall peach", "#F3C6A0"),
+            Make("wall butter", "#F4E2A6"),
+            Make("wall mint", "#BEDCC8"),
+            Make("wall rose", "#EFB7AE"),
+            Make("wall sky", "#C6D7EC"),
+            Make("wall sand", "#E9D6BE"),
+        ];
+        Roofs =
+        [
+            Make("roof terracotta", "#9A4E3C"),
+            Make("roof slate", "#5B5470"),
+            Make("roof umber", "#6E5242"),
+            Make("roof teal", "#41666F"),
+        ];
+        Window = Make("window", "#5E8FB5");
+        Window.emission = 0.12f;
+        WindowFrame = Make("window frame", "#F6F3EC");
+        Door = Make("door", "#7A5234");
+        Concrete = Make("concrete", "#D6D3CC");
+        ConcreteDark = Make("concrete dark", "#9C9890");
+        Metal = Make("metal", "#B9BEC6");
+        MetalDark = Make("metal dark", "#4A505A");
+        LampGlow = Make("lamp glow", "#FFF1C2");
+        LampGlow.emission = 0.9f;
+        Fence = Make("fence", "#EDE6D8");
+        Wood = Make("wood", "#A77B4F");
+        AccentOrange = Make("accent orange", "#FF7B1C");
+        AccentRed = Make("accent red", "#E23B3B");
+        AccentBlue = Make("accent blue", "#2E7FE0");
+        AccentYellow = Make("accent yellow", "#FFC928");
+        AccentWhite = Make("accent white", "#FAFAF7");
+        Gold = Make("gold", "#FFC83A");
+        Gold.emission = 0.35f;
+        Sparkle = Make("sparkle", "#FFF6B0");
+        Sparkle.emission = 1f;
+        Mud = Make("mud", "#5E4128");
+        MudWet = Make("mud wet", "#4A321F");
+        FinishPaint = Make("finish paint", "#2FBF71");
+        FinishGlow = Make("finish glow", "#8CFFB0");
+        FinishGlow.emission = 1f;
+        ArrowGlow = Make("arrow glow", "#FFD23A");
+        ArrowGlow.emission = 0.85f;
+        Foam = Make("foam", "#F4F8FF");
+        Foam.emission = 0.2f;
+        Spray = Make("spray", "#BFE4FF");
+        Spray.color = Spray.color.WithAlpha(0.75f);
+        Spray.emission = 0.3f;
+        BrushBlue = Make("brush blue", "#2F6FE0");
+        BrushRed = Make("brush red", "#E0463A");
+        GaugeBack = Make("gauge back", "#20242B");
+        GaugeFill = Make("gauge fill", "#47E07A");
+        GaugeFill.emission = 0.8f;
+        Tyre = Make("tyre", "#232428");
+        Rim = Make("rim", "#C9CDD3");
+        Glass = Make("glass", "#2C3D52");
+        Glass.emission = 0.05f;
+        HeadLight = Make("head light", "#FFF6D6");
+        HeadLight.emission = 0.8f;
+        TailLight = Make("tail light", "#D8262B");
+        TailLight.emission = 0.5f;
+        Trim = Make("trim", "#2A2C31");
+    }
+
+    /// <summary>The material of one colour, made on first use and shared after (car bodies, signs).</summary>
+    public Material Colour(string hex)
+    {
+        if (!byName.TryGetValue(hex, out var m))
+        {
+            m = new Material(hex, Color.FromHex(hex));
+            byName[hex] = m;
+        }
+        return m;
+    }
+
+    Material Make(string name, string hex)
+    {
+        var m = new Material(name, Color.FromHex(hex));
+        byName[hex] = m;
+        return m;
+    }
+}

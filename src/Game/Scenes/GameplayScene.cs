@@ -1,0 +1,76 @@
+using ErrandDriver.Game.Flow;
+using ErrandDriver.Game.Level;
+using ErrandDriver.Game.Scenes.Gameplay;
+using ErrandDriver.Game.Sound;
+using ErrandDriver.Game.State;
+using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Physics;
+using ErrandDriver.Platform.Vehicles;
+
+namespace ErrandDriver.Game.Scenes;
+
+/// <summary>Builds the level scene: the world, the level controller wired to it, and the countdown object.</summary>
+public static class GameplayScene
+{
+    public const string Name = "Gameplay";
+
+    public static void Build(SceneBuildContext ctx)
+    {
+        // The level is driven: zones, hits and the cars' wheels all need the physics world.
+        PhysicsWorld.Install(ctx.engine);
+        var world = GameplayWorld.Build(ctx);
+        var gameData = GameDataAsset.Of(ctx.engine);
+
+        LevelPlayerCar.AttachTo(ctx.engine);
+        // Only the selected car is ever switched on, so every car can listen to the one set of controls.
+        var controls = DriveInputSystem.Install(ctx.engine).Controls;
+        foreach (var car in world.CarList) car.GetComponent<VehicleController>()!.controls = controls;
+        AudioClipsSource.CreateIn(ctx);
+
+        var handler = new GameObject("GameplayHandler").AddComponent<GameplayHandler>();
+        handler.GameLevels = Array.ConvertAll(world.Levels, ToLevels);
+        handler.CarList = world.CarList;
+        handler.MaterialList = world.MaterialList;
+        handler.CarListForTimelines = world.CarListForTimelines;
+        handler.CarCamera = world.CarCamera;
+        handler.CarPositionForWash = world.CarPositionForWash;
+        handler.CarWashTimeline = world.CarWashTimeline;
+        handler.CarPositionForFuel = world.CarPositionForFuel;
+        handler.FuelTimeline = world.FuelTimeline;
+        handler.FreeModeItems = world.FreeModeItems;
+        handler.FreeModePlayerPosition = world.FreeModePlayerPosition;
+        handler.FreeModeTime = world.FreeModeTime;
+        handler.Gdata = gameData;
+        handler.CutCams = world.CutCams;
+        world.RemoveDustSignal = handler.RemoveDust;
+        world.UnlockDoorsSignal = handler.SetupLockedDoor;
+
+        var (objective, hint) = TextsFor(handler.GameLevels);
+        var screen = LevelScreenLayout.Build(gameData, objective, hint);
+        // The countdown lives on the level screen, next to its label; it starts when the opening hands over.
+        handler.Timer = screen.TimerObject;
+        LevelPlay.Attach(handler, world);
+    }
+
+    /// <summary>The objective and hint of the level about to be played; free mode has no level row of its own.</summary>
+    static (string Objective, string Hint) TextsFor(Levels[] table)
+    {
+        var hub = GameManager.instance;
+        int row = hub.levelSelected - 1;
+        if (hub.Freemode || row < 0 || row >= table.Length) return (FreeDriveObjective, FreeDriveHint);
+        return (table[row].Objective, table[row].hint);
+    }
+
+    const string FreeDriveObjective = "Free drive: explore the town and collect as many coins as you can";
+    const string FreeDriveHint = "Coins come back a while after you pick them up";
+
+    static Levels ToLevels(LevelLayout row) => new()
+    {
+        Time = row.Time,
+        Objective = row.Objective,
+        hint = row.hint,
+        PlayerPosition = row.PlayerPosition,
+        ItemInLevel = row.ItemInLevel,
+        LockedDoors = row.LockedDoors,
+    };
+}

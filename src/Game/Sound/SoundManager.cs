@@ -1,0 +1,171 @@
+using ErrandDriver.Platform.Audio;
+using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Storage;
+
+namespace ErrandDriver.Game.Sound;
+
+/// <summary>Plays the game's music and effects through two players on one long-lived object, and holds
+/// the master, music and effects switches.</summary>
+/// <remarks>
+/// Reached through <see cref="Singleton{T}.Instance"/>. The master switch gates the play and stop calls;
+/// the music and effects switches enable or disable their own player, so a switched-off player stays
+/// silent and starts its current clip again from the top when switched back on.
+/// </remarks>
+public sealed class SoundManager : Singleton<SoundManager>
+{
+    const string SettingsKey = "sounds_settings_key";
+
+    AudioClip? _defaultBGClip;
+    bool _soundEnabled = true;
+    bool _effectEnabled = true;
+    bool _musicEnabled = true;
+    internal AudioSource _BGPlayer = null!;
+    internal AudioSource _FGPlayer = null!;
+    internal float _effectsVolume;
+    internal float _musicVolume;
+
+    /// <summary>The master switch; also enables or disables both players.</summary>
+    public bool EnableSounds
+    {
+        get => _soundEnabled;
+        set
+        {
+            _soundEnabled = value;
+            _FGPlayer.enabled = value;
+            _BGPlayer.enabled = value;
+        }
+    }
+
+    /// <summary>The music switch; also enables or disables the background player.</summary>
+    public bool MusicEnabled
+    {
+        get => _musicEnabled;
+        set
+        {
+            _musicEnabled = value;
+            _BGPlayer.enabled = value;
+        }
+    }
+
+    /// <summary>The effects switch; also enables or disables the effects player.</summary>
+    public bool EffectsEnabled
+    {
+        get => _effectEnabled;
+        set
+        {
+            _effectEnabled = value;
+            _FGPlayer.enabled = value;
+        }
+    }
+
+    /// <summary>Background player volume: remembered as given (never below 0), played clamped to 0..1.</summary>
+    public float MusicVolume
+    {
+        set
+        {
+            _musicVolume = Math.Max(value, 0f);
+            _BGPlayer.volume = Math.Clamp(_musicVolume, 0f, 1f);
+        }
+    }
+
+    /// <summary>Effects player volume: remembered as given (never below 0), played clamped to 0..1.</summary>
+    public float EffectsVolume
+    {
+        set
+        {
+            _effectsVolume = Math.Max(value, 0f);
+            _FGPlayer.volume = Math.Clamp(_effectsVolume, 0f, 1f);
+        }
+    }
+
+    /// <summary>The clip <see cref="Play"/> starts.</summary>
+    public AudioClip? DefaultBGClip
+    {
+        get => _defaultBGClip;
+        set => _defaultBGClip = value;
+    }
+
+    protected override void Awake()
+    {
+        _FGPlayer = gameObject.AddComponent<AudioSource>();
+        _BGPlayer = gameObject.AddComponent<AudioSource>();
+        // Names the carrier while it is being set up; a creating Instance request renames it.
+        gameObject.name = nameof(SoundManager) + " (effects and music players)";
+
+        var stored = PlayerPrefs.GetString(SettingsKey, _soundEnabled ? "True" : "False");
+        if (bool.TryParse(stored, out var on)) _soundEnabled = on;
+        else Log.Error($"SoundManager: the stored sound setting '{stored}' is neither True nor False; sound stays on.");
+    }
+
+    /// <summary>Plays <paramref name="_clip"/> on the background player, looping, from its beginning.</summary>
+    public void PlayBackgroundMusic(AudioClip? _clip)
+    {
+        if (!_soundEnabled || _clip == null) return;
+        _BGPlayer.clip = _clip;
+        _BGPlayer.loop = true;
+        _BGPlayer.Play();
+    }
+
+    /// <summary>Stops the background player (after taking <paramref name="_clip"/> as its looping clip).</summary>
+    public void StopBackgroundMusic(AudioClip? _clip)
+    {
+        if (!_soundEnabled || _clip == null) return;
+        _BGPlayer.clip = _clip;
+        _BGPlayer.loop = true;
+        _BGPlayer.Stop();
+    }
+
+    /// <summary>Plays <paramref name="_clip"/> once on the effects player, over whatever it is playing.</summary>
+    public void PlayEffect(AudioClip? _clip)
+    {
+        if (!_soundEnabled || _clip == null) return;
+        _FGPlayer.PlayOneShot(_clip, 1f);
+    }
+
+    /// <summary>Makes <paramref name="_clip"/> the effects player's clip and starts it, looping if
+    /// <paramref name="status"/>; the master switch is not consulted.</summary>
+    public void PlayEffect(AudioClip? _clip, bool status)
+    {
+        _FGPlayer.clip = _clip;
+        _FGPlayer.loop = status;
+        _FGPlayer.Play();
+    }
+
+    /// <summary>Stops the effects player, then plays <paramref name="_clip"/> on it from the start.</summary>
+    public void PlayVocal(AudioClip? _clip)
+    {
+        if (!_soundEnabled || _clip == null) return;
+        _FGPlayer.Stop();
+        _FGPlayer.clip = _clip;
+        _FGPlayer.Play();
+    }
+
+    /// <summary>Stops the effects player; the clip is not used.</summary>
+    public void StopEffect(AudioClip? _clip) => _FGPlayer.Stop();
+
+    /// <summary>Plays the default background clip, warning when there is none.</summary>
+    public void Play()
+    {
+        if (_defaultBGClip == null)
+        {
+            Log.Warning("Default Audio Clip is required for SoundManager ");
+            return;
+        }
+        PlayBackgroundMusic(_defaultBGClip);
+    }
+
+    /// <summary>Master switch off.</summary>
+    public void Pause() => EnableSounds = false;
+
+    /// <summary>Master switch on.</summary>
+    public void Resume() => EnableSounds = true;
+
+    public bool IsEffectsPlaying() => _FGPlayer.isPlaying;
+
+    /// <summary>Stores the master switch as "True" or "False" and flushes the store.</summary>
+    public void PersistSetting()
+    {
+        PlayerPrefs.SetString(SettingsKey, _soundEnabled ? "True" : "False");
+        PlayerPrefs.Save();
+    }
+}

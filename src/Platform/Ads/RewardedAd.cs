@@ -1,0 +1,90 @@
+namespace ErrandDriver.Platform.Ads;
+
+/// <summary>One rewarded video of an ad unit: load it with a request, show it once loaded; watched to its end it grants a reward.</summary>
+/// <remarks>Its events are raised on the network's worker thread. An object shows once; request a new one after.</remarks>
+public sealed class RewardedAd
+{
+    readonly AdNetwork network;
+    AdLoadState state;
+    int generation;
+
+    public RewardedAd(AdNetwork network, string adUnitId)
+    {
+        this.network = network;
+        AdUnitId = adUnitId;
+    }
+
+    public string AdUnitId { get; }
+
+    public event EventHandler<EventArgs>? OnAdLoaded;
+    public event EventHandler<AdErrorEventArgs>? OnAdFailedToLoad;
+    public event EventHandler<EventArgs>? OnAdOpening;
+    public event EventHandler<AdErrorEventArgs>? OnAdFailedToShow;
+    public event EventHandler<Reward>? OnUserEarnedReward;
+    public event EventHandler<EventArgs>? OnAdClosed;
+
+    /// <summary>Asks the network for a video; the answer comes as <see cref="OnAdLoaded"/> or <see cref="OnAdFailedToLoad"/>.</summary>
+    public void LoadAd(AdRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        int mine;
+        lock (network.Gate)
+        {
+            state = AdLoadState.Loading;
+            mine = ++generation;
+        }
+        network.Request(AdUnitId, filled => Answer(mine, filled));
+    }
+
+    void Answer(int requestGeneration, bool filled)
+    {
+        lock (network.Gate)
+        {
+            if (requestGeneration != generation || state != AdLoadState.Loading) return;
+            state = filled ? AdLoadState.Loaded : AdLoadState.Failed;
+        }
+        if (filled) OnAdLoaded?.Invoke(this, EventArgs.Empty);
+        else OnAdFailedToLoad?.Invoke(this, new AdErrorEventArgs("No fill"));
+    }
+
+    /// <summary>Whether a video has arrived and has not been shown yet.</summary>
+    public bool IsLoaded()
+    {
+        lock (network.Gate) return state == AdLoadState.Loaded;
+    }
+
+    /// <summary>Plays the video over the window; one that has not loaded, or meets another full-screen advert, fails to show. Main thread.</summary>
+    public void Show()
+    {
+        bool ready;
+        lock (network.Gate)
+        {
+            ready = state == AdLoadState.Loaded;
+            if (ready) state = AdLoadState.Showing;
+        }
+        if (!ready)
+        {
+            network.Raise(() => OnAdFailedToShow?.Invoke(this, new AdErrorEventArgs("The ad is not ready")));
+            return;
+        }
+        var settings = network.Settings;
+        var ad = new FullScreenAd(FullScreenAdKind.RewardedVideo, AdNetwork.SourceName, AdUnitId, settings.rewardedVideoSeconds, 0)
+        {
+            completed = () => network.Raise(() => OnUserEarnedReward?.Invoke(this, new Reward("Reward", 1))),
+            closed = _ => Closed(),
+        };
+        if (!network.Display.TryShow(ad))
+        {
+            lock (network.Gate) state = AdLoadState.Loaded;
+            network.Raise(() => OnAdFailedToShow?.Invoke(this, new AdErrorEventArgs("Another advert is showing")));
+            return;
+        }
+        network.Raise(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
+    }
+
+    void Closed()
+    {
+        lock (network.Gate) state = AdLoadState.Used;
+        network.Raise(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
+    }
+}

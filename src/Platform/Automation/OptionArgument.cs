@@ -1,0 +1,47 @@
+using System.Globalization;
+
+namespace ErrandDriver.Platform.Automation;
+
+/// <summary>One value an option takes: its label in the usage text and how it is checked.</summary>
+public sealed class OptionArgument
+{
+    readonly Func<string, (object? value, string? error)> parse;
+
+    OptionArgument(string label, Func<string, (object? value, string? error)> parse)
+    {
+        Label = label;
+        this.parse = parse;
+    }
+
+    /// <summary>How the value is shown in the usage text (NAME, S, PATH).</summary>
+    public string Label { get; }
+
+    /// <summary>Any text.</summary>
+    public static OptionArgument Text(string label) =>
+        new(label, s => s.Length == 0 ? (null, $"{label} must not be empty") : (s, null));
+
+    /// <summary>A finite decimal number (invariant culture) of at least <paramref name="min"/>, or above it when <paramref name="exclusive"/>.</summary>
+    public static OptionArgument Number(string label, double min = 0, bool exclusive = false, double max = double.PositiveInfinity) =>
+        new(label, s =>
+        {
+            if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v))
+                return (null, $"{label} must be a number, not '{s}'");
+            if (exclusive ? v <= min : v < min)
+                return (null, $"{label} must be {(exclusive ? "above" : "at least")} {min.ToString(CultureInfo.InvariantCulture)}, not '{s}'");
+            if (v > max)
+                return (null, $"{label} must be at most {max.ToString(CultureInfo.InvariantCulture)}, not '{s}'");
+            return (v, null);
+        });
+
+    /// <summary>A whole number of at least <paramref name="min"/>.</summary>
+    public static OptionArgument Integer(string label, int min = 0) =>
+        new(label, s =>
+        {
+            if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
+                return (null, $"{label} must be a whole number, not '{s}'");
+            if (v < min) return (null, $"{label} must be at least {min}, not '{s}'");
+            return (v, null);
+        });
+
+    internal (object? value, string? error) Parse(string text) => parse(text);
+}

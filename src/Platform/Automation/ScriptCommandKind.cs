@@ -1,0 +1,17 @@
+namespace ErrandDriver.Platform.Automation;
+
+/// <summary>What one script line does.</summary>
+public enum ScriptCommandKind
+{
+    Wait,
+    Press,
+    Hold,
+    Teleport,
+    ExpectScene,
+    ExpectActive,
+    ExpectInactive,
+    ExpectText,
+    Dump,
+    Screenshot,
+    Quit,
+}

@@ -1,0 +1,7 @@
+namespace ErrandDriver.Platform.Automation;
+
+/// <summary>Why a script stopped: the line, what it asked and what was found instead.</summary>
+public sealed record ScriptFailure(string File, int Line, string Command, string Found)
+{
+    public override string ToString() => Line > 0 ? $"{File}:{Line}: {Command}: {Found}" : $"{File}: {Found}";
+}

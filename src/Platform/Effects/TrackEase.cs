@@ -1,0 +1,14 @@
+namespace ErrandDriver.Platform.Effects;
+
+/// <summary>How a timeline track moves between two keys.</summary>
+public enum TrackEase
+{
+    Linear,
+    InQuad,
+    OutQuad,
+    InOutQuad,
+    /// <summary>Gentle start and stop, for camera glides and conveyors.</summary>
+    InOutSine,
+    /// <summary>Holds the earlier key until the next one is reached (switches, jumps).</summary>
+    Step,
+}

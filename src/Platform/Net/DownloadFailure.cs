@@ -1,0 +1,23 @@
+namespace ErrandDriver.Platform.Net;
+
+/// <summary>Why a text download failed.</summary>
+public enum DownloadFailure
+{
+    /// <summary>It did not: the text arrived.</summary>
+    None,
+
+    /// <summary>Not an absolute http or https address.</summary>
+    UnsupportedAddress,
+
+    /// <summary>The server answered with a status other than success.</summary>
+    HttpStatus,
+
+    /// <summary>The time limit ran out before the whole text arrived.</summary>
+    TimedOut,
+
+    /// <summary>The body was larger than <see cref="TextDownload.MaxBytes"/>.</summary>
+    TooLarge,
+
+    /// <summary>No connection, a closed connection or another transport error.</summary>
+    Network,
+}

@@ -1,0 +1,151 @@
+using System.Text.Json;
+using ErrandDriver.Platform.Storage;
+
+namespace ErrandDriver.EndToEnd.Tests;
+
+/// <summary>The rewarded roads and the remote advert configuration, through the real executable with every advert filling.</summary>
+/// <remarks>The scripts live in scripts/ads and name their command line on their first line ("# args: ...").</remarks>
+public sealed class AdScriptTests : TempFolder
+{
+    static readonly string ScriptFolder = Path.Combine(RepositoryRoot(), "scripts", "ads");
+
+    List<JsonElement> Play(string name, params string[] extra)
+    {
+        var path = Path.Combine(ScriptFolder, name);
+        var header = File.ReadLines(path).First();
+        Assert.StartsWith("# args: ", header);
+        var args = header["# args: ".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var run = GameProcess.Run(["--headless", "--data-dir", DataDir, .. args, .. extra, "--script", path], timeoutSeconds: 180);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains($"Script passed: {name}", run.Stdout);
+        return run.Stdout.Split('\n')
+            .Where(l => l.StartsWith("STATE ", StringComparison.Ordinal))
+            .Select(l => JsonDocument.Parse(l["STATE ".Length..]).RootElement.Clone())
+            .ToList();
+    }
+
+    static JsonElement Ads(JsonElement state) => state.GetProperty("ads");
+
+    static string? FullScreen(JsonElement state, string member = "kind") =>
+        Ads(state).GetProperty("fullScreen") is { ValueKind: JsonValueKind.Object } ad ? ad.GetProperty(member).GetString() : null;
+
+    static string[] BannerUnitsOnScreen(JsonElement state) =>
+        Ads(state).GetProperty("banners").EnumerateArray()
+            .Where(b => b.GetProperty("onScreen").GetBoolean())
+            .Select(b => b.GetProperty("adUnit").GetString()!)
+            .ToArray();
+
+    static string[] Panels(JsonElement state) =>
+        state.GetProperty("level").GetProperty("activePanels").EnumerateArray().Select(e => e.GetString()!).ToArray();
+
+    static bool[] Unlocked(JsonElement state) =>
+        state.GetProperty("gameData").GetProperty("unlocked").EnumerateArray().Select(e => e.GetBoolean()).ToArray();
+
+    [Fact]
+    public void TheSecondChance_WatchedToItsEnd_ResumesTheLevelWithEightySeconds_AfterAVideoClosedEarlyGaveNothing()
+    {
+        var dumps = Play("second-chance-watched.script");
+
+        var offer = dumps[0];
+        Assert.Equal(["WatchVideoPannel"], Panels(offer));
+        Assert.Equal(0.0001, offer.GetProperty("timeScale").GetDouble(), 6);
+        var rewarded = dumps[1];
+        Assert.Equal("RewardedVideo", FullScreen(rewarded));
+        Assert.True(Ads(rewarded).GetProperty("fullScreen").GetProperty("complete").GetBoolean());
+        Assert.Equal("01:19", rewarded.GetProperty("level").GetProperty("timerText").GetString());
+        Assert.Equal(1, rewarded.GetProperty("timeScale").GetDouble());
+        Assert.False(rewarded.GetProperty("hub").GetProperty("GamePaused").GetBoolean());
+        var after = dumps[^1];
+        Assert.Empty(Panels(after));
+        Assert.Equal(0, after.GetProperty("gameData").GetProperty("LevelCompleted").GetInt32());
+    }
+
+    [Fact]
+    public void DecliningTheSecondChance_FailsTheLevel_EvenWithAVideoReady()
+    {
+        var dumps = Play("second-chance-declined.script");
+
+        var failed = dumps[0];
+        Assert.Contains("LevelFailPanel", Panels(failed));
+        Assert.DoesNotContain("WatchVideoPannel", Panels(failed));
+        Assert.True(failed.GetProperty("hub").GetProperty("GamePaused").GetBoolean());
+        // The fail panel's own interstitial.
+        Assert.Equal("Interstitial", FullScreen(failed));
+        Assert.Equal(0, dumps[^1].GetProperty("gameData").GetProperty("LevelCompleted").GetInt32());
+    }
+
+    [Fact]
+    public void Car1_IsUnlockedByAVideoWatchedToItsEnd_NotByOneClosedEarly_AndTheUnlockIsSaved()
+    {
+        var dumps = Play("car-video-unlock.script");
+
+        Assert.Equal([true, false, false, false, false, false, false, false], Unlocked(dumps[0]));
+        Assert.Equal([true, true, false, false, false, false, false, false], Unlocked(dumps[1]));
+        Assert.Equal(250, dumps[1].GetProperty("gameData").GetProperty("Coins").GetInt32());
+        Assert.Equal(1, dumps[^1].GetProperty("hub").GetProperty("selectedCarIndex").GetInt32());
+
+        using var store = new SqliteKeyValueStore(DataDir);
+        using var saved = JsonDocument.Parse(store.GetString("GameData"));
+        Assert.True(saved.RootElement.GetProperty("CarDetailsArray")[1].GetProperty("unlocked").GetBoolean());
+    }
+
+    [Fact]
+    public void ALockedLevelPlayedThroughAVideo_IsNotCleared_AndIsLockedAgainOnReturn()
+    {
+        var dumps = Play("locked-level-video.script");
+
+        var level = dumps[1];
+        Assert.Equal("Gameplay", level.GetProperty("scene").GetString());
+        Assert.Equal(2, level.GetProperty("hub").GetProperty("levelSelected").GetInt32());
+        Assert.True(level.GetProperty("hub").GetProperty("forLevelWatchVideo").GetBoolean());
+        var won = dumps[2];
+        Assert.Contains("LevelCompletePanel", Panels(won));
+        Assert.Equal(0, won.GetProperty("gameData").GetProperty("LevelCompleted").GetInt32());
+        var back = dumps[^1];
+        Assert.Equal("LevelSelection", back.GetProperty("scene").GetString());
+        Assert.Equal(0, back.GetProperty("gameData").GetProperty("LevelCompleted").GetInt32());
+        Assert.False(back.GetProperty("hub").GetProperty("forLevelWatchVideo").GetBoolean());
+
+        using var store = new SqliteKeyValueStore(DataDir);
+        Assert.Equal(0, store.GetInt("LevelReached"));
+    }
+
+    [Fact]
+    public void TheDefaultBuild_ShowsTheSplashAdverts_FromItsShippedDocument()
+    {
+        var dumps = Play("splash-adverts.script");
+
+        Assert.Empty(BannerUnitsOnScreen(dumps[0]));
+        Assert.Equal(["sim-pub-5520/high-banner", "sim-pub-5520/high-bigbanner"], BannerUnitsOnScreen(dumps[1]));
+    }
+
+    [Fact]
+    public void RemoteConfig_FromAServer_DecidesTheSourcesAndSwitches()
+    {
+        using var server = new DocumentServer("""{"FirstPriorityBanner":"Low","FirstPriorityBigBanner":"Med","OtherBanner":"true","FirstLoadingSceneBB":"true"}""");
+
+        var dumps = Play("splash-adverts.script", "--remote-config", server.Url);
+
+        Assert.Equal(["sim-pub-5520/low-banner", "sim-pub-5520/med-bigbanner"], BannerUnitsOnScreen(dumps[1]));
+    }
+
+    [Theory]
+    [InlineData("status 500")]
+    [InlineData("missing file")]
+    public void RemoteConfig_ThatCannotBeFetched_TurnsTheAdvertsOff(string failure)
+    {
+        using var server = new DocumentServer("""{"OtherBanner":"true","FirstLoadingSceneBB":"true"}""", status: 500);
+        var address = failure == "missing file" ? Path.Combine(Root, "missing.json") : server.Url;
+
+        var dumps = Play("splash-adverts.script", "--remote-config", address);
+
+        Assert.Empty(BannerUnitsOnScreen(dumps[1]));
+    }
+
+    static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "ErrandDriver.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("No repository above " + AppContext.BaseDirectory);
+    }
+}

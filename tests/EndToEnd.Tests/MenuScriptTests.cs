@@ -1,0 +1,71 @@
+using System.Text.Json;
+using ErrandDriver.Platform.Storage;
+
+namespace ErrandDriver.EndToEnd.Tests;
+
+/// <summary>The menu scripts of scripts/menus, run through the real executable as CI does.</summary>
+/// <remarks>Each names its command line on its first line ("# args: ..."), so it runs the same by hand.</remarks>
+public sealed class MenuScriptTests : TempFolder
+{
+    static string ScriptsFolder
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "ErrandDriver.slnx"))) return Path.Combine(dir.FullName, "scripts", "menus");
+            throw new DirectoryNotFoundException("No repository above " + AppContext.BaseDirectory);
+        }
+    }
+
+    /// <summary>Runs one script with the command line its header names, on this test's data folder.</summary>
+    GameProcess.Result Play(string name)
+    {
+        var path = Path.Combine(ScriptsFolder, name);
+        var header = File.ReadLines(path).First();
+        Assert.StartsWith("# args:", header);
+        var args = header["# args:".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var run = GameProcess.Run(["--headless", "--data-dir", DataDir, .. args, "--script", path], timeoutSeconds: 120);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains($"Script passed: {name}", run.Stdout);
+        return run;
+    }
+
+    static JsonElement LastState(GameProcess.Result run)
+    {
+        var line = run.Stdout.Split('\n').Last(l => l.StartsWith("STATE ", StringComparison.Ordinal));
+        return JsonDocument.Parse(line["STATE ".Length..]).RootElement.Clone();
+    }
+
+    [Fact]
+    public void A_fresh_start_walks_from_the_splash_through_every_menu_into_level_1()
+    {
+        var state = LastState(Play("road.script"));
+        Assert.Equal("Gameplay", state.GetProperty("scene").GetString());
+        // Splash 7 s, loading 4 s, loading 2 s, and the few frames each scene change takes.
+        Assert.InRange(state.GetProperty("unscaledTime").GetDouble(), 13.0, 15.0);
+        var hub = state.GetProperty("hub");
+        Assert.Equal(1, hub.GetProperty("levelSelected").GetInt32());
+        Assert.Equal(0, hub.GetProperty("selectedCarIndex").GetInt32());
+        Assert.False(hub.GetProperty("Freemode").GetBoolean());
+        Assert.False(hub.GetProperty("MainToLevel").GetBoolean());
+    }
+
+    [Fact]
+    public void The_back_buttons_lead_from_level_selection_to_mode_selection_to_the_main_menu()
+    {
+        Assert.Equal("MainMenu", LastState(Play("ways-back.script")).GetProperty("scene").GetString());
+    }
+
+    [Fact]
+    public void A_car_bought_with_exactly_its_price_is_still_unlocked_in_a_second_run()
+    {
+        Directory.CreateDirectory(DataDir);
+        using (var store = new SqliteKeyValueStore(DataDir)) store.SetString("GameData", "{\"Coins\":1500}");
+
+        var bought = LastState(Play("buy-car.script")).GetProperty("gameData");
+        Assert.Equal(0, bought.GetProperty("Coins").GetInt32());
+        Assert.True(bought.GetProperty("unlocked")[2].GetBoolean());
+
+        Assert.Equal(2, LastState(Play("bought-car.script")).GetProperty("hub").GetProperty("selectedCarIndex").GetInt32());
+    }
+}

@@ -1,0 +1,61 @@
+using System.Buffers.Binary;
+using ErrandDriver.Desktop.Window;
+
+namespace ErrandDriver.EndToEnd.Tests;
+
+/// <summary>Runs the game in a real window. ./run-tests.sh (and so CI) gives it a virtual display; it is never skipped.</summary>
+public sealed class WindowRunTests : TempFolder
+{
+    public WindowRunTests()
+    {
+        Assert.True(WindowHost.CheckDisplay(out var reason), $"{reason}: run the tests through ./run-tests.sh, which provides a display");
+    }
+
+    /// <summary>Width and height from a PNG's header, after checking its signature.</summary>
+    static (int width, int height) PngSize(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        Assert.True(bytes.Length > 24, "a PNG has at least a header");
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A }, bytes[..8]);
+        Assert.Equal("IHDR", System.Text.Encoding.ASCII.GetString(bytes, 12, 4));
+        return (BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
+    }
+
+    [Fact]
+    public void Screenshot_at_writes_a_png_of_the_window_and_quit_after_ends_the_run()
+    {
+        var shot = Path.Combine(Root, "shots", "sandbox.png");
+        var run = GameProcess.Run(["--scene", "Sandbox", "--screenshot-at", "1", shot, "--quit-after", "1.5", "--data-dir", DataDir]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal((1280, 720), PngSize(shot));
+        // A blank frame compresses to a few hundred bytes; shapes, shading and text do not.
+        Assert.True(new FileInfo(shot).Length > 20_000, $"{shot} looks blank");
+        Assert.Contains("Run ended:", run.Stdout);
+    }
+
+    [Fact]
+    public void A_script_runs_in_the_window_as_it_does_headless_and_its_screenshot_shows_the_result()
+    {
+        var shot = Path.Combine(Root, "clicked.png");
+        var script = Write("window.script", $"""
+            wait 0.2
+            press SandboxButton
+            press SandboxButton
+            expect text SandboxLabel "Clicked 2"
+            screenshot "{shot}"
+            expect scene Sandbox
+            """);
+        var run = GameProcess.Run(["--scene", "Sandbox", "--script", script, "--data-dir", DataDir, "--no-vsync"]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Equal((1280, 720), PngSize(shot));
+    }
+
+    [Fact]
+    public void A_failed_expectation_in_the_window_exits_1_and_names_the_line()
+    {
+        var script = Write("window-fail.script", "press SandboxButton\nexpect text SandboxLabel \"Clicked 9\"\n");
+        var run = GameProcess.Run(["--scene", "Sandbox", "--script", script, "--data-dir", DataDir, "--no-vsync"]);
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("window-fail.script:2: expect text SandboxLabel \"Clicked 9\": found \"Clicked 1\"", run.Stderr);
+    }
+}

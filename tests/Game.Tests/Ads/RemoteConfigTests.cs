@@ -1,0 +1,324 @@
+using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
+using ErrandDriver.Game.Ads;
+using ErrandDriver.Game.Content;
+using ErrandDriver.Game.Menus;
+using ErrandDriver.Platform.Ads;
+using ErrandDriver.Platform.Net;
+
+namespace ErrandDriver.Game.Tests.Ads;
+
+/// <summary>The remote advert document: how each key is read, what a failed or unreadable one leaves behind.</summary>
+public sealed class RemoteConfigTests : RemoteConfigFixture
+{
+    [Fact]
+    public void EveryPriorityLowAndEverySwitchTrue_SetsEveryField_AndEveryAdvertComesFromTheLowTier()
+    {
+        StartWith(Serve(Json(Document("Low", "true"))));
+
+        foreach (var (_, field) in Keys)
+            Assert.Equal(IsPriority(field) ? 3 : (object)true, Value(Data, field));
+
+        Hub.LoadAds();
+        AnswerRequests();
+        Hub.LoadingStart();
+        Hub.LevelBtnAd();
+        AnswerRequests();
+        Assert.Equal(Ids.AdmobLowInterstitialId, Shown?.adUnit);
+        Assert.Equal(Ids.AdmobLowBannerId, Banner?.adUnit);
+        Assert.Equal(Ids.AdmobLowBigBannerAdId, BigBanner?.adUnit);
+        Display.Close();
+        Host.Advance(3.1);
+        Display.Close();
+
+        Hub.RewardedAd();
+        Assert.Equal(FullScreenAdKind.RewardedVideo, Shown?.kind);
+        Assert.Equal(Ids.AdmobLowRewardedId, Shown!.adUnit);
+    }
+
+    [Theory]
+    [InlineData(ServerIntegrationManager.EngineServiceToken, 0)]
+    [InlineData("High", 1)]
+    [InlineData("Med", 2)]
+    [InlineData("Low", 3)]
+    [InlineData("high", 1)]
+    [InlineData("Med ", 1)]
+    [InlineData(" Low", 1)]
+    [InlineData("LOW", 1)]
+    [InlineData("engine", 1)]
+    [InlineData("", 1)]
+    [InlineData("2", 1)]
+    [InlineData(null, 1)]
+    public void ASourceToken_IsReadExactly_AndAnythingElseIsTheHighTier(string? token, int code)
+    {
+        var document = Document("Low", "true");
+        if (token == null) document.Remove("FirstPriorityRewarded");
+        else document["FirstPriorityRewarded"] = token;
+
+        StartWith(Serve(Json(document)));
+
+        Assert.Equal(code, Data.FirstPriorityRewarded);
+    }
+
+    [Theory]
+    [InlineData("true", true)]
+    [InlineData("false", false)]
+    [InlineData("True", false)]
+    [InlineData("TRUE", false)]
+    [InlineData("1", false)]
+    [InlineData("true ", false)]
+    [InlineData("yes", false)]
+    [InlineData("", false)]
+    [InlineData(null, false)]
+    public void OnlyTheExactTextTrue_TurnsASwitchOn(string? text, bool on)
+    {
+        var document = Document("Med", "true");
+        foreach (var key in new[] { "MainMenuInterstitial", "OtherBanner", "ExitPanelBB" })
+        {
+            if (text == null) document.Remove(key);
+            else document[key] = text;
+        }
+
+        StartWith(Serve(Json(document)));
+
+        Assert.Equal(on, Data.MenuButtonInterstitial);
+        Assert.Equal(on, Data.OtherBanner);
+        Assert.Equal(on, Data.ExitPanelBB);
+    }
+
+    public static TheoryData<string, string> EveryKey()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var (key, field) in Keys) data.Add(key, field);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryKey))]
+    public void ChangingOneKey_ChangesExactlyTheFieldItMapsTo(string key, string field)
+    {
+        var baseline = Document("Med", "false");
+        StartWith(Serve(Json(baseline)));
+        var before = Copy(Data);
+
+        var changed = new Dictionary<string, string>(baseline) { [key] = IsPriority(key) ? "Low" : "true" };
+        LoadAgain(Serve(Json(changed)));
+
+        Assert.Equal([field], Changed(before, Data));
+    }
+
+    [Fact]
+    public void EachLoad_WritesAllFields_WithoutKeepingWhatTheLastOneSet()
+    {
+        StartWith(Serve(Json(Document("Low", "true"))));
+
+        LoadAgain(Serve("{\"OtherBanner\":\"true\"}"));
+
+        foreach (var (_, field) in Keys)
+            Assert.Equal(IsPriority(field) ? 1 : (object)(field == "OtherBanner"), Value(Data, field));
+    }
+
+    [Theory]
+    [InlineData("CarSelection")]
+    [InlineData("LevelSelection")]
+    public void WithoutTheRewardedKey_AWatchVideoButtonPlaysNoVideo_AndGivesNoReward(string screen)
+    {
+        var document = Document("High", "true");
+        document.Remove("Rewarded");
+        StartWith(Serve(Json(document)));
+        Assert.False(Data.RewardedVideo);
+        Hub.LoadAds();
+        AnswerRequests();
+        Open(screen);
+
+        if (screen == "CarSelection")
+        {
+            CarSelection.instance.NextButtonFunction();
+            CarSelection.instance.WatchVideoButton.GetComponent<ErrandDriver.Platform.UI.Button>()!.Click();
+        }
+        else
+        {
+            LevelSelectionHandler.instance.WatchVideoButtons[1].Click();
+        }
+        Host.Advance(Settings.rewardedVideoSeconds + 1);
+
+        Assert.Null(Shown);
+        Assert.Equal(screen, ActiveScene);
+        Assert.False(Record.CarDetailsArray[1].unlocked);
+        Assert.False(Hub.forLevelWatchVideo);
+    }
+
+    ErrandDriver.Game.State.GameData Record => ErrandDriver.Game.State.GameDataAsset.Of(Engine);
+
+    public static TheoryData<string> Failures => new()
+    {
+        "nobody listening",
+        "status 500",
+        "status 404",
+        "slow answer",
+        "closed connection",
+        "closed midway",
+        "empty body",
+        "no address",
+        "missing file",
+        "not a web address",
+    };
+
+    string FailingAddress(string failure) => failure switch
+    {
+        "nobody listening" => ConfigServer.NobodyListening(),
+        "status 500" => Serve(Json(Document("Low", "true")), status: 500),
+        "status 404" => Serve("not here", status: 404),
+        "slow answer" => Serve(Json(Document("Low", "true")), delay: TimeSpan.FromSeconds(10)),
+        "closed connection" => Own(ConfigServer.ClosingTheConnection()).Url,
+        "closed midway" => Own(ConfigServer.ClosingMidway()).Url,
+        "empty body" => Serve(""),
+        "no address" => "",
+        "missing file" => Path.Combine(Path.GetTempPath(), "errand-no-such-folder", "adverts.json"),
+        "not a web address" => "ftp://127.0.0.1/adverts.json",
+        _ => throw new ArgumentException(failure),
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void ADocumentThatCannotBeFetched_TurnsEveryAdvertOffForTheRun_AndLogsNothing(string failure)
+    {
+        var url = FailingAddress(failure);
+        var clock = Stopwatch.StartNew();
+
+        StartWith(url);
+
+        // The boot frame waited at most about the time limit, the slow server included.
+        Assert.InRange(clock.Elapsed.TotalSeconds, 0, RemoteDocument.TimeLimit.TotalSeconds + 1.5);
+        Assert.Empty(Complaints);
+        Assert.DoesNotContain(LogSink.Messages, m => url.Length > 0 && m.Contains(url, StringComparison.Ordinal));
+        foreach (var (_, field) in Keys)
+            Assert.Equal(IsPriority(field) ? 1 : (object)false, Value(Data, field));
+
+        // Nothing shows for the rest of the run, whatever the screens ask.
+        Hub.LoadAds();
+        AnswerRequests();
+        foreach (var hook in new[] { "FirstLoadingStart", "MainMenuBigBanner", "ExitBigBanner", "LoadingStart", "GamePlayStart", "PauseBigBanner",
+                     "LevelCompleteBigBanner", "LevelFailBigBanner", "LevelBtnAd", "PauseBtnAd", "LevelCompleteAd", "LevelFailAd", "HomeBtnAd", "RewardedAd" })
+            CallHook(hook);
+        Host.Advance(2);
+        Assert.Null(Shown);
+        Assert.Equal(0, Display.bannersOnScreen);
+    }
+
+    [Fact]
+    public void ASlowServer_IsGivenUpOnAtTheTimeLimit()
+    {
+        var url = Serve(Json(Document("Low", "true")), delay: TimeSpan.FromSeconds(10));
+        var clock = Stopwatch.StartNew();
+
+        StartWith(url);
+
+        Assert.InRange(clock.Elapsed.TotalSeconds, RemoteDocument.TimeLimit.TotalSeconds - 0.05, RemoteDocument.TimeLimit.TotalSeconds + 1.5);
+        Assert.Equal(1, Data.FirstPriorityRewarded);
+    }
+
+    public static TheoryData<string> UnreadableBodies => new()
+    {
+        "this is not json",
+        "{\"Rewarded\":\"true\"",
+        "[\"Low\", \"true\"]",
+        "\"Low\"",
+        "42",
+        "null",
+        "{\"Rewarded\":true}",
+        "{\"FirstPriorityBanner\":3}",
+        "{\"OtherBanner\":{\"value\":\"true\"}}",
+        "{\"OtherBanner\":[\"true\"]}",
+        "{\"Unknown\":" + new string('[', 5000) + new string(']', 5000) + "}",
+        new string('[', 200_000) + new string(']', 200_000),
+        "{\"Rewarded\":\"true\"} trailing",
+        "{\"Rewarded\":\"true\",}",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableBodies))]
+    public void AnUnreadableDocument_IsLogged_AndTheDesignersValuesStay(string body)
+    {
+        var url = Serve(body);
+
+        StartWith(url);
+
+        Assert.Equal(Snapshot(Designer), Snapshot(Data));
+        var error = Assert.Single(Complaints);
+        Assert.Equal(ErrandDriver.Platform.Core.LogLevel.Error, error.Level);
+        Assert.Contains(url, error.Message);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ADocumentOverTheSizeLimit_IsUnreadable_WhetherOrNotItsLengthWasAnnounced(bool sendLength)
+    {
+        var huge = "{\"Rewarded\":\"true\",\"Padding\":\"" + new string('x', TextDownload.MaxBytes) + "\"}";
+
+        StartWith(Serve(huge, sendLength: sendLength));
+
+        Assert.Equal(Snapshot(Designer), Snapshot(Data));
+        Assert.Single(Complaints);
+    }
+
+    [Fact]
+    public void ALargeDocumentUnderTheLimit_IsStillRead()
+    {
+        var document = new StringBuilder("{");
+        for (int i = 0; document.Length < TextDownload.MaxBytes - 100_000; i++) document.Append($"\"Extra{i}\":\"{new string('y', 64)}\",");
+        document.Append("\"Rewarded\":\"true\",\"FirstPriorityRewarded\":\"Low\"}");
+
+        StartWith(Serve(document.ToString()));
+
+        Assert.True(Data.RewardedVideo);
+        Assert.Equal(3, Data.FirstPriorityRewarded);
+        Assert.False(Data.OtherBanner);
+        Assert.Empty(Complaints);
+    }
+
+    [Fact]
+    public void AFileDocument_IsReadLikeADownload_AndAnOversizedOneIsUnreadable()
+    {
+        StartWith(WriteFile(Json(Document("Med", "true"))));
+        Assert.Equal(2, Data.FirstPriorityBigBanner);
+        Assert.True(Data.ExitPanelBB);
+
+        LoadAgain(WriteFile(new string(' ', TextDownload.MaxBytes) + "{}"));
+
+        Assert.Equal(2, Data.FirstPriorityBigBanner);
+        Assert.Single(Complaints);
+    }
+
+    [Fact]
+    public void TheDefaultBuild_ReadsTheDocumentItShips_WhichNamesEveryKeyOnce_AndMatchesTheDesignersValues()
+    {
+        var address = RemoteConfigAddress.Authored();
+        Assert.False(Path.IsPathRooted(address));
+        using var shipped = JsonDocument.Parse(File.ReadAllText(ContentPaths.File(address)));
+        var keys = shipped.RootElement.EnumerateObject().Select(p => p.Name).ToArray();
+        Assert.Equal(Keys.Select(k => k.key), keys);
+        Assert.All(shipped.RootElement.EnumerateObject(), p => Assert.Equal(JsonValueKind.String, p.Value.ValueKind));
+
+        Boot();
+
+        Assert.Empty(Complaints);
+        Assert.Equal(Snapshot(Designer), Snapshot(Data));
+    }
+
+    [Fact]
+    public void TheValuesArriveInTheBootFrame_BeforeTheSplashLoadsTheAdvertSources()
+    {
+        var url = Serve(Json(Document("Low", "true")));
+        RemoteConfigAddress.Use(Engine, url);
+        AdSdks.Install(Engine, Settings);
+        Engine.Scenes.LoadSceneNow(ErrandDriver.Game.Scenes.SplashScene.Name);
+
+        Host.Step();
+
+        Assert.Equal(3, Data.FirstPriorityInterstitial);
+        Assert.False(Service.isInitialized);
+    }
+}

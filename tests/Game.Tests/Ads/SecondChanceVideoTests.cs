@@ -1,0 +1,59 @@
+using ErrandDriver.Game.Ads;
+using ErrandDriver.Platform.Ads;
+
+namespace ErrandDriver.Game.Tests.Ads;
+
+/// <summary>The level screen's second-chance offer with a real simulated video, routed by the mediator to "Gameplay".</summary>
+public sealed class SecondChanceVideoTests : LevelFixture
+{
+    public SecondChanceVideoTests() =>
+        AdSdks.Install(Engine, new AdsSettings { latencySeconds = 0.5, defaultFillRate = 1, rewardedVideoSeconds = 5 });
+
+    MonetizationManager Mediator => MonetizationManager.instance;
+    AdDisplay Display => AdDisplay.Of(Engine);
+
+    void OfferOpen()
+    {
+        StartLevel(1, car: 2, configure: _ => Level.GameLevels[0].Time = 3f);
+        Mediator.LoadInterstitialMediation();
+        Mediator.LoadRewardedVideoMediation();
+        if (!Ui.TimerObject.activeSelf) StartCountdown();
+        Assert.True(Host.RunUntil(() => Ui.WatchVideoPannel.activeSelf, 5));
+        Mediator.MData.RewardedVideo = true;
+        Mediator.MData.FirstPriorityRewarded = 1;
+    }
+
+    [Fact]
+    public void AVideoWatchedToItsEnd_WhileTheLevelIsPaused_GivesTheLevelEightyMoreSeconds()
+    {
+        OfferOpen();
+
+        Mediator.ShowRewardedVideoMediation();
+        Assert.Equal(FullScreenAdKind.RewardedVideo, Display.fullScreen?.kind);
+        double start = Engine.Time.UnscaledTime;
+        // The game is paused; the video plays its 5 s in real time.
+        Assert.True(Host.RunUntil(() => !Ui.WatchVideoPannel.activeSelf, 6));
+
+        Assert.InRange(Engine.Time.UnscaledTime - start, 5.0, 5.1);
+        Assert.Contains("Watch Video Successfully", LogSink.Messages);
+        Assert.False(Ui.WatchVideoPannel.activeSelf);
+        Assert.Equal(1f, Engine.Time.timeScale);
+        Assert.Equal("01:19", Timer.text.text); // 80 s, and the countdown has ticked once since
+        Assert.NotNull(Display.fullScreen); // the viewer still closes it
+    }
+
+    [Fact]
+    public void AVideoClosedEarly_LeavesTheOfferOpen_AndTheGamePaused()
+    {
+        OfferOpen();
+
+        Mediator.ShowRewardedVideoMediation();
+        Seconds(2);
+        Display.Close();
+        Seconds(2);
+
+        Assert.True(Ui.WatchVideoPannel.activeSelf);
+        Assert.Equal(0.0001f, Engine.Time.timeScale);
+        Assert.DoesNotContain("Watch Video Successfully", LogSink.Messages);
+    }
+}

@@ -1,0 +1,37 @@
+using ErrandDriver.Game.Scenes;
+using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Hosting;
+using ErrandDriver.Platform.Storage;
+
+namespace ErrandDriver.Game.Tests;
+
+/// <summary>A fresh engine with the game's scenes, an in-memory store and the log kept in memory, on a 1/60 s headless host.</summary>
+public abstract class GameFixture : IDisposable
+{
+    protected GameFixture() : this(new MemoryKeyValueStore()) { }
+
+    /// <summary>Runs on <paramref name="store"/>, so a test can start a second run on what the first one saved.</summary>
+    protected GameFixture(MemoryKeyValueStore store)
+    {
+        Store = store;
+        Engine = new Engine();
+        Engine.AddSystem(new StoreSystem(store));
+        Host = new HeadlessHost(Engine);
+        GameScenes.Register(Engine);
+        Log.AddSink(LogSink);
+    }
+
+    protected Engine Engine { get; }
+    protected HeadlessHost Host { get; }
+    protected MemoryKeyValueStore Store { get; }
+    protected MemoryLogSink LogSink { get; } = new();
+
+    protected int CountLog(string message) => LogSink.Messages.Count(m => m == message);
+
+    public virtual void Dispose()
+    {
+        Log.RemoveSink(LogSink);
+        Engine.Dispose();
+        GC.SuppressFinalize(this);
+    }
+}

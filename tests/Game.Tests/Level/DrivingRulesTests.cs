@@ -1,0 +1,249 @@
+using System.Numerics;
+using ErrandDriver.Game.Level;
+using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Physics;
+using ErrandDriver.Platform.Rendering;
+using ErrandDriver.Platform.UI;
+
+namespace ErrandDriver.Game.Tests.Level;
+
+public sealed class CoinTests : LevelFixture
+{
+    GameObject Coin(int i) => Coins()[i];
+
+    static bool Shown(GameObject coin) =>
+        coin.GetComponent<BoxCollider>()!.enabled && coin.GetComponent<MeshRenderer>()!.enabled && !coin.transform.GetChild(0).gameObject.activeSelf;
+
+    [Fact]
+    public void TwoCoinsInLevelMode_Give100_AndNeitherComesBack()
+    {
+        StartLevel(1);
+        Enter(Coin(0).GetComponent<BoxCollider>()!);
+        Enter(Coin(1).GetComponent<BoxCollider>()!);
+
+        Assert.Equal(100, Level.localCoins);
+        Assert.Equal("100", Label(Ui.DisplayedCoinsImage).text);
+        Seconds(30);
+        Assert.False(Shown(Coin(0)));
+        Assert.False(Shown(Coin(1)));
+        Assert.True(Coin(0).transform.GetChild(0).gameObject.activeSelf, "the sparkle stays on while collected");
+    }
+
+    [Fact]
+    public void CoinsInQuickSuccession_ShakeTheBadge_ThenLeaveItAtItsRestScale()
+    {
+        StartLevel(1);
+        var badge = Ui.DisplayedCoinsImage.transform;
+        Enter(Coin(0).GetComponent<BoxCollider>()!);
+        Seconds(0.3);
+        Assert.NotEqual(Vector3.One, badge.localScale);
+        Enter(Coin(1).GetComponent<BoxCollider>()!);
+        Seconds(0.4);
+        Enter(Coin(2).GetComponent<BoxCollider>()!);
+        Seconds(1.1);
+        Assert.Equal(Vector3.One, badge.localScale);
+    }
+
+    [Fact]
+    public void FreeModeCoin_ComesBackAfterTwentySecondsOfGameTime()
+    {
+        StartLevel(1, free: true);
+        var coin = Coin(0);
+        Enter(coin.GetComponent<BoxCollider>()!);
+        Assert.False(Shown(coin));
+
+        Seconds(19.9);
+        Assert.False(Shown(coin));
+        Seconds(0.2);
+        Assert.True(Shown(coin));
+
+        Enter(coin.GetComponent<BoxCollider>()!);
+        Assert.Equal(100, Level.localCoins);
+    }
+
+    [Fact]
+    public void FreeModeCoin_WaitsInGameTime_SoAPauseHoldsItBack()
+    {
+        StartLevel(1, free: true);
+        var coin = Coin(0);
+        Enter(coin.GetComponent<BoxCollider>()!);
+        Hub.isGamePaused(true);
+        Seconds(1000);
+        Assert.False(Shown(coin));
+        Hub.isGamePaused(false);
+        Seconds(20);
+        Assert.True(Shown(coin));
+    }
+}
+
+public sealed class ObstacleTests : LevelFixture
+{
+    [Fact]
+    public void FourthHit_SchedulesTheFailPanelOnce_AndLaterHitsOnlyCount()
+    {
+        StartLevel(1);
+        var cone = AnObstacle();
+        for (int i = 0; i < 3; i++) Hit(cone);
+        Assert.False(Ui.IsInvoking(nameof(Ui.OnShowLevelFailPanel)));
+
+        Hit(cone);
+        Assert.Equal("4", Label(Ui.HitCountImage).text);
+        Assert.True(Ui.IsInvoking(nameof(Ui.OnShowLevelFailPanel)));
+        Seconds(0.98);
+        Assert.False(Ui.LevelFailPanel.activeSelf);
+        Seconds(0.04);
+        Assert.True(Ui.LevelFailPanel.activeSelf);
+
+        Hit(cone);
+        Assert.Equal(5, Level.hitCount);
+        Assert.Equal("5", Label(Ui.HitCountImage).text);
+        Assert.False(Ui.IsInvoking(nameof(Ui.OnShowLevelFailPanel)));
+    }
+
+    [Fact]
+    public void HitOnSomethingElse_ChangesNothing()
+    {
+        StartLevel(1);
+        Hit(Engine.FindObject("CarCamera", false)!);
+        Assert.Equal(0, Level.hitCount);
+        Assert.Equal("0", Label(Ui.HitCountImage).text);
+    }
+}
+
+public sealed class FinishZoneTests : LevelFixture
+{
+    [Theory]
+    [InlineData(10f, 0.01f)]
+    [InlineData(0f, 0.01f)]
+    [InlineData(10.5f, 0f)]
+    public void RestingInTheZone_FillsOnlyAtTenOrBelow(float speed, float expectedFill)
+    {
+        StartLevel(4);
+        SetSpeed(speed);
+        Stay(Zone(PlayerManager.LevelOneFinish));
+        Assert.Equal(expectedFill, Fill.fillAmount);
+        Assert.Equal(expectedFill > 0, Ui.BarBG.activeSelf);
+    }
+
+    [Fact]
+    public void TooFast_HoldsTheFillItHas()
+    {
+        StartLevel(7);
+        var zone = Zone(PlayerManager.LevelOneFinish);
+        for (int i = 0; i < 30; i++) Stay(zone);
+        float held = Fill.fillAmount;
+        SetSpeed(10.5f);
+        for (int i = 0; i < 30; i++) Stay(zone);
+        Assert.Equal(held, Fill.fillAmount);
+    }
+
+    [Fact]
+    public void FromEmpty_TheBarCompletesOnThe101stStep()
+    {
+        StartLevel(1);
+        var zone = Zone(PlayerManager.LevelOneFinish);
+        for (int i = 0; i < 100; i++) Stay(zone);
+        Assert.True(Fill.fillAmount < 1f);
+        Assert.Equal("0.9999993", Fill.fillAmount.ToString("G7", System.Globalization.CultureInfo.InvariantCulture));
+        Assert.False(Ui.LevelCompletePanel.activeSelf);
+
+        Stay(zone);
+        Assert.Equal(1f, Fill.fillAmount);
+        Assert.True(Ui.LevelCompletePanel.activeSelf);
+    }
+
+    [Fact]
+    public void AFullBar_WinsOnce_EvenIfTheCarStaysInTheZone()
+    {
+        StartLevel(1);
+        int before = Data.Coins;
+        Level.localCoins = 50;
+        var zone = Zone(PlayerManager.LevelOneFinish);
+        for (int i = 0; i < 101; i++) Stay(zone);
+        for (int i = 0; i < 20; i++) Stay(zone);
+        Assert.Equal(before + 50, Data.Coins);
+    }
+
+    [Fact]
+    public void LeavingTheZone_HidesAndEmptiesTheBar_AndReEntryStartsFromZero()
+    {
+        StartLevel(1);
+        var zone = Zone(PlayerManager.LevelOneFinish);
+        for (int i = 0; i < 90; i++) Stay(zone);
+        Assert.InRange(Fill.fillAmount, 0.899f, 0.901f);
+
+        Exit(zone);
+        Assert.False(Ui.BarBG.activeSelf);
+        Assert.Equal(0f, Fill.fillAmount);
+
+        Stay(zone);
+        Assert.Equal(0.01f, Fill.fillAmount);
+    }
+
+    [Theory]
+    [InlineData(3, PlayerManager.LevelTwoFinish)]
+    [InlineData(2, PlayerManager.LevelOneFinish)]
+    [InlineData(1, PlayerManager.LevelThreeFinish)]
+    [InlineData(11, PlayerManager.LevelOneFinish)]
+    public void TheWrongFinishZone_DoesNothing(int level, string zoneName)
+    {
+        StartLevel(level);
+        var zone = Zone(zoneName);
+        for (int i = 0; i < 120; i++) Stay(zone);
+        Exit(zone);
+        Assert.False(Ui.BarBG.activeSelf);
+        Assert.Equal(0f, Fill.fillAmount);
+        Assert.False(Ui.LevelCompletePanel.activeSelf);
+        Assert.False(Ui.WashPanel.activeSelf);
+        Assert.False(Ui.FuelPanel.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(2, PlayerManager.LevelTwoFinish, true)]
+    [InlineData(6, PlayerManager.LevelThreeFinish, false)]
+    public void AFullBarAtAStation_OpensItsPanelAndTakesTheCarAway(int level, string zoneName, bool wash)
+    {
+        StartLevel(level);
+        var zone = Zone(zoneName);
+        for (int i = 0; i < 101; i++) Stay(zone);
+
+        var panel = wash ? Ui.WashPanel : Ui.FuelPanel;
+        Assert.True(panel.activeSelf);
+        Assert.False((wash ? Ui.FuelPanel : Ui.WashPanel).activeSelf);
+        Assert.False(zone.gameObject.activeSelf);
+        Assert.False(Level.Car.activeSelf);
+        Assert.False(DrivingControls.enabled);
+        Assert.True(Ui.CarUI.activeSelf, "the controls layer is hidden by its canvas, not its object");
+        Assert.False(Ui.LevelCompletePanel.activeSelf);
+
+        Seconds(1.52);
+        Assert.Equal(new Vector2(-60f, 110f), panel.transform.GetChild(1).gameObject.GetComponent<RectTransform>()!.anchoredPosition);
+    }
+}
+
+public sealed class MudTests : LevelFixture
+{
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    [InlineData(3, false)]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    [InlineData(8, true)]
+    [InlineData(9, false)]
+    [InlineData(10, false)]
+    public void Mud_DirtiesTheCarOnlyInWashLevels_AndOnlyOnce(int level, bool dirties)
+    {
+        StartLevel(level, car: 6);
+        var mud = AMudPatch();
+        Enter(mud);
+        var dirt = Level.MaterialList[6];
+        Seconds(1.0);
+        if (dirties) Assert.InRange(dirt.color.a, 0.7f, 0.8f); // OutQuad: 0.75 at half time
+        Seconds(1.02);
+
+        Assert.Equal(dirties ? 1f : 0f, dirt.color.a);
+        Assert.Equal(!dirties, mud.enabled);
+        Assert.All(Level.MaterialList.Where((_, i) => i != 6), m => Assert.Equal(0f, m.color.a));
+    }
+}

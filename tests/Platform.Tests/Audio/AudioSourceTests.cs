@@ -1,0 +1,145 @@
+using ErrandDriver.Platform.Audio;
+using ErrandDriver.Platform.Core;
+
+namespace ErrandDriver.Platform.Tests.Audio;
+
+public sealed class AudioSourceTests : EngineFixture
+{
+    readonly RecordingAudioBackend audio;
+    readonly AudioClip second = new("second", new float[1000], 1000);
+
+    public AudioSourceTests()
+    {
+        audio = new RecordingAudioBackend(Engine);
+        Engine.AddSystem(new AudioSystem(audio));
+    }
+
+    AudioSource Player(AudioClip? clip = null, bool playOnAwake = false)
+    {
+        AudioSource p = null!;
+        LoadScene("Scene", _ =>
+        {
+            p = new GameObject("Speaker").AddComponent<AudioSource>();
+            p.clip = clip;
+            p.playOnAwake = playOnAwake;
+        });
+        return p;
+    }
+
+    [Fact]
+    public void SwitchingAPlayerOff_StopsIt_AndOnAgainRestartsItsClip()
+    {
+        var p = Player(second, playOnAwake: true);
+        Assert.Equal(AudioEventKind.Play, audio.LastOf(p)!.Value.Kind);
+
+        p.enabled = false;
+        Assert.Equal(AudioEventKind.Stop, audio.LastOf(p)!.Value.Kind);
+        Assert.False(p.isPlaying);
+
+        Host.Step(6);
+        p.gameObject.SetActive(true);
+        p.enabled = true;
+        var restart = audio.LastOf(p)!.Value;
+        Assert.Equal((AudioEventKind.Play, 6L), (restart.Kind, restart.Frame));
+        Assert.True(p.isPlaying);
+    }
+
+    [Fact]
+    public void WithoutPlayOnAwake_SwitchingOnStaysSilent()
+    {
+        var p = Player(second);
+        p.enabled = false;
+        audio.Clear();
+
+        p.enabled = true;
+
+        Assert.Empty(audio.Events);
+    }
+
+    [Fact]
+    public void PlayingWhileSwitchedOffOrWithoutAClip_DoesNothing()
+    {
+        var p = Player();
+        p.Play();
+        p.clip = second;
+        p.gameObject.SetActive(false);
+        p.Play();
+        p.PlayOneShot(second);
+
+        Assert.DoesNotContain(audio.Events, e => e.Kind is AudioEventKind.Play or AudioEventKind.OneShot);
+    }
+
+    [Fact]
+    public void OneShot_IsRecordedWithThePlayersVolumeAndItsScale_AndMutedReadsZero()
+    {
+        var p = Player();
+        p.volume = 0.5f;
+        p.PlayOneShot(second, 0.8f);
+        p.mute = true;
+        p.PlayOneShot(second);
+
+        var shots = audio.Of(p).Where(e => e.Kind == AudioEventKind.OneShot).ToArray();
+        Assert.Equal([(0.5f, 0.8f), (0f, 1f)], shots.Select(e => (e.Volume, e.VolumeScale)));
+    }
+
+    [Theory]
+    [InlineData(1f, 0.95, true)]
+    [InlineData(1f, 1.05, false)]
+    [InlineData(2f, 0.45, true)]
+    [InlineData(2f, 0.55, false)]
+    public void SingleClip_EndsAfterItsLengthAtThePlayersPitch(float pitch, double after, bool playing)
+    {
+        var p = Player(second);
+        p.pitch = pitch;
+        p.Play();
+
+        Host.Advance(after);
+
+        Assert.Equal(playing, p.isPlaying);
+    }
+
+    [Fact]
+    public void LoopingClip_PlaysOnUntilStopped_AndPauseHoldsIt()
+    {
+        var p = Player(second);
+        p.loop = true;
+        p.Play();
+        Host.Advance(5);
+        Assert.True(p.isPlaying);
+
+        p.Pause();
+        Assert.False(p.isPlaying);
+        p.UnPause();
+        Assert.True(p.isPlaying);
+
+        p.Stop();
+        Assert.False(p.isPlaying);
+    }
+
+    [Fact]
+    public void Events_CarryRealTimeAndFrame_EvenWhenGameTimeIsAlmostFrozen()
+    {
+        var p = Player(second);
+        Engine.Time.timeScale = 0.0001f;
+        Host.Step(30);
+
+        p.Play();
+
+        var e = audio.LastOf(p)!.Value;
+        Assert.Equal(30L, e.Frame);
+        Assert.Equal(0.5, e.UnscaledTime, 9);
+        Assert.Equal(0.5, audio.StartedAt(p)!.Value, 9);
+    }
+
+    [Fact]
+    public void DestroyedPlayer_IsForgottenByTheBackend()
+    {
+        var p = Player(second, playOnAwake: true);
+
+        GameObject.Destroy(p.gameObject);
+        Host.Step();
+
+        Assert.Null(audio.StartedAt(p));
+        Assert.Equal(AudioEventKind.Stop, audio.LastOf(p)!.Value.Kind);
+    }
+}
