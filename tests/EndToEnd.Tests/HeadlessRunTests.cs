@@ -18,13 +18,14 @@ public sealed class HeadlessRunTests : TempFolder
     public void A_script_that_presses_the_sandbox_button_and_expects_the_new_label_exits_0()
     {
         var script = Write("press.script", PressScript);
-        var run = GameProcess.Run(["--headless", "--script", script, "--data-dir", DataDir]);
+        var run = GameProcess.Run(["--headless", "--scene", "Sandbox", "--script", script, "--data-dir", DataDir]);
         Assert.True(run.ExitCode == 0, run.ToString());
 
         var state = Assert.Single(run.Stdout.Split('\n'), l => l.StartsWith("STATE ", StringComparison.Ordinal));
         using var json = JsonDocument.Parse(state["STATE ".Length..]);
         Assert.Equal("Sandbox", json.RootElement.GetProperty("scene").GetString());
-        Assert.Equal(31, json.RootElement.GetProperty("frame").GetInt64());
+        // The development start runs one frame without time before the scene, so the long-lived objects start.
+        Assert.Equal(32, json.RootElement.GetProperty("frame").GetInt64());
         Assert.Equal(31 / 60.0, json.RootElement.GetProperty("unscaledTime").GetDouble(), 9);
 
         Assert.True(File.Exists(Path.Combine(DataDir, "errand-driver.log")));
@@ -36,7 +37,7 @@ public sealed class HeadlessRunTests : TempFolder
     public void The_same_script_with_a_wrong_expectation_exits_1_and_names_the_line()
     {
         var script = Write("wrong.script", PressScript.Replace("\"Clicked 1\"", "\"Clicked 2\""));
-        var run = GameProcess.Run(["--headless", "--script", script, "--data-dir", DataDir]);
+        var run = GameProcess.Run(["--headless", "--scene", "Sandbox", "--script", script, "--data-dir", DataDir]);
         Assert.True(run.ExitCode == 1, run.ToString());
         Assert.Contains("wrong.script:5: expect text SandboxLabel \"Clicked 2\": found \"Clicked 1\"", run.Stderr);
         Assert.DoesNotContain("STATE ", run.Stdout);

@@ -44,7 +44,6 @@ public abstract class LevelFixture : GameFixture
     {
         StartInScene.Run(Engine, "Gameplay", level, car, free);
         configure?.Invoke(Hub);
-        SceneBridge.AddMissingObjects(Engine);
         Host.Step();
     }
 
@@ -65,8 +64,23 @@ public abstract class LevelFixture : GameFixture
 
     protected Canvas DrivingControls => Ui.CarUI.GetComponent<Canvas>()!;
 
-    /// <summary>A zone of the level by name.</summary>
-    protected BoxCollider Zone(string name) => Engine.FindObject(name, includeInactive: true)!.GetComponent<BoxCollider>()!;
+    /// <summary>A zone by name: the current level's when it has one, else another level's (the rules test the name only).</summary>
+    protected BoxCollider Zone(string name) =>
+        (Engine.FindObject(name, includeInactive: false) ?? Engine.FindObject(name, includeInactive: true))!.GetComponent<BoxCollider>()!;
+
+    /// <summary>The objects the current level (or free mode) switched on.</summary>
+    protected GameObject[] LevelItems() =>
+        Hub.Freemode ? Level.FreeModeItems : Level.GameLevels[Hub.levelSelected - 1].ItemInLevel ?? [];
+
+    /// <summary>The level's own coins, in placing order.</summary>
+    protected GameObject[] Coins() => LevelItems().Where(o => o.CompareTag(PlayerManager.CoinTag)).ToArray();
+
+    /// <summary>A solid object tagged as an obstacle in the current level.</summary>
+    protected GameObject AnObstacle() => LevelItems().First(o => o.CompareTag(PlayerManager.ObstacleTag));
+
+    /// <summary>A mud patch of any level.</summary>
+    protected BoxCollider AMudPatch() =>
+        Level.GameLevels.SelectMany(r => r.ItemInLevel ?? []).First(o => o.CompareTag(PlayerManager.MudTag)).GetComponent<BoxCollider>()!;
 
     protected void Enter(Collider zone) => ((Behaviour)Player).OnTriggerEnter(zone);
     protected void Stay(Collider zone) => ((Behaviour)Player).OnTriggerStay(zone);

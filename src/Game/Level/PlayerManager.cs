@@ -48,10 +48,6 @@ public sealed partial class PlayerManager : Behaviour
     public static string? FinishZoneFor(int level) =>
         IsFinishLevel(level) ? LevelOneFinish : IsWashLevel(level) ? LevelTwoFinish : IsFuelLevel(level) ? LevelThreeFinish : null;
 
-    VehicleController? vehicle;
-
-    protected override void Awake() => vehicle = GetComponent<VehicleController>();
-
     protected override void OnTriggerEnter(Collider other)
     {
         int level = GameManager.instance.levelSelected;
@@ -141,5 +137,5 @@ public sealed partial class PlayerManager : Behaviour
     static void ShakeBadge(GameObject badge) =>
         badge.transform.ShakeScale(ShakeSeconds, BadgeShakeStrength, ShakeVibrato, ShakeRandomness, fadeOut: true);
 
-    float CurrentSpeed() => vehicle != null ? vehicle.CurrentSpeed : 0f;
+    float CurrentSpeed() => GetComponent<VehicleController>()?.CurrentSpeed ?? 0f;
 }

@@ -49,7 +49,7 @@ public static class GameplayScene
         var screen = LevelScreenLayout.Build(gameData, objective, hint);
         // The countdown lives on the level screen, next to its label; it starts when the opening hands over.
         handler.Timer = screen.TimerObject;
-        LevelPlay.Attach(handler);
+        LevelPlay.Attach(handler, world);
     }
 
     /// <summary>The objective and hint of the level about to be played; free mode has no level row of its own.</summary>

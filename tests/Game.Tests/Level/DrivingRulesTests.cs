@@ -9,7 +9,7 @@ namespace ErrandDriver.Game.Tests.Level;
 
 public sealed class CoinTests : LevelFixture
 {
-    static GameObject Coin(int i) => Engine.Current.FindObject($"Coin[{i}]", includeInactive: true)!;
+    GameObject Coin(int i) => Coins()[i];
 
     static bool Shown(GameObject coin) =>
         coin.GetComponent<BoxCollider>()!.enabled && coin.GetComponent<MeshRenderer>()!.enabled && !coin.transform.GetChild(0).gameObject.activeSelf;
@@ -67,7 +67,7 @@ public sealed class ObstacleTests : LevelFixture
     public void FourthHit_SchedulesTheFailPanelOnce_AndLaterHitsOnlyCount()
     {
         StartLevel(1);
-        var cone = Engine.FindObject("Cone", false)!;
+        var cone = AnObstacle();
         for (int i = 0; i < 3; i++) Hit(cone);
         Assert.False(Ui.IsInvoking(nameof(Ui.OnShowLevelFailPanel)));
 
@@ -220,7 +220,7 @@ public sealed class MudTests : LevelFixture
     public void Mud_DirtiesTheCarOnlyInWashLevels_AndOnlyOnce(int level, bool dirties)
     {
         StartLevel(level, car: 6);
-        var mud = Zone("Mud");
+        var mud = AMudPatch();
         Enter(mud);
         var dirt = Level.MaterialList[6];
         Seconds(1.0);

@@ -96,7 +96,7 @@ public sealed class StationTests : LevelFixture
     public void RemoveDust_FadesTheSelectedCarClean_OverSixSeconds()
     {
         StartLevel(5, car: 4);
-        Enter(Zone("Mud"));
+        Enter(AMudPatch());
         Seconds(2.1);
         Assert.Equal(1f, Level.MaterialList[4].color.a);
         Level.RemoveDust();

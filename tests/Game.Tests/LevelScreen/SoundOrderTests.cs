@@ -85,7 +85,7 @@ public sealed class SoundOrderTests : LevelFixture
     public void ACoin_PlaysItsPickSound()
     {
         StartLevel(1);
-        var coin = Engine.FindObject("Coin[0]", true)!.GetComponent<Platform.Physics.BoxCollider>()!;
+        var coin = Coins()[0].GetComponent<Platform.Physics.BoxCollider>()!;
         Assert.Equal([$"{Name(Clips.CoinPick)} OneShot"], During(() => Enter(coin)));
         Assert.Equal(Name(Clips.CoinPick), Name(Audio.Events[0].Clip));
     }

@@ -1,23 +1,60 @@
+using System.Numerics;
 using ErrandDriver.Game.Scenes.Gameplay;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Hosting;
 
 namespace ErrandDriver.Game.Tests.World;
 
-/// <summary>A fresh engine with the level world built into a scene, as the Gameplay builder does.</summary>
+/// <summary>A fresh engine with the level world built into a scene from the authored level file.</summary>
 public abstract class WorldFixture : IDisposable
 {
+    static LevelFile? levelFile;
+
     protected WorldFixture()
     {
         Engine = new Engine();
         Host = new HeadlessHost(Engine);
-        Engine.Scenes.Register("Gameplay", ctx => World = GameplayWorld.Build(ctx));
+        Engine.Scenes.Register("Gameplay", ctx => World = GameplayWorld.Build(ctx, Levels));
         Engine.Scenes.LoadSceneNow("Gameplay");
     }
+
+    /// <summary>The authored level file, read once for the whole run.</summary>
+    protected static LevelFile Levels => levelFile ??= LevelContentReader.Load();
 
     protected Engine Engine { get; }
     protected HeadlessHost Host { get; }
     protected GameplayWorld World { get; private set; } = null!;
+
+    protected static IEnumerable<GameObject> Descendants(GameObject root)
+    {
+        yield return root;
+        for (int i = 0; i < root.transform.childCount; i++)
+            foreach (var d in Descendants(root.transform.GetChild(i).gameObject)) yield return d;
+    }
+
+    /// <summary>Distance on the ground from <paramref name="p"/> to the polyline through <paramref name="route"/>.</summary>
+    protected static float DistanceToRoute(Vector3 p, IReadOnlyList<float[]> route)
+    {
+        var q = new Vector2(p.X, p.Z);
+        float best = float.MaxValue;
+        for (int i = 0; i + 1 < route.Count; i++)
+        {
+            var a = new Vector2(route[i][0], route[i][1]);
+            var b = new Vector2(route[i + 1][0], route[i + 1][1]);
+            var ab = b - a;
+            float t = ab.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector2.Dot(q - a, ab) / ab.LengthSquared(), 0f, 1f);
+            best = MathF.Min(best, Vector2.Distance(q, a + ab * t));
+        }
+        return best;
+    }
+
+    protected static float RouteLength(IReadOnlyList<float[]> route)
+    {
+        float sum = 0;
+        for (int i = 0; i + 1 < route.Count; i++)
+            sum += Vector2.Distance(new Vector2(route[i][0], route[i][1]), new Vector2(route[i + 1][0], route[i + 1][1]));
+        return sum;
+    }
 
     public virtual void Dispose()
     {

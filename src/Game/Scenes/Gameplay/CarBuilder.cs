@@ -34,7 +34,19 @@ public sealed class CarBuilder
         float height = style.CabinTop - style.BodyBottom;
         chassis.size = new Vector3(style.Width, height, style.Length);
         chassis.center = new Vector3(0, style.BodyBottom + height / 2f, 0);
-        car.AddComponent<VehicleController>();
+        var drive = car.AddComponent<VehicleController>();
+        drive.wheelRadius = style.WheelRadius;
+        drive.engineForce = style.EngineForce;
+        drive.topSpeed = style.TopSpeed;
+        drive.driveWheels = style.Drive;
+        drive.grip = style.Grip;
+        drive.lateralResponse = style.LateralResponse;
+        drive.centerOfMassHeight = style.CenterOfMassHeight;
+        // Springs, dampers and brakes scale with weight so every car rides and stops alike.
+        drive.suspensionStiffness = style.Mass * 25f;
+        drive.suspensionDamping = style.Mass * 2.9f;
+        drive.antiRollStiffness = style.Mass * 10f;
+        drive.brakeForce = style.Mass * 10.5f;
         car.SetActive(false);
         return car;
     }

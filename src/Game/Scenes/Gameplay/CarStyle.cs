@@ -1,3 +1,5 @@
+using ErrandDriver.Platform.Vehicles;
+
 namespace ErrandDriver.Game.Scenes.Gameplay;
 
 /// <summary>The proportions and features one car model is built from (metres, the car's forward is −Z).</summary>
@@ -34,4 +36,17 @@ public sealed record CarStyle
     public bool RollBar { get; init; }
     public bool Antenna { get; init; }
     public float Mass { get; init; } = 1200f;
+
+    // Handling, handed to the vehicle controller.
+    /// <summary>Engine pull at the driven wheels, newtons.</summary>
+    public float EngineForce { get; init; } = 7000f;
+    /// <summary>Top speed, km/h.</summary>
+    public float TopSpeed { get; init; } = 110f;
+    public DriveWheels Drive { get; init; } = DriveWheels.Rear;
+    /// <summary>Tyre friction coefficient.</summary>
+    public float Grip { get; init; } = 1.3f;
+    /// <summary>How quickly the tyres stop a slide, 0..1 (lower feels looser).</summary>
+    public float LateralResponse { get; init; } = 0.7f;
+    /// <summary>Centre of mass above the wheel centres, metres (tall cars lean more).</summary>
+    public float CenterOfMassHeight { get; init; } = 0.1f;
 }

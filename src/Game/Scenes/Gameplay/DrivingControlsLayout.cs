@@ -34,7 +34,9 @@ internal static class DrivingControlsLayout
         image.outlineColor = Color.white.WithAlpha(0.55f);
         var button = go.AddComponent<Button>();
         button.targetGraphic = image;
+        var drive = go.AddComponent<OnScreenDriveButton>();
+        drive.control = control;
+        drive.button = button;
         Icon("Icon", go.transform, icon, Color.white.WithAlpha(0.95f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(diameter * 0.46f, diameter * 0.46f));
-        _ = control;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Physics;
 using ErrandDriver.Platform.Rendering;
 using ErrandDriver.Platform.Vehicles;
 
@@ -55,6 +56,8 @@ public sealed class GameplayWorld
     public static GameplayWorld Build(SceneBuildContext ctx, LevelFile levels)
     {
         var world = new GameplayWorld();
+        // Zones, hits and wheels need the physics world; installing is a no-op when the scene already has one.
+        PhysicsWorld.Install(ctx.engine);
         var palette = new WorldPalette();
         var root = Kit.Group("World", null, Vector3.Zero, isStatic: true).transform;
         ctx.ReportProgress?.Invoke(0.05f);
@@ -66,7 +69,7 @@ public sealed class GameplayWorld
 
         var dynamicRoot = Kit.Group("Level", null, Vector3.Zero).transform;
         var items = new LevelItemBuilder(palette, () => world.UnlockDoorsSignal);
-        world.BuildCars(palette);
+        world.BuildCars(palette, DriveInputSystem.Install(ctx.engine).Controls);
         ctx.ReportProgress?.Invoke(0.6f);
 
         var wash = new CarWashBuilder(palette, items).Build(dynamicRoot, world.CarListForTimelines, () => world.RemoveDustSignal);
@@ -108,7 +111,7 @@ public sealed class GameplayWorld
     static GameObject BuildCameraRig()
     {
         var rig = new GameObject("CarCamera");
-        rig.transform.position = new Vector3(0, 30f, 60f);
+        // The rig rests at the origin; the chase camera moves its camera child relative to it.
         rig.AddComponent<ChaseCamera>();
         var cam = new GameObject("MainCamera", rig.transform);
         var camera = cam.AddComponent<Camera>();
@@ -117,7 +120,7 @@ public sealed class GameplayWorld
         return rig;
     }
 
-    void BuildCars(WorldPalette palette)
+    void BuildCars(WorldPalette palette, DriveControls controls)
     {
         var builder = new CarBuilder(palette);
         CarList = new GameObject[CarCount];
@@ -128,6 +131,7 @@ public sealed class GameplayWorld
             var dirt = new Material($"dirt {i}", Color.FromHex("#4A3421").WithAlpha(0f));
             MaterialList[i] = dirt;
             CarList[i] = builder.BuildDrivable(i, dirt);
+            CarList[i].GetComponent<VehicleController>()!.controls = controls;
             // The van's copy is placed by absolute height at the stations; see TownLayout.VanCopyLift.
             CarListForTimelines[i] = builder.BuildTimelineCopy(i, dirt, i == 3 ? TownLayout.VanCopyLift : 0f);
         }

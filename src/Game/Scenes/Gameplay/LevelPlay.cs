@@ -1,13 +1,38 @@
 using ErrandDriver.Game.Level;
+using ErrandDriver.Game.LevelScreen;
+using ErrandDriver.Game.Sound;
+using ErrandDriver.Platform.Core;
 
 namespace ErrandDriver.Game.Scenes.Gameplay;
 
-/// <summary>Puts the driving rules on every drivable car of the level scene.</summary>
+/// <summary>Puts the level's behaviours on the world: the driving rules and engine sound on every car and the
+/// ambient motion on coins, arrows and glow sprites.</summary>
 internal static class LevelPlay
 {
-    public static void Attach(GameplayHandler handler)
+    public static void Attach(GameplayHandler handler, GameplayWorld world)
     {
-        foreach (var car in handler.CarList)
-            if (car.GetComponent<PlayerManager>() == null) car.AddComponent<PlayerManager>();
+        for (int i = 0; i < handler.CarList.Length; i++)
+        {
+            var car = handler.CarList[i];
+            Add<PlayerManager>(car);
+            AddEngineSound(car, i);
+        }
+        foreach (var coin in world.Coins) Add<CoinAnimation>(coin);
+        foreach (var arrow in world.Arrows) Add<ArrowAnimation>(arrow);
+        foreach (var sprite in world.ParticleSprites) Add<CustomParticleScript>(sprite);
+    }
+
+    /// <summary>The engine hum lives on the child the level screen switches off to silence the car.</summary>
+    static void AddEngineSound(GameObject car, int carIndex)
+    {
+        int child = UIManager.CarAudioChildIndex(carIndex);
+        if (child < 0 || child >= car.transform.childCount) return;
+        var holder = car.transform.GetChild(child).gameObject;
+        if (holder.GetComponent<EngineSound>() == null) EngineSound.AddTo(holder, GameClips.Shared.EngineFor(carIndex));
+    }
+
+    static void Add<T>(GameObject go) where T : Behaviour, new()
+    {
+        if (go.GetComponent<T>() == null) go.AddComponent<T>();
     }
 }

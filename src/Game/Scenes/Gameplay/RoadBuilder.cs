@@ -21,6 +21,7 @@ public sealed class RoadBuilder
         ('N', 7f, -43f, -27f),       // car wash forecourt
         ('E', -7f, -37.5f, -30.5f),  // park lane, east gate
         ('W', -63f, -37.5f, -30.5f), // park lane, west gate
+        ('E', 63f, 20f, 28f),        // fuel station service entrance from the east street
     ];
 
     public void Build(Transform world)

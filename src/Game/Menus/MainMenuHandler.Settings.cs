@@ -1,0 +1,132 @@
+using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Storage;
+using ErrandDriver.Platform.Tweening;
+using ErrandDriver.Platform.UI;
+
+namespace ErrandDriver.Game.Menus;
+
+/// <summary>The main menu's settings panel (music and effects switches), player-name panel and leaderboard.</summary>
+public sealed partial class MainMenuHandler
+{
+    public const string PlayerNameKey = "playerName";
+    const float SettingsStepSeconds = 0.25f;
+    const float NamePanelSeconds = 0.5f;
+    const float BoardSeconds = 0.5f;
+
+    public GameObject ChangeNamePannel = null!;
+    public GameObject LeaderBoardPannel = null!;
+    public GameObject SettingPanel = null!;
+    public GameObject EffectsButtonOn = null!;
+    public GameObject EffectsButtonOff = null!;
+    public GameObject MusicButtonOn = null!;
+    public GameObject MusicButtonOff = null!;
+    public Button LeaderboardButton = null!;
+    public Text getname = null!;
+    public Text setname = null!;
+    public string userName = "";
+    // The switches start on with every load of the menu; the sound manager keeps the real state.
+    public bool musicStatus = true;
+    public bool effectStatus = true;
+
+    public void SettingsButtonClick()
+    {
+        SettingPanel.SetActive(true);
+        var board = SettingPanel.transform.GetChild(1);
+        var switches = board.GetChild(2);
+        var header = SettingPanel.transform.GetChild(0);
+        board.AnimateScaleY(1f, SettingsStepSeconds).SetEase(Ease.InOutExpo).OnComplete(() =>
+            switches.AnimateScaleY(1f, SettingsStepSeconds).OnComplete(() =>
+            {
+                header.AnimateScaleY(1f, SettingsStepSeconds);
+                MenuSound.BarSwing();
+            }));
+        MenuSound.Click();
+        Hub.MainMenuBigBanner(true);
+    }
+
+    public void SettingBackButton()
+    {
+        var board = SettingPanel.transform.GetChild(1);
+        var switches = board.GetChild(2);
+        var header = SettingPanel.transform.GetChild(0);
+        MenuSound.BarSwing();
+        header.AnimateScaleY(0f, SettingsStepSeconds).OnComplete(() =>
+            switches.AnimateScaleY(0f, SettingsStepSeconds).OnComplete(() =>
+                board.AnimateScaleY(0f, SettingsStepSeconds).OnComplete(() =>
+                {
+                    Hub.MainMenuBigBanner(false);
+                    SettingPanel.SetActive(false);
+                })));
+    }
+
+    public void MusicEnable()
+    {
+        bool wasOn = musicStatus;
+        musicStatus = !musicStatus;
+        MusicButtonOff.SetActive(wasOn);
+        MusicButtonOn.SetActive(!wasOn);
+        // Clicked before the switch applies, so turning music off is still heard.
+        MenuSound.Click();
+        if (MenuSound.Manager is { } sound) sound.MusicEnabled = musicStatus;
+        Log.Info("Music Status" + musicStatus);
+    }
+
+    public void EffectsButtonEnable()
+    {
+        bool wasOn = effectStatus;
+        effectStatus = !effectStatus;
+        EffectsButtonOff.SetActive(wasOn);
+        EffectsButtonOn.SetActive(!wasOn);
+        // Clicked before the switch applies: switching effects off is heard, switching them on is silent.
+        MenuSound.Click();
+        if (MenuSound.Manager is { } sound) sound.EffectsEnabled = effectStatus;
+        Log.Info("Effects Status" + effectStatus);
+    }
+
+    public void GetName()
+    {
+        userName = setname.text;
+        getname.text = userName;
+        Hub.isGamePaused(false);
+        Log.Info("STRING IS...." + getname.text);
+        if (string.IsNullOrEmpty(getname.text))
+        {
+            Log.Info("Empty String");
+            return;
+        }
+        Log.Info("not Empty");
+        PlayerPrefs.SetString(PlayerNameKey, userName);
+        getname.text = userName;
+        ChangeNamePannel.transform.GetChild(0).AnimateScale(0f, NamePanelSeconds).SetEase(Ease.InBounce)
+            .OnComplete(() => ChangeNamePannel.SetActive(false));
+    }
+
+    public void nameBackButton() =>
+        ChangeNamePannel.transform.GetChild(0).AnimateScale(0f, NamePanelSeconds).SetEase(Ease.InBounce)
+            .OnComplete(() => ChangeNamePannel.SetActive(false));
+
+    /// <summary>Opens the player-name panel from the main menu's name button.</summary>
+    /// <remarks>Closing the panel leaves its box at scale 0, so opening scales it back up as the leaderboard does.</remarks>
+    public void NameButtonClick()
+    {
+        ChangeNamePannel.SetActive(true);
+        ChangeNamePannel.transform.GetChild(0).AnimateScale(1f, NamePanelSeconds).SetEase(Ease.OutBack);
+        MenuSound.Click();
+    }
+
+    public void LeaderBoardButtonClick()
+    {
+        LeaderBoardPannel.SetActive(true);
+        LeaderBoardPannel.transform.GetChild(0).AnimateScale(1f, BoardSeconds).SetEase(Ease.OutBounce);
+    }
+
+    public void LeaderBoardBackButton() =>
+        LeaderBoardPannel.transform.GetChild(0).AnimateScale(0f, BoardSeconds).SetEase(Ease.InBounce)
+            .OnComplete(() => LeaderBoardPannel.SetActive(false));
+
+    /// <summary>For a leaderboard service to call once its board can be shown; nothing calls it yet.</summary>
+    public void OnLeaderboardReadyToShow() => LeaderboardButton.interactable = true;
+
+    /// <summary>Kept for a rewarded-video score bonus; there is none.</summary>
+    public void RewardedVideoScore() { }
+}

@@ -1,0 +1,63 @@
+using System.Numerics;
+using ErrandDriver.Game.Flow;
+using ErrandDriver.Game.Scenes.Menus;
+using ErrandDriver.Game.Sound;
+using ErrandDriver.Game.State;
+using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.UI;
+using static ErrandDriver.Game.Scenes.Menus.MenuWidgets;
+
+namespace ErrandDriver.Game.Scenes;
+
+/// <summary>Builds the first scene: the long-lived objects and the splash screen with the maker's logo.</summary>
+public static class SplashScene
+{
+    /// <summary>Registered under this name for the command line; the game itself never loads it by name.</summary>
+    public const string Name = "Splash";
+
+    static readonly Color Background = Color.FromHex("#1B2440");
+
+    public static void Build(SceneBuildContext ctx)
+    {
+        LongLivedObjects.Build(ctx);
+        AudioClipsSource.CreateIn(ctx);
+
+        var canvas = CanvasRoot("SplashCanvas");
+        Fill(canvas, Background);
+        for (int i = 0; i < 4; i++)
+            Shape("Glow", canvas.transform, Color.Lerp(Background, Color.FromHex("#2A3C6C"), (i + 1) / 4f), Centre, new Vector2(0f, 50f),
+                new Vector2(760f - i * 130f, 760f - i * 130f), shape: ImageShape.Circle);
+
+        var logo = Element("CompanyLogo", canvas.transform, Centre, new Vector2(0f, 50f), new Vector2(520f, 320f));
+        var emblem = Shape("Emblem", logo.transform, MenuStyle.Primary, Centre, new Vector2(0f, 62f), new Vector2(170f, 170f),
+            shape: ImageShape.Circle, shadow: 14f);
+        Icon("Car", emblem.transform, "car", MenuStyle.OnAccent, Centre, new Vector2(0f, 4f), 110f);
+        Label("Maker", logo.transform, "THE ERRAND DRIVER TEAM", 40f, MenuStyle.OnAccent, Centre, new Vector2(0f, -72f), new Vector2(520f, 56f), bold: true);
+        Label("Line", logo.transform, "games made of shapes and small roads", 24f, Color.FromHex("#AEB9D9"), Centre, new Vector2(0f, -118f),
+            new Vector2(520f, 36f));
+
+        var handler = new GameObject("FirstLoadingHandler").AddComponent<FirstLoadingHandler>();
+        handler.CompanyLogo = logo;
+        handler.Gdata = GameDataAsset.Of(ctx.engine);
+
+        ProgressBar(canvas.transform, handler, Bottom, new Vector2(0f, 70f), 420f, Color.FromHex("#2C3A66"));
+    }
+
+    /// <summary>A thin rounded bar that fills with the screen's load, and optionally its percentage beside it.</summary>
+    internal static LoadingIndicator ProgressBar(Transform parent, ILoadProgress source, Vector2 anchor, Vector2 position, float width, Color track,
+        Vector2? percentAt = null)
+    {
+        var bar = Element("ProgressBar", parent, anchor, position, new Vector2(width, 18f));
+        Fill(bar, track, 9f);
+        var fill = Fill(Layer("ProgressFill", bar.transform), MenuStyle.Primary, 9f);
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0f;
+        var indicator = bar.AddComponent<LoadingIndicator>();
+        indicator.Source = source;
+        indicator.Bar = fill;
+        if (percentAt is { } at)
+            indicator.Percent = Label("ProgressPercent", parent, "0%", 28f, MenuStyle.OnAccent, anchor, at, new Vector2(110f, 40f), bold: true,
+                align: TextAnchor.MiddleRight);
+        return indicator;
+    }
+}

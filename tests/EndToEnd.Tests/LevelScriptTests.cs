@@ -1,0 +1,96 @@
+using System.Text.Json;
+using ErrandDriver.Platform.Storage;
+
+namespace ErrandDriver.EndToEnd.Tests;
+
+/// <summary>Plays the level scripts kept in scripts/level through the real executable, headless.</summary>
+/// <remarks>Each script names its own command line on its first line ("# args: ..."), so it runs the same by hand.</remarks>
+public sealed class LevelScriptTests : TempFolder
+{
+    static readonly string ScriptFolder = Path.Combine(RepositoryRoot(), "scripts", "level");
+
+    /// <summary>Runs one script; returns every dump it printed, in order.</summary>
+    List<JsonElement> Play(string name)
+    {
+        var path = Path.Combine(ScriptFolder, name);
+        var header = File.ReadLines(path).First();
+        Assert.StartsWith("# args: ", header);
+        var args = header["# args: ".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var run = GameProcess.Run(["--headless", "--data-dir", DataDir, .. args, "--script", path], timeoutSeconds: 120);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains($"Script passed: {name}", run.Stdout);
+        return run.Stdout.Split('\n')
+            .Where(l => l.StartsWith("STATE ", StringComparison.Ordinal))
+            .Select(l => JsonDocument.Parse(l["STATE ".Length..]).RootElement)
+            .ToList();
+    }
+
+    static string[] Panels(JsonElement state) =>
+        state.GetProperty("level").GetProperty("activePanels").EnumerateArray().Select(e => e.GetString()!).ToArray();
+
+    static int Int(JsonElement state, string member, string field) => state.GetProperty(member).GetProperty(field).GetInt32();
+
+    static void AssertPausedBehind(JsonElement state, string panel)
+    {
+        Assert.Equal(0.0001, state.GetProperty("timeScale").GetDouble(), 6);
+        Assert.True(state.GetProperty("hub").GetProperty("GamePaused").GetBoolean());
+        Assert.Contains(panel, Panels(state));
+    }
+
+    [Fact]
+    public void Level1_IsWonByRestingInItsBay_WithTheCoinsBankedAndTheClearedCountSaved()
+    {
+        var dumps = Play("level1-finish-zone.script");
+        var (start, end) = (dumps[0], dumps[^1]);
+        int collected = Int(end, "level", "localCoins");
+        Assert.True(collected > 0);
+        Assert.Equal(Int(start, "gameData", "Coins") + collected, Int(end, "gameData", "Coins"));
+        Assert.Equal(1, Int(end, "gameData", "LevelCompleted"));
+        AssertPausedBehind(end, "LevelCompletePanel");
+
+        using var store = new SqliteKeyValueStore(DataDir);
+        Assert.Equal(1, store.GetInt("LevelReached"));
+        Assert.Contains($"\"Coins\":{Int(end, "gameData", "Coins")}", store.GetString("GameData"));
+    }
+
+    [Theory]
+    [InlineData("level2-car-wash.script", 2)]
+    [InlineData("level3-fuel-station.script", 3)]
+    public void AStationLevel_IsWonWhenItsServiceHasPlayed(string script, int level)
+    {
+        var end = Play(script)[^1];
+        Assert.Equal(level, Int(end, "gameData", "LevelCompleted"));
+        Assert.False(end.GetProperty("level").GetProperty("carActive").GetBoolean());
+        AssertPausedBehind(end, "LevelCompletePanel");
+    }
+
+    [Fact]
+    public void ALevelIsLost_WhenTheOfferAtTheTimeOutIsDeclined()
+    {
+        var dumps = Play("level-timeout-declined.script");
+        var red = dumps[0].GetProperty("level");
+        Assert.Equal("00:09", red.GetProperty("timerText").GetString());
+        Assert.True(red.GetProperty("timerRed").GetBoolean());
+        var end = dumps[^1];
+        AssertPausedBehind(end, "LevelFailPanel");
+        Assert.DoesNotContain("WatchVideoPannel", Panels(end));
+        Assert.Equal(0, Int(end, "gameData", "LevelCompleted"));
+    }
+
+    [Fact]
+    public void PausingFreezesTheCountdown_AndResumingRunsItAgain()
+    {
+        var dumps = Play("level-pause-resume.script");
+        AssertPausedBehind(dumps[0], "PauseMenuPanel");
+        Assert.Equal("00:37", dumps[0].GetProperty("level").GetProperty("timerText").GetString());
+        Assert.Equal(1.0, dumps[1].GetProperty("timeScale").GetDouble());
+        Assert.Empty(Panels(dumps[1]));
+    }
+
+    static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "ErrandDriver.slnx"))) return dir.FullName;
+        throw new DirectoryNotFoundException("The repository root (ErrandDriver.slnx) is not above the test folder");
+    }
+}
