@@ -15,6 +15,7 @@ sealed class CaptureDriver(int frames, int captureAt, string? path, int measureF
     public double SteadySeconds { get; private set; }
     public int MaxWorldDrawCalls { get; set; }
     public Func<int>? ReadDrawCalls { get; init; }
+    public Action? OnMeasureStart { get; init; }
 
     public bool BeforeFrame(Engine engine, double unscaledDelta) => frame < frames;
 
@@ -24,6 +25,7 @@ sealed class CaptureDriver(int frames, int captureAt, string? path, int measureF
         if (frame == captureAt && path != null) screen?.SavePng(path);
         if (frame == measureFrom)
         {
+            OnMeasureStart?.Invoke();
             allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             clockAtStart = System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
         }

@@ -35,7 +35,7 @@ static class DemoScene
     }
 
     /// <summary>The street: <paramref name="staticBoxes"/> static boxes (buildings, kerbs, markings), a car and coins.</summary>
-    public static void Build(SceneBuildContext ctx, int staticBoxes = 300, int movingObjects = 30, bool canvas = true)
+    public static void Build(SceneBuildContext ctx, int staticBoxes = 300, int movingObjects = 30, bool canvas = true, bool panel = true)
     {
         var grass = Mat("Grass", "#7DBE5A");
         var grassDark = Mat("GrassDark", "#5FA248");
@@ -60,7 +60,7 @@ static class DemoScene
         env.fogStart = 60f;
         env.fogEnd = 260f;
         var sun = new GameObject("Sun");
-        sun.transform.localEulerAngles = new Vector3(-52f, 35f, 0f);
+        sun.transform.localEulerAngles = new Vector3(-42f, 62f, 0f);
         var light = sun.AddComponent<DirectionalLight>();
         light.color = new Color(1f, 0.95f, 0.86f);
         light.intensity = 1.05f;
@@ -146,7 +146,7 @@ static class DemoScene
         cam.transform.LookAt(new Vector3(-1.2f, 1.2f, 2f), Vector3.UnitY);
         cam.AddComponent<Camera>().fieldOfView = 60f;
 
-        if (canvas) BuildCanvas();
+        if (canvas) BuildCanvas(panel);
     }
 
     static RectTransform Rect(GameObject go, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null)
@@ -211,7 +211,7 @@ static class DemoScene
 
     public const string PanelTitle = "Level Complete";
 
-    static void BuildCanvas()
+    static void BuildCanvas(bool withPanel)
     {
         var canvas = new GameObject("Canvas").AddComponent<Canvas>();
         var root = canvas.transform;
@@ -238,9 +238,11 @@ static class DemoScene
 
         // A panel over a dimmed background.
         var dim = new GameObject("Dim", root);
+        dim.SetActive(withPanel);
         dim.AddComponent<RectTransform>().Stretch();
         dim.AddComponent<Image>().color = new Color(0.05f, 0.07f, 0.12f, 0.35f);
         var panel = Card("Panel", root, new(0.5f, 0.5f), new(0, 10), new(560, 380), "#FFFDF8", 28f, 16f);
+        panel.gameObject.SetActive(withPanel);
         var title = Label("Title", panel.transform, PanelTitle, 44f, "#24324A", TextAnchor.UpperCenter);
         var trt = title.gameObject.AddComponent<RectTransform>();
         trt.Stretch(24);

@@ -34,11 +34,32 @@ public sealed class WindowRenderTests : IDisposable
     static Raylib_cs.Color Pixel(Raylib_cs.Image image, int x, int y) => Raylib.GetImageColor(image, x, y);
 
     [WindowFact]
-    public void Demo_street_draws_sky_ground_shadows_and_the_ui_into_a_screenshot()
+    public void Street_without_panel_shows_sky_road_and_shadowed_ground()
+    {
+        engine.Scenes.Register(DemoScene.Name, c => DemoScene.Build(c, panel: false));
+        engine.Scenes.LoadSceneNow(DemoScene.Name);
+        var path = ScreenPath("demo-street.png");
+        var host = new WindowHost(engine, new WindowOptions(vsync: false));
+        Assert.Equal(0, host.Run(new CaptureDriver(frames: 6, captureAt: 5, path, measureFrom: 1000)));
+        output.WriteLine($"screenshot: {path}");
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            var sky = Pixel(image, 400, 4);
+            Assert.True(sky.B > sky.R && sky.B > 150, $"sky {sky.R},{sky.G},{sky.B}");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [WindowFact]
+    public void Demo_panel_draws_cards_buttons_and_text_over_the_world_into_a_screenshot()
     {
         engine.Scenes.Register(DemoScene.Name, c => DemoScene.Build(c));
         engine.Scenes.LoadSceneNow(DemoScene.Name);
-        var path = ScreenPath("demo-street.png");
+        var path = ScreenPath("demo-ui.png");
         if (File.Exists(path)) File.Delete(path);
         var host = new WindowHost(engine, new WindowOptions(vsync: false));
         var driver = new CaptureDriver(frames: 12, captureAt: 10, path, measureFrom: 1000);

@@ -15,6 +15,7 @@ public sealed class RenderSettings
     /// <summary>Half the side, in metres, of the square around the view that receives shadows.</summary>
     public float shadowExtent = 45f;
 
-    /// <summary>Multisampled edges for the world and the UI; read when the window opens.</summary>
-    public bool antialiasing = true;
+    /// <summary>4x multisampled edges for the world and the UI, read when the window opens; off by default, as it
+    /// costs the software renderer about a third of its frame rate.</summary>
+    public bool antialiasing;
 }

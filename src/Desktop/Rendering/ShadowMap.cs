@@ -35,8 +35,14 @@ sealed class ShadowMap : IDisposable
     public Matrix4x4 Projection { get; private set; }
     public Matrix4x4 ViewProjection => View * Projection;
 
-    /// <summary>Depth bias for the lit-pixel test, about 5 cm in the map's depth units.</summary>
-    public static float Bias => 0.05f / DepthRange;
+    /// <summary>World size of one texel, set by <see cref="Aim"/>.</summary>
+    public float TexelWorld { get; private set; }
+
+    /// <summary>Depth bias for the lit-pixel test: about one texel, in the map's 0..1 depth.</summary>
+    public float Bias => TexelWorld / DepthRange;
+
+    /// <summary>How far a surface point is pushed along its normal before the test: two texels.</summary>
+    public float NormalOffset => TexelWorld * 2f;
 
     /// <summary>Texel size in the map's 0..1 coordinates.</summary>
     public float Texel => 1f / Size;
@@ -49,6 +55,7 @@ sealed class ShadowMap : IDisposable
         var view = Matrix4x4.CreateLookAt(Vector3.Zero, lightForward, up);
         var c = Vector3.Transform(focus, view);
         float texel = 2f * extent / Size;
+        TexelWorld = texel;
         c.X = MathF.Round(c.X / texel) * texel;
         c.Y = MathF.Round(c.Y / texel) * texel;
         float depth = -c.Z;

@@ -70,8 +70,8 @@ sealed class StaticBatcher : IDisposable
                 int start = batch.Count;
                 foreach (var r in list)
                 {
-                    if (r.castShadows != (batch == Casters)) continue;
                     var world = r.transform.localToWorldMatrix;
+                    if (CastsShadow(r, world) != (batch == Casters)) continue;
                     if (!TryNormalMatrix(world, out var normal)) continue;
                     batch.Append(ShapeGeometry.Of(r.shape), world, normal, slot.Baked);
                 }
@@ -100,6 +100,15 @@ sealed class StaticBatcher : IDisposable
         }
         if (casters) Casters.UploadColors();
         if (receivers) Receivers.UploadColors();
+    }
+
+    /// <summary>Flat scenery (ground, road, markings) is left out of the shadow pass: it could only shade what lies
+    /// under it, and it would fill most of the shadow map.</summary>
+    static bool CastsShadow(MeshRenderer r, in Matrix4x4 world)
+    {
+        if (!r.castShadows || r.shape is MeshShape.Plane or MeshShape.Disc) return false;
+        float height = MathF.Abs(world.M12) + MathF.Abs(world.M22) + MathF.Abs(world.M32);
+        return height >= 0.3f;
     }
 
     /// <summary>The material's colour as vertex bytes, its emission in alpha (unlit counts as full glow).</summary>

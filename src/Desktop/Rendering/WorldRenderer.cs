@@ -97,18 +97,20 @@ sealed class WorldRenderer : IDisposable
         shader.SetLighting(-lightFwd, sun, Rgb(env.ambientColor));
         float fogStart = hasSky ? env.fogStart : 1e6f, fogEnd = hasSky ? env.fogEnd : 2e6f;
         shader.SetSky(Rgb(env.skyTopColor), Rgb(env.skyHorizonColor), Rgb(env.fogColor), fogStart, fogEnd);
-        shader.SetShadows(taps, shadowMap?.ViewProjection ?? Matrix4x4.Identity, shadowMap?.Texel ?? 0f, ShadowMap.Bias);
+        shader.SetShadows(taps, shadowMap?.ViewProjection ?? Matrix4x4.Identity, shadowMap?.Texel ?? 0f, shadowMap?.Bias ?? 0f,
+            shadowMap?.NormalOffset ?? 0f);
         shader.ShadowTexture = taps > 0 ? shadowMap!.DepthTexture : 0;
         shader.SetEmission(0f);
         shader.SetColor(new RlColor(255, 255, 255, 255));
-
-        if (hasSky) DrawSky(camPos, far);
 
         shader.SetMode(WorldShader.ModeLit);
         Draw(statics.Casters, Matrix4x4.Identity);
         Draw(statics.Receivers, Matrix4x4.Identity);
         Draw(movingCasters, Matrix4x4.Identity);
         Draw(movingReceivers, Matrix4x4.Identity);
+        // The sky goes after the opaque world so the depth test skips every pixel something already covers.
+        if (hasSky) DrawSky(camPos, far);
+        shader.SetMode(WorldShader.ModeLit);
         DrawTransparent(camPos);
         matrices.End();
         shader.ShadowTexture = 0;
@@ -159,6 +161,7 @@ sealed class WorldRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         var world = Matrix4x4.CreateScale(far * 1.5f) * Matrix4x4.CreateTranslation(camPos);
         Draw(unitShapes[(int)MeshShape.Sphere], world);
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }

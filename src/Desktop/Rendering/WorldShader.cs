@@ -9,7 +9,7 @@ sealed unsafe class WorldShader : IDisposable
     public const int ModeLit = 0, ModeSky = 1, ModeDepth = 2;
 
     readonly int mode, emission, cameraPos, sunDir, sunColor, ambient, skyTop, skyHorizon, fogColor, fog;
-    readonly int lightVP, shadowTaps, shadowTexel, shadowBias;
+    readonly int lightVP, shadowTaps, shadowTexel, shadowBias, shadowOffset;
     Material material;
 
     public WorldShader()
@@ -31,6 +31,7 @@ sealed unsafe class WorldShader : IDisposable
         shadowTaps = Loc("uShadowTaps");
         shadowTexel = Loc("uShadowTexel");
         shadowBias = Loc("uShadowBias");
+        shadowOffset = Loc("uShadowOffset");
         material = Raylib.LoadMaterialDefault();
         material.Shader = Shader;
         ShadowTexture = 0;
@@ -74,8 +75,9 @@ sealed unsafe class WorldShader : IDisposable
         Raylib.SetShaderValue(Shader, fog, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
     }
 
-    public void SetShadows(int taps, in Matrix4x4 lightViewProjection, float texel, float bias)
+    public void SetShadows(int taps, in Matrix4x4 lightViewProjection, float texel, float bias, float normalOffset)
     {
+        Raylib.SetShaderValue(Shader, shadowOffset, normalOffset, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, shadowTaps, taps, ShaderUniformDataType.Int);
         Raylib.SetShaderValueMatrix(Shader, lightVP, GlMatrices.ToRaylib(lightViewProjection));
         Raylib.SetShaderValue(Shader, shadowTexel, texel, ShaderUniformDataType.Float);

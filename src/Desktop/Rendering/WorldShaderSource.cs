@@ -49,6 +49,7 @@ static class WorldShaderSource
         uniform int uShadowTaps;      // 0 off, 1, 5 or 9
         uniform float uShadowTexel;   // 1 / map size
         uniform float uShadowBias;
+        uniform float uShadowOffset; // normal offset in metres, about two texels
         out vec4 finalColor;
 
         vec3 sky(vec3 dir)
@@ -64,7 +65,7 @@ static class WorldShaderSource
         float shadowAt(vec3 pos, vec3 n)
         {
             if (uShadowTaps == 0) return 1.0;
-            vec4 lp = uLightVP * vec4(pos + n * 0.04, 1.0);
+            vec4 lp = uLightVP * vec4(pos + n * uShadowOffset, 1.0);
             vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float z = p.z - uShadowBias;
@@ -93,6 +94,13 @@ static class WorldShaderSource
             return mix(lit, 1.0, edge);
         }
 
+        // Keeps sunlit pale colours from clipping to white: linear up to 0.75, then rolling off towards 1.
+        vec3 shoulder(vec3 c)
+        {
+            vec3 over = max(c - 0.75, 0.0);
+            return min(c, 0.75) + 0.25 * (1.0 - exp(-over * 4.0));
+        }
+
         void main()
         {
             if (uMode == 2) { finalColor = vec4(1.0); return; }
@@ -110,12 +118,12 @@ static class WorldShaderSource
             float shadow = ndl > 0.0 ? shadowAt(fragPosition, n) : 0.0;
             // Sky light from above, warm bounce from below: faces read apart even in shade.
             float up = n.y * 0.5 + 0.5;
-            vec3 ambient = uAmbient * mix(vec3(0.82, 0.78, 0.72), vec3(1.08, 1.1, 1.16), up);
-            vec3 lit = base * (ambient + uSunColor * diffuse * shadow);
+            vec3 ambient = uAmbient * mix(vec3(0.8, 0.76, 0.72), vec3(1.0, 1.02, 1.08), up);
+            vec3 lit = shoulder(base * (ambient + uSunColor * diffuse * shadow));
             vec3 color = mix(lit, base * 1.15, emission);
 
             float fog = clamp((dist - uFog.x) / max(uFog.y - uFog.x, 1e-3), 0.0, 1.0);
-            color = mix(color, mix(uFogColor, sky(dir), 0.35), fog * fog * (3.0 - 2.0 * fog));
+            color = mix(color, uFogColor, fog * fog * (3.0 - 2.0 * fog));
             finalColor = vec4(color, colDiffuse.a);
         }
         """;

@@ -96,7 +96,7 @@ static class IconPainter
 
     /// <summary>A ring sector; angles in degrees, 0 pointing right, growing clockwise on screen.</summary>
     static void Arc(float x, float y, float r0, float r1, float a0, float a1, RlColor c) =>
-        Raylib.DrawRing(P(x, y), L(r0), L(r1), a0, a1, Math.Max(4, segments / 3), c);
+        Raylib.DrawRing(P(x, y), L(r0), L(r1), a0, a1, Math.Max(4, (int)(segments * 1.5f * MathF.Abs(a1 - a0) / 360f)), c);
 
     static void Tri(Vector2 a, Vector2 b, Vector2 c, RlColor color) => Raylib.DrawTriangle(a, b, c, color);
 

@@ -9,7 +9,10 @@ namespace ErrandDriver.Desktop.UI;
 /// <summary>Draws an <see cref="Image"/> in its element's local space (origin top left, Y down): shadow, fill, body, outline.</summary>
 static class ImagePainter
 {
-    const int ShadowLayers = 5;
+    const int ShadowLayers = 3;
+
+    /// <summary>Alpha of the one-pixel fringe that stands in for antialiasing along curved edges.</summary>
+    const float FringeAlpha = 0.42f;
 
     public static void Draw(Image image, float w, float h, RlColor color, float pixelScale)
     {
@@ -66,13 +69,23 @@ static class ImagePainter
         }
     }
 
-    public static void Rounded(float x, float y, float w, float h, float r, RlColor c, float pixelScale)
+    public static void Rounded(float x, float y, float w, float h, float r, RlColor c, float pixelScale, bool fringe = true)
     {
         if (w <= 0f || h <= 0f) return;
         var rec = new Rectangle(x, y, w, h);
-        if (r < 0.5f) Raylib.DrawRectangleRec(rec, c);
-        else Raylib.DrawRectangleRounded(rec, Math.Clamp(2f * r / MathF.Min(w, h), 0f, 1f), Segments(r, pixelScale), c);
+        if (r < 0.5f)
+        {
+            Raylib.DrawRectangleRec(rec, c);
+            return;
+        }
+        float roundness = Math.Clamp(2f * r / MathF.Min(w, h), 0f, 1f);
+        int segments = Segments(r, pixelScale);
+        Raylib.DrawRectangleRounded(rec, roundness, segments, c);
+        // A faint pixel just outside the edge softens the stair steps of the curve.
+        if (fringe) Raylib.DrawRectangleRoundedLinesEx(rec, roundness, segments, 1f / pixelScale, Fade(c, FringeAlpha));
     }
+
+    static RlColor Fade(RlColor c, float k) => new(c.R, c.G, c.B, (byte)(c.A * k));
 
     /// <summary>A soft drop shadow: stacked, growing translucent copies offset downwards.</summary>
     static void RoundedShadow(float x, float y, float w, float h, float r, float size, byte alpha, float pixelScale)
@@ -81,9 +94,9 @@ static class ImagePainter
         for (int i = ShadowLayers; i >= 1; i--)
         {
             float grow = size * i / ShadowLayers;
-            byte a = (byte)(alpha * 0.09f);
+            byte a = (byte)(alpha * 0.12f);
             Rounded(x - grow * 0.6f, y - grow * 0.6f + drop, w + grow * 1.2f, h + grow * 1.2f, r + grow * 0.6f,
-                new RlColor((byte)0, (byte)0, (byte)0, a), pixelScale);
+                new RlColor((byte)0, (byte)0, (byte)0, a), pixelScale, fringe: false);
         }
     }
 
@@ -99,7 +112,7 @@ static class ImagePainter
             {
                 float grow = image.shadow * 0.6f * i / ShadowLayers;
                 Raylib.DrawCircleSector(center + new Vector2(0, drop), radius + grow, 0, 360, seg,
-                    new RlColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.09f)));
+                    new RlColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.12f)));
             }
         }
         float fill = image.fillMethod == FillMethod.None ? 1f : image.fillAmount;
@@ -114,6 +127,7 @@ static class ImagePainter
                 break;
             default:
                 Raylib.DrawCircleSector(center, radius, 0, 360, seg, color);
+                Raylib.DrawRing(center, radius, radius + 1f / pixelScale, 0, 360, seg, Fade(color, FringeAlpha));
                 break;
         }
         if (image.outline > 0f)

@@ -46,13 +46,13 @@ public sealed class WindowHost
     public FrameStats Stats { get; } = new();
 
     /// <summary>World draw calls of the last frame, shadow pass included.</summary>
-    public int WorldDrawCalls => world?.DrawCalls ?? 0;
+    public int WorldDrawCalls { get; private set; }
 
     /// <summary>Texture switches in the last frame's UI, about its draw calls.</summary>
-    public int UiBatches => ui?.Batches ?? 0;
+    public int UiBatches { get; private set; }
 
     /// <summary>How often the merged static scenery was rebuilt during the run.</summary>
-    public int StaticRebuilds => world?.StaticRebuilds ?? 0;
+    public int StaticRebuilds { get; private set; }
 
     /// <summary>Whether a window can be opened here; says why not, so the caller can stop cleanly.</summary>
     /// <remarks>Checked before touching Raylib: without a display its window call ends the process.</remarks>
@@ -147,17 +147,27 @@ public sealed class WindowHost
             input.Gather(engine);
             HandleHostKeys();
             if (driver != null && !driver.BeforeFrame(engine, delta)) break;
+            long t0 = Stopwatch.GetTimestamp();
             engine.Frame(delta);
+            long t1 = Stopwatch.GetTimestamp();
 
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             world!.Render(engine, w, h);
+            long t2 = Stopwatch.GetTimestamp();
             ui!.Render(engine, w, h);
             if (overlay) DrawOverlay();
             Rlgl.DrawRenderBatchActive();
+            long t3 = Stopwatch.GetTimestamp();
             driver?.AfterFrame(engine, capture);
             if (engine.Input.GetKeyDown(KeyCode.F12)) SaveScreenshot();
+            long t4 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            long t5 = Stopwatch.GetTimestamp();
+            Stats.AddParts(t1 - t0, t2 - t1, t3 - t2, t5 - t4);
+            WorldDrawCalls = world.DrawCalls;
+            UiBatches = ui.Batches;
+            StaticRebuilds = world.StaticRebuilds;
 
             double now = clock.Elapsed.TotalSeconds;
             double frame = now - last;
