@@ -89,6 +89,7 @@ public sealed partial class PlayerManager : Behaviour
         var badge = UIManager.instance.HitCountImage;
         ShakeBadge(badge);
         badge.transform.GetChild(0).gameObject.GetComponent<Text>()!.text = level.hitCount.ToString();
+        Tweens.KillAll(level.CarCamera.transform, complete: true);
         level.CarCamera.transform.ShakePosition(ShakeSeconds, CameraShakeStrength, ShakeVibrato, ShakeRandomness, snapping: false, fadeOut: true);
         // Exactly the fourth: later hits still count and show, but the fail panel is asked for once.
         if (level.hitCount == FailingHit) UIManager.instance.DelayOnLevelFail(FailPanelDelay);
@@ -134,8 +135,13 @@ public sealed partial class PlayerManager : Behaviour
         ui.NewFillBar.GetComponent<Image>()!.fillAmount = 0f;
     }
 
-    static void ShakeBadge(GameObject badge) =>
+    // A new shake first finishes the one still running, which puts the badge back at its rest scale;
+    // two shakes on top of each other would each take the other's wobble as their rest value and drift.
+    static void ShakeBadge(GameObject badge)
+    {
+        Tweens.KillAll(badge.transform, complete: true);
         badge.transform.ShakeScale(ShakeSeconds, BadgeShakeStrength, ShakeVibrato, ShakeRandomness, fadeOut: true);
+    }
 
     float CurrentSpeed() => GetComponent<VehicleController>()?.CurrentSpeed ?? 0f;
 }

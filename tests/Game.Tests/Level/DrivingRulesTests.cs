@@ -30,6 +30,21 @@ public sealed class CoinTests : LevelFixture
     }
 
     [Fact]
+    public void CoinsInQuickSuccession_ShakeTheBadge_ThenLeaveItAtItsRestScale()
+    {
+        StartLevel(1);
+        var badge = Ui.DisplayedCoinsImage.transform;
+        Enter(Coin(0).GetComponent<BoxCollider>()!);
+        Seconds(0.3);
+        Assert.NotEqual(Vector3.One, badge.localScale);
+        Enter(Coin(1).GetComponent<BoxCollider>()!);
+        Seconds(0.4);
+        Enter(Coin(2).GetComponent<BoxCollider>()!);
+        Seconds(1.1);
+        Assert.Equal(Vector3.One, badge.localScale);
+    }
+
+    [Fact]
     public void FreeModeCoin_ComesBackAfterTwentySecondsOfGameTime()
     {
         StartLevel(1, free: true);

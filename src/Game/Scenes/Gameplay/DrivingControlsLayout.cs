@@ -20,8 +20,8 @@ internal static class DrivingControlsLayout
         layer.transform.SetParent(parent, false);
         DriveButton("SteerLeft", layer.transform, BottomLeft, new Vector2(92f, 92f), 128f, "arrow-left", DriveControl.Left);
         DriveButton("SteerRight", layer.transform, BottomLeft, new Vector2(244f, 92f), 128f, "arrow-right", DriveControl.Right);
-        DriveButton("Brake", layer.transform, BottomRight, new Vector2(-244f, 84f), 112f, "brake", DriveControl.Brake);
-        DriveButton("Accelerator", layer.transform, BottomRight, new Vector2(-96f, 112f), 148f, "pedal", DriveControl.Throttle);
+        DriveButton("Brake", layer.transform, BottomRight, new Vector2(-244f, 84f), 112f, "arrow-down", DriveControl.Brake);
+        DriveButton("Accelerator", layer.transform, BottomRight, new Vector2(-96f, 112f), 148f, "arrow-up", DriveControl.Throttle);
         return layer;
     }
 

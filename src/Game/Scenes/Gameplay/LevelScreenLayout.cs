@@ -66,7 +66,7 @@ public static class LevelScreenLayout
     static void BuildCounters(UIManager ui, Transform hud)
     {
         ui.DisplayedCoinsImage = CounterBadge("DisplayedCoinsImage", hud, new Vector2(24f, -22f), "coin", S.Gold);
-        ui.HitCountImage = CounterBadge("HitCountImage", hud, new Vector2(24f, -100f), "cone", S.Danger);
+        ui.HitCountImage = CounterBadge("HitCountImage", hud, new Vector2(24f, -100f), "car", S.Danger);
     }
 
     /// <summary>A pill with its count on child 0 and its icon on child 1.</summary>
@@ -84,10 +84,9 @@ public static class LevelScreenLayout
 
     static void BuildCountdown(UIManager ui, Transform hud)
     {
-        var pill = Element("Countdown", hud, TopCentre, new Vector2(0f, -18f), new Vector2(210f, 78f), pivot: TopCentre);
+        var pill = Element("Countdown", hud, TopCentre, new Vector2(0f, -18f), new Vector2(190f, 78f), pivot: TopCentre);
         Fill(pill, S.Badge, 39f, 8f);
-        Icon("Clock", pill.transform, "clock", Color.white.WithAlpha(0.85f), new Vector2(0f, 0.5f), new Vector2(38f, 0f), new Vector2(34f, 34f));
-        var label = Label("text", pill.transform, "--:--", 44f, Color.white, Middle, new Vector2(18f, 0f), new Vector2(150f, 70f), bold: true);
+        var label = Label("text", pill.transform, "--:--", 46f, Color.white, Middle, Vector2.Zero, new Vector2(170f, 70f), bold: true);
 
         // The countdown behaviour sits on its own object, switched on when the opening cut-scene ends.
         var timer = new GameObject("Timer", hud);

@@ -22,7 +22,7 @@ internal static class LevelScreenStyle
     public static readonly Color Danger = Color.FromHex("#E5484D");
     public static readonly Color BarTrack = new(0.09f, 0.12f, 0.2f, 0.85f);
     public static readonly Color BarFill = Color.FromHex("#5BD66B");
-    public static readonly Color DriveButton = new(1f, 1f, 1f, 0.28f);
+    public static readonly Color DriveButton = new(0.09f, 0.12f, 0.2f, 0.42f);
     public static readonly Color StarOff = Color.FromHex("#C9CCD8");
 
     public const float CardRadius = 28f;

@@ -98,7 +98,7 @@ internal static class OutcomePanelsLayout
         Grown(TextButton("NextButton", card.transform, "Next level", S.Primary, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(280f, 72f), ui.NextButton, 32f));
         Grown(TextButton("RestartButton", card.transform, "Replay", S.Tertiary, ButtonRowAnchor, new Vector2(560f, -240f), new Vector2(150f, 62f), ui.RestartButton, 26f));
         Grown(TextButton("MainMenuButton", card.transform, "Menu", S.Secondary, ButtonRowAnchor, new Vector2(-560f, -240f), new Vector2(150f, 62f), ui.MainMenuButton, 26f));
-        Header(card.transform, OutcomeCardSize.X, "Errand done!", "flag");
+        Header(card.transform, OutcomeCardSize.X, "Errand done!", "check");
         ui.levelCompleteDisplayedCoins = CoinRow("levelCompleteDisplayedCoins", card.transform, 255f);
         panel.SetActive(false);
         return panel;
@@ -113,7 +113,7 @@ internal static class OutcomePanelsLayout
         Star("Star3", card.transform, 150f, S.StarOff);
         Grown(TextButton("RestartButton", card.transform, "Retry", S.Primary, ButtonRowAnchor, new Vector2(-560f, -240f), new Vector2(150f, 62f), ui.RestartButton, 26f));
         Grown(TextButton("MainMenuButton", card.transform, "Menu", S.Secondary, ButtonRowAnchor, new Vector2(560f, -240f), new Vector2(150f, 62f), ui.MainMenuButton, 26f));
-        Header(card.transform, OutcomeCardSize.X, "Errand failed", "cross");
+        Header(card.transform, OutcomeCardSize.X, "Errand failed", "close");
         Label("Message", card.transform, "So close! Give it another go.", 26f, S.SoftInk, new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(540f, 44f));
         ui.levelFailDisplayedCoins = CoinRow("levelFailDisplayedCoins", card.transform, 245f);
         panel.SetActive(false);
@@ -145,7 +145,7 @@ internal static class OutcomePanelsLayout
         var card = PanelCard(panel.transform, OfferCardSize, SmallCardEnd, OfferCardStart);
         Grown(TextButton("WatchVideoAd", card.transform, "Watch video  +80 s", S.Primary, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(360f, 76f), ui.WatchVideoAd, 30f));
         Grown(TextButton("nothanks", card.transform, "No thanks", S.Secondary, new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(220f, 56f), ui.nothanks, 24f));
-        Header(card.transform, OfferCardSize.X, "Time's up!", "clock");
+        Header(card.transform, OfferCardSize.X, "Time's up!", "video");
         Label("Body", card.transform, "Watch a short video to get 80 more seconds.", 26f, S.SoftInk, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(520f, 60f)).wrap = true;
         panel.SetActive(false);
         return panel;
