@@ -108,6 +108,7 @@ internal sealed class GameRun
         {
             return "--fixed-step only applies with --headless (a window runs on real time)";
         }
+        if (args.SoakSave && args.Scene != null) return "--soak-save starts its own scene; leave out --scene";
         return null;
     }
 
@@ -128,8 +129,9 @@ internal sealed class GameRun
         engine.App.UrlOpener = args.Headless ? new RecordingUrlOpener() : new SystemUrlOpener();
         StateDump.Of(engine);
         GameScenes.Register(engine);
+        if (args.SoakSave) SaveSoakScene.Register(engine);
 
-        var first = args.Scene ?? GameScenes.FirstScene;
+        var first = args.Scene ?? (args.SoakSave ? SaveSoakScene.Name : GameScenes.FirstScene);
         if (!engine.Scenes.Has(first))
             return Usage($"unknown scene '{first}' (scenes: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))})");
         if (args.Scene != null)

@@ -23,6 +23,7 @@ public static class CommandLine
         new("--screenshot-at", "save a PNG of the window at S seconds of real time (window runs only)", OptionArgument.Number("S"), OptionArgument.Text("PATH")),
         new("--quit-after", "end the run after S seconds of real time (headless: simulated time)", OptionArgument.Number("S")),
         new("--no-vsync", "do not wait for the display's refresh (window runs)"),
+        new("--soak-save", "development: save progress once a frame with a changing coin count (crash tests)"),
         new("--help", "print this text and exit"),
     ];
 
