@@ -1,4 +1,16 @@
 using BenchmarkDotNet.Running;
+using ErrandDriver.Bench;
 
-// dotnet run -c Release --project bench/ErrandDriver.Bench -- --filter '*'
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// Micro-benchmarks: dotnet run -c Release --project bench/ErrandDriver.Bench -- --filter '*'
+// Whole-run measurements: ... -- headless-drive | startup (see docs/performance.md).
+return args.FirstOrDefault() switch
+{
+    "headless-drive" => HeadlessDriveMeasurement.Run(args[1..]),
+    _ => Run(args),
+};
+
+static int Run(string[] args)
+{
+    BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    return 0;
+}
