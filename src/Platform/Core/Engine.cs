@@ -92,6 +92,8 @@ public sealed partial class Engine : IDisposable
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.OnAfterLateUpdate());
         FlushDestroys();
         Scenes.EndOfFrame();
+        // A scene switched in just now starts before the host draws it, so its first drawn frame is the set-up one.
+        RunPendingStarts();
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.OnFrameEnd());
     }
 
