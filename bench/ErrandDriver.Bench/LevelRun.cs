@@ -1,5 +1,6 @@
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Level;
+using ErrandDriver.Game.LevelScreen;
 using ErrandDriver.Game.Scenes;
 using ErrandDriver.Platform.Audio;
 using ErrandDriver.Platform.Core;
@@ -18,8 +19,13 @@ internal sealed class LevelRun : IDisposable
 {
     const string Layer = "bench";
 
-    public LevelRun(int level = 1, int car = 0, bool free = false, double frameStep = 1.0 / 60.0, string? storeFolder = null)
+    readonly bool endless;
+    TimerScript? timer;
+
+    /// <param name="endless">Keep the countdown from running out, so a long drive never stops behind the offer panel.</param>
+    public LevelRun(int level = 1, int car = 0, bool free = false, double frameStep = 1.0 / 60.0, string? storeFolder = null, bool endless = false)
     {
+        this.endless = endless;
         Engine = new Engine();
         Engine.AddSystem(new StoreSystem(storeFolder == null ? new MemoryKeyValueStore() : new SqliteKeyValueStore(storeFolder)));
         Engine.AddSystem(new AudioSystem(new SilentAudioBackend(() => Engine.Time.UnscaledTime)));
@@ -45,6 +51,11 @@ internal sealed class LevelRun : IDisposable
         Controls.Set(Layer, DriveControl.Throttle, 0.55f);
         Controls.Set(Layer, DriveControl.Left, phase is >= 2 and < 4 ? 0.6f : 0f);
         Controls.Set(Layer, DriveControl.Right, phase >= 6 ? 0.6f : 0f);
+        if (endless)
+        {
+            timer ??= UIManager.instance.TimerObject.GetComponent<TimerScript>();
+            if (timer != null && timer.timeLeft < 30f) timer.timeLeft += 120f;
+        }
         Host.Step();
     }
 

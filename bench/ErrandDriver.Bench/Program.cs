@@ -2,10 +2,12 @@ using BenchmarkDotNet.Running;
 using ErrandDriver.Bench;
 
 // Micro-benchmarks: dotnet run -c Release --project bench/ErrandDriver.Bench -- --filter '*'
-// Whole-run measurements: ... -- headless-drive | startup (see docs/performance.md).
+// Whole-run measurements: ... -- headless-drive | scene-load | soak (see docs/performance.md).
 return args.FirstOrDefault() switch
 {
     "headless-drive" => HeadlessDriveMeasurement.Run(args[1..]),
+    "scene-load" => SceneLoadMeasurement.Run(args[1..]),
+    "soak" => SoakMeasurement.Run(args[1..]),
     _ => Run(args),
 };
 
