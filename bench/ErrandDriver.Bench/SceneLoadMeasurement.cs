@@ -32,7 +32,8 @@ internal static class SceneLoadMeasurement
         host.Step(10);
 
         var times = Scenes.ToDictionary(s => s, _ => new List<double>());
-        for (int round = 0; round < 6; round++)
+        int rounds = args.Length > 0 ? int.Parse(args[0]) : 6;
+        for (int round = 0; round < rounds; round++)
         {
             foreach (var scene in Scenes)
             {
