@@ -45,6 +45,13 @@ internal sealed class LevelRun : IDisposable
     /// <summary>One frame with the pattern's controls for this moment: throttle, with a slow weave left and right.</summary>
     public void DriveFrame()
     {
+        SetControls();
+        Host.Step();
+    }
+
+    /// <summary>Presses the pattern's controls for the coming frame (a window run steps the frame itself).</summary>
+    public void SetControls()
+    {
         double t = Engine.Time.UnscaledTime;
         // Eight-second cycle: straight, left, straight, right, so the car stays in a few blocks and keeps moving.
         double phase = t % 8.0;
@@ -56,7 +63,6 @@ internal sealed class LevelRun : IDisposable
             timer ??= UIManager.instance.TimerObject.GetComponent<TimerScript>();
             if (timer != null && timer.timeLeft < 30f) timer.timeLeft += 120f;
         }
-        Host.Step();
     }
 
     public void Dispose() => Engine.Dispose();

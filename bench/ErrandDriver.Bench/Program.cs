@@ -2,12 +2,13 @@ using BenchmarkDotNet.Running;
 using ErrandDriver.Bench;
 
 // Micro-benchmarks: dotnet run -c Release --project bench/ErrandDriver.Bench -- --filter '*'
-// Whole-run measurements: ... -- headless-drive | scene-load | soak (see docs/performance.md).
+// Whole-run measurements: ... -- headless-drive | scene-load | soak | window-drive (see docs/performance.md).
 return args.FirstOrDefault() switch
 {
     "headless-drive" => HeadlessDriveMeasurement.Run(args[1..]),
     "scene-load" => SceneLoadMeasurement.Run(args[1..]),
     "soak" => SoakMeasurement.Run(args[1..]),
+    "window-drive" => WindowDriveMeasurement.Run(args[1..]),
     _ => Run(args),
 };
 
