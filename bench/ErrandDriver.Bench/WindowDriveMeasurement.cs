@@ -20,7 +20,7 @@ namespace ErrandDriver.Bench;
 /// </summary>
 /// <remarks>
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/ErrandDriver.Bench -- window-drive [seconds] [rounds]</c>.
-/// The two alternate in rounds (six of ten seconds each by default), so a machine whose load changes during the
+/// The two alternate in rounds (three of twenty seconds each by default), so a machine whose load changes during the
 /// run weighs on both alike. Vsync is off in both. The countdown is topped up so every second is driving
 /// (level 1 gives 40 s).
 /// </remarks>
@@ -32,7 +32,7 @@ internal static class WindowDriveMeasurement
     public static int Run(string[] args)
     {
         double seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 60;
-        int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 6;
+        int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
         if (!WindowHost.CheckDisplay(out var why))
         {
             Console.Error.WriteLine(why);
@@ -51,7 +51,11 @@ internal static class WindowDriveMeasurement
         for (int round = 0; round < rounds; round++)
         {
             var driver = new DriveDriver(run, host, seconds / rounds);
-            host.Run(driver);
+            if (host.Run(driver) != 0 || driver.Frames == 0)
+            {
+                Console.Error.WriteLine($"round {round + 1}: the game window did not open; reporting the rounds before it");
+                break;
+            }
             var s = host.Stats;
             engineMs += s.EngineMs * driver.Frames;
             worldMs += s.WorldMs * driver.Frames;
@@ -61,9 +65,16 @@ internal static class WindowDriveMeasurement
             collections += driver.Collections;
             drawCalls = host.WorldDrawCalls;
             uiBatches = host.UiBatches;
+            var bare = BareLoop(run.Engine, driver, seconds / rounds, fonts);
+            if (bare == null)
+            {
+                Console.Error.WriteLine($"round {round + 1}: the bare loop's window did not open; reporting the rounds before it");
+                break;
+            }
             gameTimes.AddRange(driver.FrameTimes());
-            bareTimes.AddRange(BareLoop(run.Engine, driver, seconds / rounds, fonts));
+            bareTimes.AddRange(bare);
         }
+        if (gameTimes.Count == 0 || bareTimes.Count == 0) return 2;
         int frames = gameTimes.Count;
         Console.WriteLine($"game: level 1 driven {seconds} s in the window (1280x720, vsync off, {rounds} rounds): {Describe(gameTimes)}");
         Console.WriteLine($"  per frame: engine {engineMs / frames:0.00} ms, world {worldMs / frames:0.00} ms, UI {uiMs / frames:0.00} ms, " +
@@ -82,13 +93,14 @@ internal static class WindowDriveMeasurement
             $"99th percentile {sorted[(int)Math.Min(sorted.Length - 1, Math.Ceiling(sorted.Length * 0.99) - 1)]:0.00} ms, {1000 / mean:0.0} fps";
     }
 
-    static List<double> BareLoop(Engine engine, DriveDriver recorded, double seconds, string fonts)
+    static List<double>? BareLoop(Engine engine, DriveDriver recorded, double seconds, string fonts)
     {
         var times = new List<double>(MaxFramesPerRound);
         var tracked = Tracked(engine);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(1280, 720, "Errand Driver bare loop");
+        if (!Raylib.IsWindowReady()) return null;
         var world = new WorldRenderer(new RenderSettings());
         var ui = new UiRenderer(fonts);
         try
