@@ -45,7 +45,7 @@ public sealed class WindowRunTests : TempFolder
             screenshot "{shot}"
             expect scene Sandbox
             """);
-        var run = GameProcess.Run(["--script", script, "--data-dir", DataDir, "--no-vsync"]);
+        var run = GameProcess.Run(["--scene", "Sandbox", "--script", script, "--data-dir", DataDir, "--no-vsync"]);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal((1280, 720), PngSize(shot));
     }
@@ -54,7 +54,7 @@ public sealed class WindowRunTests : TempFolder
     public void A_failed_expectation_in_the_window_exits_1_and_names_the_line()
     {
         var script = Write("window-fail.script", "press SandboxButton\nexpect text SandboxLabel \"Clicked 9\"\n");
-        var run = GameProcess.Run(["--script", script, "--data-dir", DataDir, "--no-vsync"]);
+        var run = GameProcess.Run(["--scene", "Sandbox", "--script", script, "--data-dir", DataDir, "--no-vsync"]);
         Assert.True(run.ExitCode == 1, run.ToString());
         Assert.Contains("window-fail.script:2: expect text SandboxLabel \"Clicked 9\": found \"Clicked 1\"", run.Stderr);
     }
