@@ -71,14 +71,3 @@ internal sealed class Mount : IDisposable
         if (p.ExitCode != 0) throw new InvalidOperationException($"{program} {string.Join(' ', args)}: {err.Trim()}");
     }
 }
-
-/// <summary>A test that mounts file systems: skipped, with the reason, where mounting is refused.</summary>
-public sealed class MountFactAttribute : FactAttribute
-{
-    static readonly Lazy<string?> Reason = new(Mount.Unavailable);
-
-    public MountFactAttribute()
-    {
-        if (Reason.Value is { } why) Skip = why;
-    }
-}

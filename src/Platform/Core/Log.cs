@@ -88,8 +88,8 @@ public sealed class MemoryLogSink : ILogSink
 
 /// <summary>Appends log lines to a file, flushed at every line so a crash keeps the tail.</summary>
 /// <remarks>
-/// A file that stops taking lines (a full disk, a folder gone read-only) is given up with one line on standard
-/// error: the log must never be what stops the game.
+/// A file that stops taking lines (a full disk, a folder gone read-only) is given up with one warning to the
+/// other sinks: the log must never be what stops the game.
 /// </remarks>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -102,12 +102,6 @@ public sealed class FileLogSink : ILogSink, IDisposable
         this.path = path;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-    }
-
-    /// <summary>False once the file refused a line; later lines are dropped.</summary>
-    public bool writing
-    {
-        get { lock (gate) return writer != null; }
     }
 
     public void Write(in LogEntry entry)
@@ -133,7 +127,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         // Disposing flushes what is buffered, which fails the same way.
         try { broken.Dispose(); }
         catch (IOException) { }
-        Console.Error.WriteLine($"[warn] The log file '{path}' cannot be written ({e.Message}); log lines now go to the console only");
+        // The other sinks hear it; this one, with no file left, passes it by.
+        Log.Warning($"The log file '{path}' cannot be written ({e.Message}); log lines now go to the console only");
     }
 
     public void Dispose()
