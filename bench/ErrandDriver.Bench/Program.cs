@@ -1,4 +1,19 @@
 using BenchmarkDotNet.Running;
+using ErrandDriver.Bench;
 
-// dotnet run -c Release --project bench/ErrandDriver.Bench -- --filter '*'
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// Micro-benchmarks: dotnet run -c Release --project bench/ErrandDriver.Bench -- --filter '*'
+// Whole-run measurements: ... -- headless-drive | scene-load | soak | window-drive (see docs/performance.md).
+return args.FirstOrDefault() switch
+{
+    "headless-drive" => HeadlessDriveMeasurement.Run(args[1..]),
+    "scene-load" => SceneLoadMeasurement.Run(args[1..]),
+    "soak" => SoakMeasurement.Run(args[1..]),
+    "window-drive" => WindowDriveMeasurement.Run(args[1..]),
+    _ => Run(args),
+};
+
+static int Run(string[] args)
+{
+    BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    return 0;
+}

@@ -109,6 +109,7 @@ internal sealed class GameRun
         {
             return "--fixed-step only applies with --headless (a window runs on real time)";
         }
+        if (args.SoakSave && args.Scene != null) return "--soak-save starts its own scene; leave out --scene";
         return null;
     }
 
@@ -131,8 +132,9 @@ internal sealed class GameRun
         AdSdks.Install(engine, AdSdks.LoadSettings(args.Number("--ads-fill"), args.Number("--ads-latency")));
         if (args.Text("--remote-config") is { } remoteConfig) RemoteConfigAddress.Use(engine, remoteConfig);
         GameScenes.Register(engine);
+        if (args.SoakSave) SaveSoakScene.Register(engine);
 
-        var first = args.Scene ?? GameScenes.FirstScene;
+        var first = args.Scene ?? (args.SoakSave ? SaveSoakScene.Name : GameScenes.FirstScene);
         if (!engine.Scenes.Has(first))
             return Usage($"unknown scene '{first}' (scenes: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))})");
         if (args.Scene != null)

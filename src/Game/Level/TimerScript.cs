@@ -65,11 +65,21 @@ public sealed class TimerScript : Behaviour
         }
     }
 
+    // Every label the countdown can show, made once: a tick a second would otherwise leave two strings behind.
+    static readonly string?[] Labels = new string?[100 * 60];
+
+    static string Label(int minutes, int seconds)
+    {
+        if (minutes is < 0 or >= 100 || seconds is < 0 or >= 60) return minutes.ToString("00") + ":" + seconds.ToString("00");
+        int i = minutes * 60 + seconds;
+        return Labels[i] ??= minutes.ToString("00") + ":" + seconds.ToString("00");
+    }
+
     void UpdateTimer()
     {
         int minutes = (int)MathF.Floor(timeLeft / 60f);
         int seconds = (int)MathF.Floor(timeLeft % 60f);
-        text.text = minutes.ToString("00") + ":" + seconds.ToString("00");
+        text.text = Label(minutes, seconds);
         if (timeLeft < RedBelow) text.color = Color.red;
     }
 }

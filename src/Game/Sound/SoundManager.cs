@@ -14,6 +14,7 @@ namespace ErrandDriver.Game.Sound;
 public sealed class SoundManager : Singleton<SoundManager>
 {
     const string SettingsKey = "sounds_settings_key";
+    const int ExcerptLength = 80;
 
     AudioClip? _defaultBGClip;
     bool _soundEnabled = true;
@@ -94,8 +95,12 @@ public sealed class SoundManager : Singleton<SoundManager>
 
         var stored = PlayerPrefs.GetString(SettingsKey, _soundEnabled ? "True" : "False");
         if (bool.TryParse(stored, out var on)) _soundEnabled = on;
-        else Log.Error($"SoundManager: the stored sound setting '{stored}' is neither True nor False; sound stays on.");
+        else Log.Error($"SoundManager: the stored sound setting '{Excerpt(stored)}' is neither True nor False; sound stays on.");
     }
+
+    /// <summary>A stored value short enough for one log line: a damaged store can hold megabytes under the key.</summary>
+    static string Excerpt(string stored) =>
+        stored.Length <= ExcerptLength ? stored : $"{stored[..ExcerptLength]}... ({stored.Length} characters)";
 
     /// <summary>Plays <paramref name="_clip"/> on the background player, looping, from its beginning.</summary>
     public void PlayBackgroundMusic(AudioClip? _clip)

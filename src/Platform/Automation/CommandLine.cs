@@ -26,6 +26,7 @@ public static class CommandLine
         new("--ads-fill", "every advert request fills with chance F, 0 to 1, test ad units included (default: content/ads.json)", OptionArgument.Number("F", 0, max: 1)),
         new("--ads-latency", "real seconds an advert request takes to answer (default: content/ads.json)", OptionArgument.Number("S")),
         new("--remote-config", "read the advert configuration from URL, an http(s) address or a file (default: content/server.json)", OptionArgument.Text("URL")),
+        new("--soak-save", "development: save progress once a frame with a changing coin count (crash tests)"),
         new("--help", "print this text and exit"),
     ];
 

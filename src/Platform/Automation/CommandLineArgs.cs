@@ -63,4 +63,7 @@ public sealed class CommandLineArgs
 
     /// <summary>--no-vsync: present frames without waiting for the display.</summary>
     public bool NoVsync => Has("--no-vsync");
+
+    /// <summary>--soak-save: start in the save soak scene, which saves progress every frame.</summary>
+    public bool SoakSave => Has("--soak-save");
 }

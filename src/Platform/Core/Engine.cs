@@ -22,6 +22,8 @@ public sealed partial class Engine : IDisposable
     readonly List<IEngineSystem> systems = [];
     readonly Scene keepAliveScene = new("DontDestroyOnLoad") { isLoaded = true };
     Scene? building;
+    int unloading;
+    bool leftInObjects;
 
     public Engine()
     {
@@ -92,6 +94,8 @@ public sealed partial class Engine : IDisposable
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.OnAfterLateUpdate());
         FlushDestroys();
         Scenes.EndOfFrame();
+        // A scene switched in just now starts before the host draws it, so its first drawn frame is the set-up one.
+        RunPendingStarts();
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.OnFrameEnd());
     }
 
@@ -244,7 +248,9 @@ public sealed partial class Engine : IDisposable
 
     internal void ObjectDestroyed(GameObject obj, bool wasActive)
     {
-        objects.Remove(obj);
+        // A scene unload drops thousands of objects: one pass at its end, not a search and shift for each.
+        if (unloading > 0) leftInObjects = true;
+        else objects.Remove(obj);
         Routines.StopAllOf(obj);
         Invokes.CancelAllOf(obj);
         for (int i = 0; i < systems.Count; i++)
@@ -294,7 +300,19 @@ public sealed partial class Engine : IDisposable
             catch (Exception e) { Log.Exception(e, systems[i].GetType().Name); }
         }
         var roots = scene.roots.ToArray();
-        foreach (var r in roots) r.DestroyNow();
+        unloading++;
+        try
+        {
+            foreach (var r in roots) r.DestroyNow();
+        }
+        finally
+        {
+            if (--unloading == 0 && leftInObjects)
+            {
+                objects.RemoveAll(static o => o.isDestroyed);
+                leftInObjects = false;
+            }
+        }
         scene.roots.Clear();
         scene.isLoaded = false;
         // Leftovers queued for destroy belonged to the old scene or were already handled.
@@ -338,7 +356,7 @@ public sealed partial class Engine : IDisposable
     public GameObject? FindObject(string name, bool includeInactive)
     {
         foreach (var o in objects)
-            if (o.name == name && (includeInactive || o.activeInHierarchy)) return o;
+            if (o.name == name && !o.isDestroyed && (includeInactive || o.activeInHierarchy)) return o;
         return null;
     }
 
@@ -348,7 +366,7 @@ public sealed partial class Engine : IDisposable
         var list = new List<T>();
         foreach (var o in objects)
         {
-            if (!includeInactive && !o.activeInHierarchy) continue;
+            if (o.isDestroyed || (!includeInactive && !o.activeInHierarchy)) continue;
             foreach (var c in o.Components)
                 if (c is T t && (includeInactive || c.enabled)) list.Add(t);
         }
@@ -359,7 +377,7 @@ public sealed partial class Engine : IDisposable
     {
         foreach (var o in objects)
         {
-            if (!includeInactive && !o.activeInHierarchy) continue;
+            if (o.isDestroyed || (!includeInactive && !o.activeInHierarchy)) continue;
             foreach (var c in o.Components)
                 if (c is T t && (includeInactive || c.enabled)) return t;
         }

@@ -10,6 +10,11 @@ public sealed class GameObject
     internal bool destroyQueued;
     internal Scene scene_;
 
+    static long lastSerial;
+
+    /// <summary>Creation order across the process, for lists that must keep it without scanning every object.</summary>
+    internal readonly long serial = Interlocked.Increment(ref lastSerial);
+
     public string name;
     public string tag = "Untagged";
 

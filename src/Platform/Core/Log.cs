@@ -87,24 +87,58 @@ public sealed class MemoryLogSink : ILogSink
 }
 
 /// <summary>Appends log lines to a file, flushed at every line so a crash keeps the tail.</summary>
+/// <remarks>
+/// A file that stops taking lines (a full disk, a folder gone read-only) is given up with one warning to the
+/// other sinks: the log must never be what stops the game.
+/// </remarks>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    readonly StreamWriter writer;
+    readonly string path;
     readonly object gate = new();
+    StreamWriter? writer;
 
     public FileLogSink(string path)
     {
+        this.path = path;
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
         writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
     }
 
     public void Write(in LogEntry entry)
     {
-        lock (gate) writer.WriteLine($"{entry.TimeUtc:yyyy-MM-ddTHH:mm:ss.fffZ} {entry.Level,-7} {entry.Message}");
+        lock (gate)
+        {
+            if (writer == null) return;
+            try
+            {
+                writer.WriteLine($"{entry.TimeUtc:yyyy-MM-ddTHH:mm:ss.fffZ} {entry.Level,-7} {entry.Message}");
+            }
+            catch (IOException e)
+            {
+                GiveUp(e);
+            }
+        }
+    }
+
+    void GiveUp(IOException e)
+    {
+        var broken = writer!;
+        writer = null;
+        // Disposing flushes what is buffered, which fails the same way.
+        try { broken.Dispose(); }
+        catch (IOException) { }
+        // The other sinks hear it; this one, with no file left, passes it by.
+        Log.Warning($"The log file '{path}' cannot be written ({e.Message}); log lines now go to the console only");
     }
 
     public void Dispose()
     {
-        lock (gate) writer.Dispose();
+        lock (gate)
+        {
+            if (writer == null) return;
+            try { writer.Dispose(); }
+            catch (IOException) { }
+            writer = null;
+        }
     }
 }

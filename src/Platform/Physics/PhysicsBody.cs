@@ -141,12 +141,40 @@ internal sealed class PhysicsBody
         Vector3 pos;
         if (Rigidbody != null) pos = Transform.position + Vector3.Transform(LocalCenterOfMass, rot);
         else pos = Transform.TransformPoint(LocalCenter);
+        // Each of Jitter's pose setters re-inserts the shapes in the broadphase tree; a spinning coin moves
+        // every step, so the orientation goes in quietly and the position's setter updates the tree for both.
+        Jitter.Data.Orientation = rot.ToJ();
         Jitter.Position = pos.ToJ();
-        Jitter.Orientation = rot.ToJ();
         TransformVersion = Transform.version;
         var origin = Rigidbody != null ? Transform.position : pos;
         PreviousPosition = CurrentPosition = origin;
         PreviousRotation = CurrentRotation = rot;
+    }
+
+    /// <summary>A lone zone's new pose, with the broadphase tree touched only if the zone left its box there.</summary>
+    /// <remarks>
+    /// Jitter re-inserts a moved static body in its tree, which a level's spinning coins would pay every step.
+    /// Zones never enter the solver, and the tree's queries test each leaf's current box against the nodes
+    /// above, so a zone still inside the box it was inserted with needs no re-insertion to be found exactly.
+    /// </remarks>
+    public void SyncZoneFromTransform()
+    {
+        var rot = Transform.rotation;
+        var pos = Transform.TransformPoint(LocalCenter);
+        ref var data = ref Jitter.Data;
+        data.Position = pos.ToJ();
+        data.Orientation = rot.ToJ();
+        TransformVersion = Transform.version;
+        PreviousPosition = CurrentPosition = pos;
+        PreviousRotation = CurrentRotation = rot;
+        var tree = Jitter.World.DynamicTree;
+        for (int i = 0; i < Shapes.Count; i++)
+        {
+            var shape = Shapes[i].Shape;
+            shape.UpdateWorldBoundingBox(0f);
+            var box = shape.WorldBoundingBox;
+            if (!tree.Nodes[((Jitter2.Collision.IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(in box)) tree.Update(shape);
+        }
     }
 
     /// <summary>Writes the body's pose to its transform (dynamic bodies after a step).</summary>

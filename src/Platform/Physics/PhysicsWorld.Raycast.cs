@@ -19,7 +19,8 @@ public sealed partial class PhysicsWorld
         float len = direction.Length();
         if (len < 1e-8f || float.IsNaN(len)) return false;
         var dir = direction / len;
-        SyncLoneBodies(); // scenery moved since the last step is hit where it is now
+        // Scenery moved since the last step is hit where it is now; zones, which rays skip, wait for the step.
+        SyncLoneBodies(solidOnly: true);
         rayIgnore = ignore;
         bool found;
         IDynamicTreeProxy? proxy;

@@ -239,12 +239,15 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     // ---- stepping ----
 
-    void SyncLoneBodies()
+    /// <param name="solidOnly">Leave trigger zones for the next step: ray casts pass through them anyway.</param>
+    void SyncLoneBodies(bool solidOnly = false)
     {
         for (int i = 0; i < loneBodies.Count; i++)
         {
             var pb = loneBodies[i];
-            if (pb.Transform.version != pb.TransformVersion) pb.SyncFromTransform();
+            if (pb.Transform.version == pb.TransformVersion || (solidOnly && pb.IsTrigger)) continue;
+            if (pb.IsTrigger && pb.FollowsRigidbody == null) pb.SyncZoneFromTransform();
+            else pb.SyncFromTransform();
         }
     }
 

@@ -1,22 +1,40 @@
+using System.Data.Common;
 using ErrandDriver.Platform.Core;
 
 namespace ErrandDriver.Platform.Storage;
 
 /// <summary>The current engine's key-value store, for game code.</summary>
+/// <remarks>
+/// A write the disk refuses (full, gone read-only) is logged and the store keeps its previous value: game code
+/// saves in the middle of panels and buttons, and a failed write must not cut those short.
+/// </remarks>
 public static class PlayerPrefs
 {
     static IKeyValueStore S => Engine.Current.GetSystem<StoreSystem>()?.Store
         ?? throw new InvalidOperationException("No key-value store is attached to the engine");
 
     public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
-    public static void SetString(string key, string value) => S.SetString(key, value);
+    public static void SetString(string key, string value) => Write(key, value, static (s, k, v) => s.SetString(k, v));
     public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
-    public static void SetInt(string key, int value) => S.SetInt(key, value);
+    public static void SetInt(string key, int value) => Write(key, value, static (s, k, v) => s.SetInt(k, v));
     public static float GetFloat(string key, float defaultValue = 0f) => S.GetFloat(key, defaultValue);
-    public static void SetFloat(string key, float value) => S.SetFloat(key, value);
+    public static void SetFloat(string key, float value) => Write(key, value, static (s, k, v) => s.SetFloat(k, v));
     public static bool HasKey(string key) => S.HasKey(key);
-    public static void DeleteKey(string key) => S.DeleteKey(key);
+    public static void DeleteKey(string key) => Write(key, 0, static (s, k, _) => s.DeleteKey(k));
     public static void Save() => S.Save();
+
+    static void Write<T>(string key, T value, Action<IKeyValueStore, string, T> write)
+    {
+        var store = S;
+        try
+        {
+            write(store, key, value);
+        }
+        catch (Exception e) when (e is DbException or IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Key-value store: \"{key}\" could not be written ({e.Message}); it keeps its previous value");
+        }
+    }
 }
 
 /// <summary>Attaches a store to an engine; the store is disposed with it.</summary>

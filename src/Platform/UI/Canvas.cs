@@ -10,4 +10,8 @@ public sealed class Canvas : Component
 
     /// <summary>Canvases draw in ascending order; the highest receives clicks first.</summary>
     public int sortingOrder;
+
+    protected internal override void OnBecameLive() => LiveCanvases.Of(engine).Add(this);
+
+    protected internal override void OnStoppedBeingLive() => LiveCanvases.Of(engine).Remove(this);
 }

@@ -56,19 +56,22 @@ public sealed class UiLayout
     void CollectCanvases(Engine engine)
     {
         canvases.Clear();
-        var all = engine.AllObjects;
-        for (int i = 0; i < all.Count; i++)
+        var live = LiveCanvases.Of(engine).All;
+        for (int i = 0; i < live.Count; i++)
         {
-            var obj = all[i];
-            if (!obj.activeInHierarchy) continue;
-            var canvas = obj.GetComponent<Canvas>();
-            if (canvas == null || !canvas.isLive || HasCanvasAbove(obj)) continue;
-            // Insertion keeps ties in creation order.
+            var canvas = live[i];
+            var obj = canvas.gameObject;
+            // The object's first canvas speaks for it, as a lookup by type would find it.
+            if (!canvas.isLive || obj.GetComponent<Canvas>() != canvas || HasCanvasAbove(obj)) continue;
+            // Ties in the objects' creation order.
             int at = canvases.Count;
-            while (at > 0 && canvases[at - 1].sortingOrder > canvas.sortingOrder) at--;
+            while (at > 0 && After(canvases[at - 1], canvas)) at--;
             canvases.Insert(at, canvas);
         }
     }
+
+    static bool After(Canvas a, Canvas b) =>
+        a.sortingOrder != b.sortingOrder ? a.sortingOrder > b.sortingOrder : a.gameObject.serial > b.gameObject.serial;
 
     static bool HasCanvasAbove(GameObject obj)
     {

@@ -47,6 +47,25 @@ public sealed class FrameOrderTests : EngineFixture
     }
 
     [Fact]
+    public void A_scene_switched_in_at_the_end_of_a_frame_has_started_before_that_frame_returns_to_the_host()
+    {
+        Recorder r = null!;
+        Engine.Scenes.Register("Next", _ => r = new GameObject("b").AddComponent<Recorder>());
+        LoadScene("S", _ => { });
+        Engine.Scenes.LoadScene("Next");
+
+        Host.Step();
+
+        // The host draws after the frame: what it draws is the scene as its Start set it up, not as built.
+        Assert.Equal("Next", Engine.Scenes.activeScene.name);
+        Assert.Equal(["Awake", "OnEnable", "Start", "Routine"], r.Calls);
+        r.Calls.Clear();
+        Host.Step();
+        Assert.DoesNotContain("Start", r.Calls);
+        Assert.Equal(["Update", "Routine", "LateUpdate"], r.Calls.Where(c => c != "FixedUpdate"));
+    }
+
+    [Fact]
     public void Inactive_object_gets_no_callbacks_until_activated_and_destroy_ends_them()
     {
         Recorder r = null!;

@@ -104,6 +104,40 @@ public sealed class TriggerTests : PhysicsFixture
     }
 
     [Fact]
+    public void A_zone_turned_by_code_every_frame_finds_a_body_only_its_turned_shape_reaches_and_loses_it_on_turning_back()
+    {
+        // A long bar of a zone swung about the vertical, as coins spin: it reaches the crate only once turned.
+        LoadScene("Swing", _ =>
+        {
+            Ground();
+            zone = Box("Bar", new Vector3(0, 1, 0), new Vector3(10, 2, 1), trigger: true);
+            onZone = zone.AddComponent<ContactRecorder>();
+            crate = Box("Crate", new Vector3(0, 0.5f, 4), Vector3.One);
+            Dynamic(crate);
+            onCrate = crate.AddComponent<ContactRecorder>();
+        });
+        Host.Step(60);
+        Assert.Equal(0, onCrate.Enters);
+
+        for (int degrees = 5; degrees <= 90; degrees += 5)
+        {
+            zone.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+            Host.Step();
+            // The bar turns about its middle: below about 75 degrees it passes beside the crate.
+            if (degrees <= 60) Assert.Equal(0, onCrate.Enters);
+        }
+        Assert.Equal((1, 0), (onCrate.Enters, onCrate.Exits));
+
+        for (int degrees = 85; degrees >= 0; degrees -= 5)
+        {
+            zone.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathF.PI / 180f);
+            Host.Step();
+        }
+        Assert.Equal((1, 1), (onCrate.Enters, onCrate.Exits));
+        Assert.Equal((1, 1), (onZone.Enters, onZone.Exits));
+    }
+
+    [Fact]
     public void Zones_do_not_push_bodies_and_static_scenery_inside_a_zone_is_not_reported()
     {
         GameObject wall = null!;

@@ -1,0 +1,223 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using ErrandDriver.Desktop.Rendering;
+using ErrandDriver.Desktop.UI;
+using ErrandDriver.Desktop.Window;
+using ErrandDriver.Game.Content;
+using ErrandDriver.Game.Level;
+using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Hosting;
+using ErrandDriver.Platform.Rendering;
+using Raylib_cs;
+using Transform = ErrandDriver.Platform.Core.Transform;
+
+namespace ErrandDriver.Bench;
+
+/// <summary>
+/// Level 1 driven in the real window host, and in the same process and window size a bare loop that draws the same
+/// scene through the same renderers and shader along the same camera path, with no engine frame and no game code.
+/// </summary>
+/// <remarks>
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/ErrandDriver.Bench -- window-drive [seconds] [rounds]</c>.
+/// The two alternate in rounds (three of twenty seconds each by default), so a machine whose load changes during the
+/// run weighs on both alike. Vsync is off in both. The countdown is topped up so every second is driving
+/// (level 1 gives 40 s).
+/// </remarks>
+internal static class WindowDriveMeasurement
+{
+    const double WarmUpSeconds = 2;
+    const int MaxFramesPerRound = 20_000;
+
+    public static int Run(string[] args)
+    {
+        double seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 60;
+        int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
+        if (!WindowHost.CheckDisplay(out var why))
+        {
+            Console.Error.WriteLine(why);
+            return 2;
+        }
+        var fonts = ContentPaths.File("fonts");
+        using var run = new LevelRun(level: 1, endless: true);
+        // The level's start (one frame) picks the car the drive moves.
+        run.DriveFrame();
+        var host = new WindowHost(run.Engine, new WindowOptions(vsync: false) { fontDirectory = fonts });
+        var gameTimes = new List<double>();
+        var bareTimes = new List<double>();
+        double engineMs = 0, worldMs = 0, uiMs = 0, presentMs = 0;
+        long garbage = 0;
+        int collections = 0, drawCalls = 0, uiBatches = 0;
+        for (int round = 0; round < rounds; round++)
+        {
+            var driver = new DriveDriver(run, host, seconds / rounds);
+            if (host.Run(driver) != 0 || driver.Frames == 0)
+            {
+                Console.Error.WriteLine($"round {round + 1}: the game window did not open; reporting the rounds before it");
+                break;
+            }
+            var s = host.Stats;
+            engineMs += s.EngineMs * driver.Frames;
+            worldMs += s.WorldMs * driver.Frames;
+            uiMs += s.UiMs * driver.Frames;
+            presentMs += s.PresentMs * driver.Frames;
+            garbage += driver.Garbage;
+            collections += driver.Collections;
+            drawCalls = host.WorldDrawCalls;
+            uiBatches = host.UiBatches;
+            var bare = BareLoop(run.Engine, driver, seconds / rounds, fonts);
+            if (bare == null)
+            {
+                Console.Error.WriteLine($"round {round + 1}: the bare loop's window did not open; reporting the rounds before it");
+                break;
+            }
+            gameTimes.AddRange(driver.FrameTimes());
+            bareTimes.AddRange(bare);
+        }
+        if (gameTimes.Count == 0 || bareTimes.Count == 0) return 2;
+        int frames = gameTimes.Count;
+        Console.WriteLine($"game: level 1 driven {seconds} s in the window (1280x720, vsync off, {rounds} rounds): {Describe(gameTimes)}");
+        Console.WriteLine($"  per frame: engine {engineMs / frames:0.00} ms, world {worldMs / frames:0.00} ms, UI {uiMs / frames:0.00} ms, " +
+            $"present {presentMs / frames:0.00} ms; {drawCalls} world draw calls, {uiBatches} UI batches");
+        Console.WriteLine($"  garbage while measuring: {garbage} B ({(double)garbage / frames:0.0} B/frame), {collections} collections");
+        Console.WriteLine($"bare loop: same scene, renderers, shader and camera path, no engine frame: {Describe(bareTimes)}");
+        Console.WriteLine($"game frame rate / bare frame rate = {bareTimes.Average() / gameTimes.Average() * 100:0}%");
+        return 0;
+    }
+
+    static string Describe(List<double> ms)
+    {
+        var sorted = ms.Order().ToArray();
+        double mean = ms.Average();
+        return $"{ms.Count} frames, mean {mean:0.00} ms, median {sorted[sorted.Length / 2]:0.00} ms, " +
+            $"99th percentile {sorted[(int)Math.Min(sorted.Length - 1, Math.Ceiling(sorted.Length * 0.99) - 1)]:0.00} ms, {1000 / mean:0.0} fps";
+    }
+
+    static List<double>? BareLoop(Engine engine, DriveDriver recorded, double seconds, string fonts)
+    {
+        var times = new List<double>(MaxFramesPerRound);
+        var tracked = Tracked(engine);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(1280, 720, "Errand Driver bare loop");
+        if (!Raylib.IsWindowReady()) return null;
+        var world = new WorldRenderer(new RenderSettings());
+        var ui = new UiRenderer(fonts);
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            double last = 0;
+            bool measuring = false;
+            for (int frame = 0; !Raylib.WindowShouldClose(); frame++)
+            {
+                double now = clock.Elapsed.TotalSeconds;
+                if (!measuring && now >= WarmUpSeconds)
+                {
+                    measuring = true;
+                    times.Clear();
+                }
+                if (now >= WarmUpSeconds + seconds) break;
+                recorded.Apply(frame, tracked);
+                Raylib.BeginDrawing();
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                world.Render(engine, w, h);
+                ui.Render(engine, w, h);
+                Rlgl.DrawRenderBatchActive();
+                Raylib.EndDrawing();
+                now = clock.Elapsed.TotalSeconds;
+                if (frame > 0) times.Add((now - last) * 1000.0);
+                last = now;
+            }
+        }
+        finally
+        {
+            ui.Dispose();
+            world.Dispose();
+            Raylib.CloseWindow();
+        }
+        return times;
+    }
+
+    /// <summary>What moves in a drive: the cameras and the player's car (its wheels ride along as children).</summary>
+    static Transform[] Tracked(Engine engine) =>
+        [.. engine.FindObjectsOfType<Camera>(includeInactive: true).Select(c => c.transform), GameplayHandler.instance.Car.transform];
+
+    /// <summary>Presses the drive pattern before each window frame, times the frames and records the moving transforms.</summary>
+    /// <remarks>Its buffers are made before the measured frames, so the garbage it reports is the game's own.</remarks>
+    sealed class DriveDriver : IFrameDriver
+    {
+        readonly LevelRun run;
+        readonly WindowHost host;
+        readonly double seconds;
+        readonly Stopwatch clock = Stopwatch.StartNew();
+        readonly Transform[] tracked;
+        readonly Vector3[] positions;
+        readonly Quaternion[] rotations;
+        readonly double[] frameMs = new double[MaxFramesPerRound];
+        double lastFrameAt;
+        bool measuring;
+        long garbageFrom;
+        int collectionsFrom;
+
+        public DriveDriver(LevelRun run, WindowHost host, double seconds)
+        {
+            this.run = run;
+            this.host = host;
+            this.seconds = seconds;
+            tracked = Tracked(run.Engine);
+            positions = new Vector3[MaxFramesPerRound * tracked.Length];
+            rotations = new Quaternion[MaxFramesPerRound * tracked.Length];
+        }
+
+        public int Frames { get; private set; }
+        public long Garbage { get; private set; }
+        public int Collections { get; private set; }
+
+        public IEnumerable<double> FrameTimes() => frameMs.Take(Frames).Skip(1);
+
+        public bool BeforeFrame(Engine engine, double unscaledDelta)
+        {
+            double t = clock.Elapsed.TotalSeconds;
+            if (!measuring && t >= WarmUpSeconds)
+            {
+                measuring = true;
+                host.Stats.Reset();
+                garbageFrom = GC.GetAllocatedBytesForCurrentThread();
+                collectionsFrom = GC.CollectionCount(0);
+            }
+            if (measuring)
+            {
+                if (Frames > 0) frameMs[Frames - 1] = (t - lastFrameAt) * 1000.0;
+                lastFrameAt = t;
+            }
+            if (t >= WarmUpSeconds + seconds || Frames >= MaxFramesPerRound)
+            {
+                Garbage = GC.GetAllocatedBytesForCurrentThread() - garbageFrom;
+                Collections = GC.CollectionCount(0) - collectionsFrom;
+                return false;
+            }
+            run.SetControls();
+            return true;
+        }
+
+        public void AfterFrame(Engine engine, IScreenCapture? screen)
+        {
+            if (!measuring) return;
+            int at = Frames * tracked.Length;
+            for (int i = 0; i < tracked.Length; i++)
+            {
+                positions[at + i] = tracked[i].position;
+                rotations[at + i] = tracked[i].rotation;
+            }
+            Frames++;
+        }
+
+        /// <summary>Puts the moving transforms where they were in frame <paramref name="frame"/> of this round (looping).</summary>
+        public void Apply(int frame, Transform[] onto)
+        {
+            if (Frames == 0) return;
+            int at = frame % Frames * tracked.Length;
+            for (int i = 0; i < onto.Length; i++) onto[i].SetPositionAndRotation(positions[at + i], rotations[at + i]);
+        }
+    }
+}
