@@ -278,10 +278,12 @@ public sealed class MainMenuTests : MenuFixture
         int clicks = Clicks;
 
         Menu.OnClickPlayButton();
+        // The loading screen clears the flag as it starts, which is in the frame it is switched in.
+        Assert.True(Hub.MainToLevel);
         StepScene();
 
-        Assert.True(Hub.MainToLevel);
         Assert.Equal("Loading", ActiveScene);
+        Assert.False(Hub.MainToLevel);
         Assert.Equal(clicks + 1, Clicks);
     }
 }
