@@ -16,6 +16,7 @@ public sealed partial class Engine : IDisposable
     readonly List<Behaviour> pendingStart = [];
     readonly List<Behaviour> startBatch = [];
     readonly List<Behaviour> awakeBatch = [];
+    readonly List<Behaviour> broadcast = [];
     readonly BehaviourList fixedUpdates = new();
     readonly BehaviourList updates = new();
     readonly BehaviourList lateUpdates = new();
@@ -385,10 +386,17 @@ public sealed partial class Engine : IDisposable
     }
 
     /// <summary>Tells every live behaviour that the window gained or lost focus.</summary>
+    /// <remarks>Allocation-free: focus comes and goes while the game runs (another window on the desktop).</remarks>
     public void RaiseFocus(bool hasFocus)
     {
         App.hasFocus = hasFocus;
-        foreach (var b in FindObjectsOfType<Behaviour>()) Call(b, x => x.OnApplicationFocus(hasFocus));
+        CollectLiveBehaviours();
+        foreach (var b in broadcast)
+        {
+            try { b.OnApplicationFocus(hasFocus); }
+            catch (Exception e) { Log.Exception(e, $"{b.GetType().Name} on '{b.name}'"); }
+        }
+        broadcast.Clear();
     }
 
     /// <summary>The application is about to end: every live behaviour hears it once.</summary>
@@ -397,7 +405,23 @@ public sealed partial class Engine : IDisposable
         if (App.quitRaised) return;
         App.quitRaised = true;
         App.isQuitting = true;
-        foreach (var b in FindObjectsOfType<Behaviour>()) Call(b, static x => x.OnApplicationQuit());
+        CollectLiveBehaviours();
+        foreach (var b in broadcast) Call(b, static x => x.OnApplicationQuit());
+        broadcast.Clear();
+    }
+
+    // Callbacks may create or destroy objects, so the listeners are gathered first.
+    void CollectLiveBehaviours()
+    {
+        broadcast.Clear();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (o.isDestroyed || !o.activeInHierarchy) continue;
+            var comps = o.Components;
+            for (int c = 0; c < comps.Count; c++)
+                if (comps[c] is Behaviour b && b.enabled) broadcast.Add(b);
+        }
     }
 
     public void Dispose()
