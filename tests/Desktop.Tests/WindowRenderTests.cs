@@ -107,9 +107,9 @@ public sealed class WindowRenderTests : IDisposable
         double fps = driver.SteadyFrames / driver.SteadySeconds;
         output.WriteLine($"{driver.SteadyFrames} steady frames at {fps:0.0} fps; world draw calls {driver.MaxWorldDrawCalls}, " +
                          $"UI batches {host.UiBatches}; {driver.SteadyBytes} bytes allocated; static rebuilds {host.StaticRebuilds}; {host.Stats}");
-        // Two batches per visible patch of scenery, two for moving shapes, the sky, one see-through zone, and the
-        // shadow pass's casters: a few dozen at most for 330 shapes.
-        Assert.InRange(driver.MaxWorldDrawCalls, 1, 40);
+        // Two batches per visible 32 m patch of scenery, two for moving shapes, the sky, one see-through zone and
+        // the shadow pass's casters: a small fraction of one draw per shape.
+        Assert.InRange(driver.MaxWorldDrawCalls, 1, 330 / 4);
         Assert.Equal(1, host.StaticRebuilds);
         Assert.Equal(0, driver.SteadyBytes);
     }

@@ -13,6 +13,25 @@ static partial class GlNative
     [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     private static partial void TexParameteri(uint target, uint name, int value);
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static partial void GlFlush();
+
+    static bool flushMissing;
+
+    /// <summary>Hands the draws so far to the rasteriser's threads while this thread goes on with the next ones.</summary>
+    public static void Flush()
+    {
+        if (flushMissing || !OperatingSystem.IsLinux()) return;
+        try
+        {
+            GlFlush();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            flushMissing = true;
+        }
+    }
+
     /// <summary>Turns a depth texture into a hardware-compared, bilinearly filtered shadow sampler.</summary>
     /// <returns>False where libGL cannot be reached; the shader then compares depths itself.</returns>
     public static bool TryEnableShadowCompare(uint depthTexture)

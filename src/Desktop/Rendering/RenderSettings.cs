@@ -22,6 +22,10 @@ public sealed class RenderSettings
     /// <summary>Half the side, in metres, of the square around the view that receives shadows.</summary>
     public float shadowExtent = 45f;
 
+    /// <summary>Hands queued scenery to the software rasteriser every this many vertices (0: only at the end), so
+    /// its threads fill pixels while this one still transforms the rest: about a third off a busy frame here.</summary>
+    public int flushEveryVertices = 6000;
+
     /// <summary>4x multisampled edges for the world and the UI, read when the window opens; off by default, as it
     /// costs the software renderer about a third of its frame rate.</summary>
     public bool antialiasing;

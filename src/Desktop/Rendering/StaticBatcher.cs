@@ -14,7 +14,7 @@ namespace ErrandDriver.Desktop.Rendering;
 sealed class StaticBatcher : IDisposable
 {
     /// <summary>Side of a patch in metres.</summary>
-    public const float PatchSize = 64f;
+    public const float PatchSize = 32f;
 
     readonly record struct Entry(int Version, MeshShape Shape, Material Material, bool Casts);
 

@@ -61,6 +61,7 @@ sealed class WorldRenderer : IDisposable
     {
         DrawCalls = 0;
         Vertices = 0;
+        flushedAt = 0;
         ShadowsDrawn = false;
         if (width <= 0 || height <= 0) return;
 
@@ -121,6 +122,7 @@ sealed class WorldRenderer : IDisposable
             if (!patch.Always && (!frustum.Intersects(patch.Min, patch.Max) || DistanceToBox(camPos, patch.Min, patch.Max) > reach)) continue;
             Draw(patch.Casters, Matrix4x4.Identity);
             Draw(patch.Receivers, Matrix4x4.Identity);
+            FlushEvery(settings.flushEveryVertices);
         }
         Draw(movingCasters, Matrix4x4.Identity);
         Draw(movingReceivers, Matrix4x4.Identity);
@@ -167,9 +169,14 @@ sealed class WorldRenderer : IDisposable
         var box = new Frustum(shadowMap.ViewProjection);
         var patches = statics.Patches;
         for (int i = 0; i < patches.Count; i++)
-            if (patches[i].Always || box.Intersects(patches[i].Min, patches[i].Max)) Draw(patches[i].Casters, Matrix4x4.Identity);
+        {
+            if (!patches[i].Always && !box.Intersects(patches[i].Min, patches[i].Max)) continue;
+            Draw(patches[i].Casters, Matrix4x4.Identity);
+            FlushEvery(settings.flushEveryVertices);
+        }
         Draw(movingCasters, Matrix4x4.Identity);
         Vertices = before;
+        flushedAt = before;
         Rlgl.EnableColorBlend();
         matrices.End();
         ShadowMap.End(width, height);
@@ -214,6 +221,17 @@ sealed class WorldRenderer : IDisposable
         Rlgl.EnableDepthMask();
         shader.SetEmission(0f);
         shader.SetColor(new RlColor(255, 255, 255, 255));
+    }
+
+    int flushedAt;
+
+    /// <summary>Starts the rasteriser on what is queued once enough new vertices have gone in.</summary>
+    void FlushEvery(int vertices)
+    {
+        if (vertices <= 0 || Vertices - flushedAt < vertices) return;
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Flush();
+        flushedAt = Vertices;
     }
 
     void Draw(VertexBatch batch, in Matrix4x4 world)

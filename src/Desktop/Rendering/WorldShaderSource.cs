@@ -2,10 +2,10 @@ namespace ErrandDriver.Desktop.Rendering;
 
 /// <summary>The one GLSL 330 program every 3D draw uses: lit surfaces, the sky dome and the shadow depth pass.</summary>
 /// <remarks>
-/// On a software rasteriser every pixel costs a core a few hundred nanoseconds, so the work is pushed to the
-/// vertices: faces are flat, so their light is the same over the whole face and is worked out once per vertex
-/// (passed on flat), and the sky gradient is coloured per vertex of a dome with rings packed near the horizon.
-/// A pixel is left with the shadow test, the sum and the fog. Vertex colours multiply the material colour; their
+/// On a software rasteriser every pixel costs a core a few hundred nanoseconds and every varying adds to each
+/// triangle's setup, so the work sits in the vertices and few values travel: faces are flat, so a face's colour in
+/// sun and in shade is worked out once per vertex and passed on flat; the sky gradient is coloured per vertex of a
+/// dome with rings packed near the horizon. A pixel is left with the shadow test, one mix and the fog. Vertex colours multiply the material colour; their
 /// alpha carries emission, so merged static meshes keep each object's glow. Lighting happens in the colours' own
 /// (sRGB) space, which keeps the palette as the designers picked it.
 /// </remarks>
@@ -32,12 +32,16 @@ static class WorldShaderSource
         uniform mat4 uLightVP;
         uniform float uShadowOffset;  // normal offset in metres, about two texels
         out vec3 fragPosition;
-        out vec3 fragLight;           // position in the shadow map, 0..1 on every axis
-        out vec3 fragSky;
-        flat out vec3 fragBase;
-        flat out vec3 fragAmbient;
-        flat out vec3 fragSun;
-        flat out float fragEmission;
+        out vec3 fragLight;           // position in the shadow map, 0..1 on every axis; the sky's colour on the dome
+        flat out vec3 fragLit;        // the face's colour in full sun
+        flat out vec3 fragShade;      // and in shadow
+
+        // Keeps sunlit pale colours from clipping to white: linear up to 0.75, then rolling off towards 1.
+        vec3 shoulder(vec3 c)
+        {
+            vec3 over = max(c - 0.75, 0.0);
+            return min(c, 0.75) + over / (1.0 + 4.0 * over);
+        }
 
         void main()
         {
@@ -47,17 +51,19 @@ static class WorldShaderSource
             {
                 float h = normalize(fragPosition - uCameraPos).y;
                 vec3 c = mix(uSkyHorizon, uSkyTop, smoothstep(0.0, 0.55, h));
-                fragSky = mix(uFogColor, c, smoothstep(-0.02, 0.12, h));
+                fragLight = mix(uFogColor, c, smoothstep(-0.02, 0.12, h));
                 return;
             }
             if (uMode == 2) return;
-            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            float ndl = dot(n, uSunDir);
-            fragSun = uSunColor * max(ndl, 0.0);
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            float ndl = max(dot(n, uSunDir), 0.0);
+            vec3 base = vertexColor.rgb * colDiffuse.rgb;
+            float emission = clamp(vertexColor.a + uEmission, 0.0, 1.0);
             // Sky light from above, warm bounce from below: faces read apart even in shade.
-            fragAmbient = uAmbient * mix(vec3(0.8, 0.76, 0.72), vec3(1.0, 1.02, 1.08), n.y * 0.5 + 0.5);
-            fragBase = vertexColor.rgb * colDiffuse.rgb;
-            fragEmission = clamp(vertexColor.a + uEmission, 0.0, 1.0);
+            vec3 ambient = uAmbient * mix(vec3(0.8, 0.76, 0.72), vec3(1.0, 1.02, 1.08), n.y * 0.5 + 0.5);
+            vec3 glow = base * 1.15;
+            fragShade = mix(shoulder(base * ambient), glow, emission);
+            fragLit = mix(shoulder(base * (ambient + uSunColor * ndl)), glow, emission);
             // The light's projection is orthographic, so this interpolates exactly and spares every pixel a matrix.
             fragLight = (uLightVP * vec4(fragPosition + n * uShadowOffset, 1.0)).xyz * 0.5 + 0.5;
         }
@@ -67,11 +73,8 @@ static class WorldShaderSource
         #version 330
         in vec3 fragPosition;
         in vec3 fragLight;
-        in vec3 fragSky;
-        flat in vec3 fragBase;
-        flat in vec3 fragAmbient;
-        flat in vec3 fragSun;
-        flat in float fragEmission;
+        flat in vec3 fragLit;
+        flat in vec3 fragShade;
         uniform vec4 colDiffuse;
         uniform sampler2D texture1;         // shadow depth, compared here
         uniform sampler2DShadow texture2;   // shadow depth, compared and filtered by the sampler
@@ -117,21 +120,13 @@ static class WorldShaderSource
             return mix(lit, 1.0, smoothstep(0.85, 1.0, max(e.x, e.y)));
         }
 
-        // Keeps sunlit pale colours from clipping to white: linear up to 0.75, then rolling off towards 1.
-        vec3 shoulder(vec3 c)
-        {
-            vec3 over = max(c - 0.75, 0.0);
-            return min(c, 0.75) + over / (1.0 + 4.0 * over);
-        }
-
         void main()
         {
             if (uMode == 2) { finalColor = vec4(1.0); return; }
-            if (uMode == 1) { finalColor = vec4(fragSky, 1.0); return; }
-            float shadow = 1.0;
-            if (uShadowTaps > 0 && fragSun.r + fragSun.g + fragSun.b > 0.0) shadow = shadowAt(fragLight);
-            vec3 lit = shoulder(fragBase * (fragAmbient + fragSun * shadow));
-            vec3 color = mix(lit, fragBase * 1.15, fragEmission);
+            if (uMode == 1) { finalColor = vec4(fragLight, 1.0); return; }
+            vec3 color = fragLit;
+            // Faces turned from the sun look the same lit or shaded: no shadow test for them.
+            if (uShadowTaps > 0 && fragLit != fragShade) color = mix(fragShade, fragLit, shadowAt(fragLight));
             float dist = length(fragPosition - uCameraPos);
             if (dist > uFog.x)
             {
