@@ -21,5 +21,7 @@ public static class GameScenes
         engine.Scenes.Register(ModeSelectionScene.Name, ModeSelectionScene.Build);
         engine.Scenes.Register(LevelSelectionScene.Name, LevelSelectionScene.Build);
         engine.Scenes.Register(GameplayScene.Name, GameplayScene.Build);
+        // Development: a flat track to try the car's handling on (--scene TestTrack).
+        TestTrackScene.Register(engine.Scenes);
     }
 }
