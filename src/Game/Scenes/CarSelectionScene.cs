@@ -7,7 +7,9 @@ using ErrandDriver.Game.Sound;
 using ErrandDriver.Game.State;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.UI;
+using ErrandDriver.Game.Scenes.Ui;
 using static ErrandDriver.Game.Scenes.Menus.MenuWidgets;
+using static ErrandDriver.Game.Scenes.Ui.UiWidgets;
 
 namespace ErrandDriver.Game.Scenes;
 
@@ -28,7 +30,7 @@ public static class CarSelectionScene
         handler.Carlist = stage.Cars;
         handler.particle = stage.Particles;
 
-        var back = IconButton("OnClickGoBack", t, "arrow-left", MenuStyle.Secondary, TopLeft, new Vector2(68f, -64f), 84f, handler.OnClickGoBack);
+        var back = IconButton("OnClickGoBack", t, "arrow-left", UiStyle.Secondary, TopLeft, new Vector2(68f, -64f), 84f, handler.OnClickGoBack);
         Title("ScreenTitle", t, "CHOOSE YOUR CAR", 56f, Top, new Vector2(0f, -62f), new Vector2(700f, 80f));
         var (coin, balance) = CoinBadge(t, TopRight, new Vector2(-145f, -64f), "CoinsImage", "Coins");
         handler.CoinsImage = coin;
@@ -36,15 +38,15 @@ public static class CarSelectionScene
 
         var nameCard = Element("CarNameCard", t, Bottom, new Vector2(0f, 66f), new Vector2(300f, 60f));
         Fill(nameCard, MenuStyle.Badge, 30f);
-        var carName = Label("CarName", nameCard.transform, "", 34f, MenuStyle.OnAccent, Centre, Vector2.Zero, new Vector2(290f, 56f), bold: true);
+        var carName = Label("CarName", nameCard.transform, "", 34f, UiStyle.OnAccent, Centre, Vector2.Zero, new Vector2(290f, 56f), bold: true);
         var names = canvas.AddComponent<CarNameLabel>();
         names.Selection = handler;
         names.Label = carName;
         names.Names = Array.ConvertAll(CarCatalog.Models, m => m.Name);
 
-        handler.PreviousButton = IconButton("PreviousButton", t, "arrow-left", MenuStyle.Primary, Left, new Vector2(90f, 40f), 104f,
+        handler.PreviousButton = IconButton("PreviousButton", t, "arrow-left", UiStyle.Primary, Left, new Vector2(90f, 40f), 104f,
             handler.PreviousButtonFunction).gameObject;
-        handler.NextButton = IconButton("NextButton", t, "arrow-right", MenuStyle.Primary, Right, new Vector2(-90f, 40f), 104f,
+        handler.NextButton = IconButton("NextButton", t, "arrow-right", UiStyle.Primary, Right, new Vector2(-90f, 40f), 104f,
             handler.NextButtonFunction).gameObject;
 
         RatingsCard(t, handler);
@@ -64,11 +66,11 @@ public static class CarSelectionScene
     static Image RatingRow(Transform card, int row, string caption, string barName)
     {
         float y = 58f - row * 58f;
-        Label(caption + "Label", card, caption, 26f, MenuStyle.Ink, Left, new Vector2(88f, y), new Vector2(140f, 40f), bold: true,
+        Label(caption + "Label", card, caption, 26f, UiStyle.Ink, Left, new Vector2(88f, y), new Vector2(140f, 40f), bold: true,
             align: TextAnchor.MiddleLeft);
         var track = Element(caption + "Track", card, Left, new Vector2(266f, y), new Vector2(200f, 22f));
         Fill(track, MenuStyle.BarTrack, 11f);
-        var bar = Fill(Layer(barName, track.transform), MenuStyle.Primary, 11f);
+        var bar = Fill(Layer(barName, track.transform), UiStyle.Primary, 11f);
         bar.fillMethod = FillMethod.Horizontal;
         bar.fillAmount = 0f;
         return bar;
@@ -82,11 +84,11 @@ public static class CarSelectionScene
 
         var tag = Element("PriceTag", canvas, BottomRight, new Vector2(-210f, 208f), new Vector2(240f, 64f));
         Fill(tag, MenuStyle.Badge, 32f);
-        Icon("PriceCoin", tag.transform, "coin", MenuStyle.Gold, Left, new Vector2(40f, 0f), 44f);
-        handler.carPriceDisplayed = Label("carPriceDisplayed", tag.transform, "0", 34f, MenuStyle.OnAccent, Left, new Vector2(140f, 0f),
+        Icon("PriceCoin", tag.transform, "coin", UiStyle.Gold, Left, new Vector2(40f, 0f), 44f);
+        handler.carPriceDisplayed = Label("carPriceDisplayed", tag.transform, "0", 34f, UiStyle.OnAccent, Left, new Vector2(140f, 0f),
             new Vector2(150f, 56f), bold: true, align: TextAnchor.MiddleLeft);
 
-        var select = Button("SelectButton", canvas, MenuStyle.Primary, BottomRight, at, size, handler.SelectButtonFunction, "SELECT",
+        var select = Button("SelectButton", canvas, UiStyle.Primary, BottomRight, at, size, handler.SelectButtonFunction, "SELECT",
             icon: "check", fontSize: 44f);
         handler.SelectButton = select.gameObject;
         handler.shineSelectButton = Shine("shineSelectButton", select.transform, size.Y);

@@ -6,7 +6,9 @@ using ErrandDriver.Game.Sound;
 using ErrandDriver.Game.State;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.UI;
+using ErrandDriver.Game.Scenes.Ui;
 using static ErrandDriver.Game.Scenes.Menus.MenuWidgets;
+using static ErrandDriver.Game.Scenes.Ui.UiWidgets;
 
 namespace ErrandDriver.Game.Scenes;
 
@@ -29,11 +31,11 @@ public static class LevelSelectionScene
         var handler = canvas.AddComponent<LevelSelectionHandler>();
         handler.Gdata = gameData;
 
-        var back = IconButton("OnClickGoBack", t, "arrow-left", MenuStyle.Secondary, TopLeft, new Vector2(68f, -64f), 84f, handler.OnClickGoBack);
+        var back = IconButton("OnClickGoBack", t, "arrow-left", UiStyle.Secondary, TopLeft, new Vector2(68f, -64f), 84f, handler.OnClickGoBack);
         Title("ScreenTitle", t, "CHOOSE A LEVEL", 60f, Top, new Vector2(0f, -70f), new Vector2(700f, 90f));
 
         var board = Element("LevelBoard", t, Centre, new Vector2(0f, -33f), new Vector2(1150f, 486f));
-        Fill(board, new Color(1f, 1f, 1f, 0.35f), MenuStyle.CardRadius);
+        Fill(board, new Color(1f, 1f, 1f, 0.35f), UiStyle.CardRadius);
 
         handler.LockedLevels = new Button[LevelCount];
         handler.UnlockedLevels = new Button[LevelCount];
@@ -55,7 +57,7 @@ public static class LevelSelectionScene
         string number = level.ToString(CultureInfo.InvariantCulture);
 
         var tile = Element($"LevelTile{level}", canvas, Centre, at, TileSize);
-        Fill(tile, MenuStyle.Locked, MenuStyle.CardRadius, MenuStyle.ButtonShadow);
+        Fill(tile, MenuStyle.Locked, UiStyle.CardRadius, UiStyle.ButtonShadow);
         Label("Number", tile.transform, number, 56f, MenuStyle.LockedInk, Centre, new Vector2(0f, 58f), new Vector2(180f, 66f), bold: true);
 
         // The locked look is the lock drawn by the button's own image, which the screen hides for open levels.
@@ -68,13 +70,13 @@ public static class LevelSelectionScene
         lockButton.interactable = false;
         handler.LockedLevels[i] = lockButton;
 
-        var open = BareButton($"UnlockedLevels[{i}]", tile.transform, MenuStyle.Primary, Centre, Vector2.Zero, TileSize,
-            () => handler.SelectLevel(level), radius: MenuStyle.CardRadius);
-        Label("Number", open.transform, number, 72f, MenuStyle.OnAccent, Centre, new Vector2(0f, 22f), new Vector2(180f, 90f), bold: true);
+        var open = BareButton($"UnlockedLevels[{i}]", tile.transform, UiStyle.Primary, Centre, Vector2.Zero, TileSize,
+            () => handler.SelectLevel(level), radius: UiStyle.CardRadius);
+        Label("Number", open.transform, number, 72f, UiStyle.OnAccent, Centre, new Vector2(0f, 22f), new Vector2(180f, 90f), bold: true);
         var kind = Element("Kind", open.transform, Bottom, new Vector2(0f, 38f), new Vector2(150f, 46f));
         Fill(kind, new Color(1f, 1f, 1f, 0.25f), 23f);
-        Icon("KindIcon", kind.transform, KindIcon(level), MenuStyle.OnAccent, Left, new Vector2(30f, 0f), 32f);
-        Label("KindLabel", kind.transform, KindName(level), 20f, MenuStyle.OnAccent, Left, new Vector2(92f, 0f), new Vector2(96f, 40f), bold: true);
+        Icon("KindIcon", kind.transform, KindIcon(level), UiStyle.OnAccent, Left, new Vector2(30f, 0f), 32f);
+        Label("KindLabel", kind.transform, KindName(level), 20f, UiStyle.OnAccent, Left, new Vector2(92f, 0f), new Vector2(96f, 40f), bold: true);
         open.gameObject.SetActive(false);
         handler.UnlockedLevels[i] = open;
 

@@ -5,7 +5,9 @@ using ErrandDriver.Game.Sound;
 using ErrandDriver.Game.State;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.UI;
+using ErrandDriver.Game.Scenes.Ui;
 using static ErrandDriver.Game.Scenes.Menus.MenuWidgets;
+using static ErrandDriver.Game.Scenes.Ui.UiWidgets;
 
 namespace ErrandDriver.Game.Scenes;
 
@@ -21,14 +23,14 @@ public static class LoadingScene
         MenuBackdrop.Build(canvas.transform, dusk: true);
 
         var title = Element("GameTitle", canvas.transform, Centre, new Vector2(0f, 110f), new Vector2(820f, 220f));
-        var emblem = Shape("Emblem", title.transform, MenuStyle.Primary, Centre, new Vector2(0f, 58f), new Vector2(120f, 120f),
+        var emblem = Shape("Emblem", title.transform, UiStyle.Primary, Centre, new Vector2(0f, 58f), new Vector2(120f, 120f),
             shape: ImageShape.Circle, shadow: 10f);
-        Icon("Car", emblem.transform, "car", MenuStyle.OnAccent, Centre, new Vector2(0f, 3f), 78f);
+        Icon("Car", emblem.transform, "car", UiStyle.OnAccent, Centre, new Vector2(0f, 3f), 78f);
         Title("Name", title.transform, "ERRAND DRIVER", 84f, Centre, new Vector2(0f, -50f), new Vector2(820f, 100f));
 
         var card = Element("LoadingCard", canvas.transform, Bottom, new Vector2(0f, 200f), new Vector2(760f, 128f));
         Fill(card, MenuStyle.Badge, 30f);
-        var tip = Label("Tip", card.transform, "", 26f, MenuStyle.OnAccent, Top, new Vector2(0f, -36f), new Vector2(720f, 44f));
+        var tip = Label("Tip", card.transform, "", 26f, UiStyle.OnAccent, Top, new Vector2(0f, -36f), new Vector2(720f, 44f));
 
         var handler = new GameObject("LoadingHandler").AddComponent<LoadingHandler>();
         handler.GameTitle = title;

@@ -5,7 +5,9 @@ using ErrandDriver.Game.Sound;
 using ErrandDriver.Game.State;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.UI;
+using ErrandDriver.Game.Scenes.Ui;
 using static ErrandDriver.Game.Scenes.Menus.MenuWidgets;
+using static ErrandDriver.Game.Scenes.Ui.UiWidgets;
 
 namespace ErrandDriver.Game.Scenes;
 
@@ -29,10 +31,10 @@ public static class SplashScene
                 new Vector2(760f - i * 130f, 760f - i * 130f), shape: ImageShape.Circle);
 
         var logo = Element("CompanyLogo", canvas.transform, Centre, new Vector2(0f, 50f), new Vector2(520f, 320f));
-        var emblem = Shape("Emblem", logo.transform, MenuStyle.Primary, Centre, new Vector2(0f, 62f), new Vector2(170f, 170f),
+        var emblem = Shape("Emblem", logo.transform, UiStyle.Primary, Centre, new Vector2(0f, 62f), new Vector2(170f, 170f),
             shape: ImageShape.Circle, shadow: 14f);
-        Icon("Car", emblem.transform, "car", MenuStyle.OnAccent, Centre, new Vector2(0f, 4f), 110f);
-        Label("Maker", logo.transform, "THE ERRAND DRIVER TEAM", 40f, MenuStyle.OnAccent, Centre, new Vector2(0f, -72f), new Vector2(520f, 56f), bold: true);
+        Icon("Car", emblem.transform, "car", UiStyle.OnAccent, Centre, new Vector2(0f, 4f), 110f);
+        Label("Maker", logo.transform, "THE ERRAND DRIVER TEAM", 40f, UiStyle.OnAccent, Centre, new Vector2(0f, -72f), new Vector2(520f, 56f), bold: true);
         Label("Line", logo.transform, "games made of shapes and small roads", 24f, Color.FromHex("#AEB9D9"), Centre, new Vector2(0f, -118f),
             new Vector2(520f, 36f));
 
@@ -49,14 +51,14 @@ public static class SplashScene
     {
         var bar = Element("ProgressBar", parent, anchor, position, new Vector2(width, 18f));
         Fill(bar, track, 9f);
-        var fill = Fill(Layer("ProgressFill", bar.transform), MenuStyle.Primary, 9f);
+        var fill = Fill(Layer("ProgressFill", bar.transform), UiStyle.Primary, 9f);
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
         var indicator = bar.AddComponent<LoadingIndicator>();
         indicator.Source = source;
         indicator.Bar = fill;
         if (percentAt is { } at)
-            indicator.Percent = Label("ProgressPercent", parent, "0%", 28f, MenuStyle.OnAccent, anchor, at, new Vector2(110f, 40f), bold: true,
+            indicator.Percent = Label("ProgressPercent", parent, "0%", 28f, UiStyle.OnAccent, anchor, at, new Vector2(110f, 40f), bold: true,
                 align: TextAnchor.MiddleRight);
         return indicator;
     }

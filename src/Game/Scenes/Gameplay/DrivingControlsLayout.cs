@@ -3,6 +3,7 @@ using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.UI;
 using ErrandDriver.Platform.Vehicles;
 using static ErrandDriver.Game.Scenes.Gameplay.LevelScreenWidgets;
+using static ErrandDriver.Game.Scenes.Ui.UiWidgets;
 using S = ErrandDriver.Game.Scenes.Gameplay.LevelScreenStyle;
 
 namespace ErrandDriver.Game.Scenes.Gameplay;
@@ -16,7 +17,7 @@ internal static class DrivingControlsLayout
 
     public static GameObject Build(Transform parent)
     {
-        var layer = CanvasLayer("CarUI", 5);
+        var layer = CanvasRoot("CarUI", 5);
         layer.transform.SetParent(parent, false);
         DriveButton("SteerLeft", layer.transform, BottomLeft, new Vector2(92f, 92f), 128f, "arrow-left", DriveControl.Left);
         DriveButton("SteerRight", layer.transform, BottomLeft, new Vector2(244f, 92f), 128f, "arrow-right", DriveControl.Right);
@@ -28,7 +29,7 @@ internal static class DrivingControlsLayout
     static void DriveButton(string name, Transform parent, Vector2 anchor, Vector2 position, float diameter, string icon, DriveControl control)
     {
         var go = Element(name, parent, anchor, position, new Vector2(diameter, diameter));
-        var image = Fill(go, S.DriveButton, shadow: 4f);
+        var image = Fill(go, S.DriveButton, shadow: 4f, blocksClicks: true);
         image.shape = ImageShape.Circle;
         image.outline = 3f;
         image.outlineColor = Color.white.WithAlpha(0.55f);
@@ -37,6 +38,6 @@ internal static class DrivingControlsLayout
         var drive = go.AddComponent<OnScreenDriveButton>();
         drive.control = control;
         drive.button = button;
-        Icon("Icon", go.transform, icon, Color.white.WithAlpha(0.95f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(diameter * 0.46f, diameter * 0.46f));
+        Icon("Icon", go.transform, icon, Color.white.WithAlpha(0.95f), new Vector2(0.5f, 0.5f), Vector2.Zero, diameter * 0.46f);
     }
 }

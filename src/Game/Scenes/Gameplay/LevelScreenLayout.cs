@@ -5,7 +5,9 @@ using ErrandDriver.Game.State;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Rendering;
 using ErrandDriver.Platform.UI;
+using ErrandDriver.Game.Scenes.Ui;
 using static ErrandDriver.Game.Scenes.Gameplay.LevelScreenWidgets;
+using static ErrandDriver.Game.Scenes.Ui.UiWidgets;
 using S = ErrandDriver.Game.Scenes.Gameplay.LevelScreenStyle;
 
 namespace ErrandDriver.Game.Scenes.Gameplay;
@@ -35,19 +37,19 @@ public static class LevelScreenLayout
         var ui = root.AddComponent<UIManager>();
         ui.Gdata = gameData;
 
-        var hud = CanvasLayer("LevelScreen", 10);
+        var hud = CanvasRoot("LevelScreen", 10);
         hud.transform.SetParent(root.transform, false);
         BuildCounters(ui, hud.transform);
         BuildCountdown(ui, hud.transform);
         BuildObjectives(ui, hud.transform, objective, hint);
         // Below the top-right strip where the banner advert sits (320 by 50), so all of it can be pressed.
-        IconButton("PauseButton", hud.transform, "pause", S.Secondary, TopRight, new Vector2(-62f, -110f), 76f, ui.PauseButton);
+        IconButton("PauseButton", hud.transform, "pause", UiStyle.Secondary, TopRight, new Vector2(-62f, -110f), 76f, ui.PauseButton);
 
         ui.CarUI = DrivingControlsLayout.Build(root.transform);
         // The bar belongs to driving: on the controls layer it goes when the controls go (a station, an outcome).
         BuildFinishBar(ui, ui.CarUI.transform);
 
-        var panels = CanvasLayer("LevelScreenPanels", 20);
+        var panels = CanvasRoot("LevelScreenPanels", 20);
         panels.transform.SetParent(root.transform, false);
         ui.WashPanel = StationPanelLayout.Build(panels.transform, "WashPanel", "Car wash",
             "The car is dusty after that drive. Give it a wash to finish the errand.", "Wash the car", "wash",
@@ -67,27 +69,27 @@ public static class LevelScreenLayout
 
     static void BuildCounters(UIManager ui, Transform hud)
     {
-        ui.DisplayedCoinsImage = CounterBadge("DisplayedCoinsImage", hud, new Vector2(24f, -22f), "coin", S.Gold);
-        ui.HitCountImage = CounterBadge("HitCountImage", hud, new Vector2(24f, -100f), "car", S.Danger);
+        ui.DisplayedCoinsImage = CounterBadge("DisplayedCoinsImage", hud, new Vector2(24f, -22f), "coin", UiStyle.Gold);
+        ui.HitCountImage = CounterBadge("HitCountImage", hud, new Vector2(24f, -100f), "car", UiStyle.Danger);
     }
 
     /// <summary>A pill with its count on child 0 and its icon on child 1.</summary>
     static GameObject CounterBadge(string name, Transform hud, Vector2 position, string icon, Color iconColor)
     {
         var badge = Element(name, hud, TopLeft, position, new Vector2(196f, 64f), pivot: TopLeft);
-        Fill(badge, S.Badge, 32f, 8f);
+        Fill(badge, S.Badge, 32f, 8f, blocksClicks: true);
         var count = Label("Count", badge.transform, "0", 34f, Color.white, Middle, new Vector2(26f, 0f), new Vector2(120f, 56f), bold: true, align: TextAnchor.MiddleLeft);
         count.raycastTarget = false;
         var disc = Element("IconDisc", badge.transform, new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(52f, 52f));
-        Fill(disc, Color.white.WithAlpha(0.12f)).shape = ImageShape.Circle;
-        Icon("Icon", disc.transform, icon, iconColor, Middle, Vector2.Zero, new Vector2(36f, 36f));
+        Fill(disc, Color.white.WithAlpha(0.12f), blocksClicks: true).shape = ImageShape.Circle;
+        Icon("Icon", disc.transform, icon, iconColor, Middle, Vector2.Zero, 36f);
         return badge;
     }
 
     static void BuildCountdown(UIManager ui, Transform hud)
     {
         var pill = Element("Countdown", hud, TopCentre, new Vector2(0f, -18f), new Vector2(190f, 78f), pivot: TopCentre);
-        Fill(pill, S.Badge, 39f, 8f);
+        Fill(pill, S.Badge, 39f, 8f, blocksClicks: true);
         var label = Label("text", pill.transform, "--:--", 46f, Color.white, Middle, Vector2.Zero, new Vector2(170f, 70f), bold: true);
 
         // The countdown behaviour sits on its own object, switched on when the opening cut-scene ends.
@@ -101,13 +103,13 @@ public static class LevelScreenLayout
     static void BuildObjectives(UIManager ui, Transform hud, string objective, string hint)
     {
         var banner = Element("Objectives", hud, TopCentre, new Vector2(0f, -112f), new Vector2(760f, 64f), pivot: TopCentre);
-        Fill(banner, S.Card.WithAlpha(0.94f), 32f, 10f);
-        var label = Label("Objective", banner.transform, objective, 28f, S.Ink, Middle, Vector2.Zero, new Vector2(720f, 60f), bold: true);
+        Fill(banner, UiStyle.Card.WithAlpha(0.94f), 32f, 10f, blocksClicks: true);
+        var label = Label("Objective", banner.transform, objective, 28f, UiStyle.Ink, Middle, Vector2.Zero, new Vector2(720f, 60f), bold: true);
         label.wrap = true;
         ui.Objectives = banner;
 
         var hintBox = Element("Hint", hud, BottomCentre, new Vector2(0f, 190f), new Vector2(620f, 70f), pivot: BottomCentre);
-        Fill(hintBox, S.Badge, 24f, 8f);
+        Fill(hintBox, S.Badge, 24f, 8f, blocksClicks: true);
         Label("HintText", hintBox.transform, hint, 24f, Color.white, Middle, Vector2.Zero, new Vector2(590f, 64f)).wrap = true;
         hintBox.SetActive(false);
         ui.Hint = hintBox;
@@ -116,12 +118,12 @@ public static class LevelScreenLayout
     static void BuildFinishBar(UIManager ui, Transform layer)
     {
         var bar = Element("BarBG", layer, BottomCentre, new Vector2(0f, 150f), new Vector2(520f, 58f), pivot: BottomCentre);
-        Fill(bar, S.BarTrack, 29f, 10f);
+        Fill(bar, S.BarTrack, 29f, 10f, blocksClicks: true);
         Label("BarCaption", bar.transform, "Hold still in the bay", 20f, Color.white.WithAlpha(0.9f), TopCentre, new Vector2(0f, 18f), new Vector2(400f, 30f), bold: true);
         var track = Element("Track", bar.transform, Middle, new Vector2(0f, -6f), new Vector2(488f, 24f));
-        Fill(track, Color.white.WithAlpha(0.14f), 12f);
+        Fill(track, Color.white.WithAlpha(0.14f), 12f, blocksClicks: true);
         var fill = Element("NewFillBar", track.transform, Middle, Vector2.Zero, new Vector2(488f, 24f));
-        var image = Fill(fill, S.BarFill, 12f);
+        var image = Fill(fill, S.BarFill, 12f, blocksClicks: true);
         image.fillMethod = FillMethod.Horizontal;
         image.fillAmount = 0f;
         bar.SetActive(false);

@@ -2,7 +2,9 @@ using System.Numerics;
 using ErrandDriver.Game.LevelScreen;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.UI;
+using ErrandDriver.Game.Scenes.Ui;
 using static ErrandDriver.Game.Scenes.Gameplay.LevelScreenWidgets;
+using static ErrandDriver.Game.Scenes.Ui.UiWidgets;
 using S = ErrandDriver.Game.Scenes.Gameplay.LevelScreenStyle;
 
 namespace ErrandDriver.Game.Scenes.Gameplay;
@@ -47,7 +49,7 @@ internal static class OutcomePanelsLayout
     static GameObject Panel(string name, Transform parent, Action shown, Action? hidden = null)
     {
         var panel = Layer(name, parent);
-        Fill(panel, S.Dim);
+        Fill(panel, S.Dim, blocksClicks: true);
         var hook = panel.AddComponent<PanelShowHook>();
         hook.shown = shown;
         hook.hidden = hidden;
@@ -62,14 +64,14 @@ internal static class OutcomePanelsLayout
     static void Header(Transform card, float width, string title, string icon)
     {
         var header = Element("Header", card, new Vector2(0.5f, 1f), new Vector2(0f, -46f), new Vector2(width - 40f, 66f));
-        Fill(header, S.CardHeader, 24f);
-        Icon("Icon", header.transform, icon, S.Primary, new Vector2(0f, 0.5f), new Vector2(46f, 0f), new Vector2(40f, 40f));
-        Label("Title", header.transform, title, 38f, S.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width - 160f, 62f), bold: true);
+        Fill(header, UiStyle.CardHeader, 24f, blocksClicks: true);
+        Icon("Icon", header.transform, icon, UiStyle.Primary, new Vector2(0f, 0.5f), new Vector2(46f, 0f), 40f);
+        Label("Title", header.transform, title, 38f, UiStyle.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width - 160f, 62f), bold: true);
     }
 
     static void Star(string name, Transform card, float endX, Color color)
     {
-        var star = Icon(name, card, "star", color, StarAnchor, new Vector2(endX * 0.2f, StarStart.Y), new Vector2(96f, 96f));
+        var star = Icon(name, card, "star", color, StarAnchor, new Vector2(endX * 0.2f, StarStart.Y), 96f);
         star.transform.localScale = Uniform(0.4f);
         star.gameObject.SetActive(false);
     }
@@ -77,9 +79,9 @@ internal static class OutcomePanelsLayout
     static Text CoinRow(string labelName, Transform card, float y)
     {
         var row = Element("CoinRow", card, new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(260f, 48f));
-        Fill(row, S.Badge.WithAlpha(0.1f), 24f);
-        Icon("Coin", row.transform, "coin", S.Gold, new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(36f, 36f));
-        return Label(labelName, row.transform, "0", 32f, S.Ink, new Vector2(0.5f, 0.5f), new Vector2(20f, 0f), new Vector2(180f, 46f), bold: true);
+        Fill(row, S.Badge.WithAlpha(0.1f), 24f, blocksClicks: true);
+        Icon("Coin", row.transform, "coin", UiStyle.Gold, new Vector2(0f, 0.5f), new Vector2(30f, 0f), 36f);
+        return Label(labelName, row.transform, "0", 32f, UiStyle.Ink, new Vector2(0.5f, 0.5f), new Vector2(20f, 0f), new Vector2(180f, 46f), bold: true);
     }
 
     static Button Grown(Button button)
@@ -92,12 +94,12 @@ internal static class OutcomePanelsLayout
     {
         var panel = Panel("LevelCompletePanel", parent, ui.LevelCompleteShashkay);
         var card = PanelCard(panel.transform, OutcomeCardSize, OutcomeCardEnd, OutcomeCardStart);
-        Star("Star1", card.transform, -150f, S.Gold);
-        Star("Star2", card.transform, 0f, S.Gold);
-        Star("Star3", card.transform, 150f, S.Gold);
-        Grown(TextButton("NextButton", card.transform, "Next level", S.Primary, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(280f, 72f), ui.NextButton, 32f));
+        Star("Star1", card.transform, -150f, UiStyle.Gold);
+        Star("Star2", card.transform, 0f, UiStyle.Gold);
+        Star("Star3", card.transform, 150f, UiStyle.Gold);
+        Grown(TextButton("NextButton", card.transform, "Next level", UiStyle.Primary, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(280f, 72f), ui.NextButton, 32f));
         Grown(TextButton("RestartButton", card.transform, "Replay", S.Tertiary, ButtonRowAnchor, new Vector2(560f, -240f), new Vector2(150f, 62f), ui.RestartButton, 26f));
-        Grown(TextButton("MainMenuButton", card.transform, "Menu", S.Secondary, ButtonRowAnchor, new Vector2(-560f, -240f), new Vector2(150f, 62f), ui.MainMenuButton, 26f));
+        Grown(TextButton("MainMenuButton", card.transform, "Menu", UiStyle.Secondary, ButtonRowAnchor, new Vector2(-560f, -240f), new Vector2(150f, 62f), ui.MainMenuButton, 26f));
         Header(card.transform, OutcomeCardSize.X, "Errand done!", "check");
         ui.levelCompleteDisplayedCoins = CoinRow("levelCompleteDisplayedCoins", card.transform, 255f);
         panel.SetActive(false);
@@ -111,10 +113,10 @@ internal static class OutcomePanelsLayout
         Star("Star1", card.transform, -150f, S.StarOff);
         Star("Star2", card.transform, 0f, S.StarOff);
         Star("Star3", card.transform, 150f, S.StarOff);
-        Grown(TextButton("RestartButton", card.transform, "Retry", S.Primary, ButtonRowAnchor, new Vector2(-560f, -240f), new Vector2(150f, 62f), ui.RestartButton, 26f));
-        Grown(TextButton("MainMenuButton", card.transform, "Menu", S.Secondary, ButtonRowAnchor, new Vector2(560f, -240f), new Vector2(150f, 62f), ui.MainMenuButton, 26f));
+        Grown(TextButton("RestartButton", card.transform, "Retry", UiStyle.Primary, ButtonRowAnchor, new Vector2(-560f, -240f), new Vector2(150f, 62f), ui.RestartButton, 26f));
+        Grown(TextButton("MainMenuButton", card.transform, "Menu", UiStyle.Secondary, ButtonRowAnchor, new Vector2(560f, -240f), new Vector2(150f, 62f), ui.MainMenuButton, 26f));
         Header(card.transform, OutcomeCardSize.X, "Errand failed", "close");
-        Label("Message", card.transform, "So close! Give it another go.", 26f, S.SoftInk, new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(540f, 44f));
+        Label("Message", card.transform, "So close! Give it another go.", 26f, UiStyle.SoftInk, new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(540f, 44f));
         ui.levelFailDisplayedCoins = CoinRow("levelFailDisplayedCoins", card.transform, 245f);
         panel.SetActive(false);
         return panel;
@@ -125,8 +127,8 @@ internal static class OutcomePanelsLayout
         var panel = Panel("PauseMenuPanel", parent, ui.PauseMenuShashkay, ui.PauseMenuShashkayRevert);
         var card = PanelCard(panel.transform, PauseCardSize, SmallCardEnd, PauseCardStart);
         // Element 0 on the right, 1 in the middle, 2 on the left; they start below the screen.
-        PauseButton("MainMenuButton", card.transform, new Vector2(150f, -500f), 104f, "home", S.Secondary, "Menu", ui.MainMenuButton);
-        PauseButton("ResumeButton", card.transform, new Vector2(0f, -500f), 128f, "play", S.Primary, "Resume", ui.ResumeButton);
+        PauseButton("MainMenuButton", card.transform, new Vector2(150f, -500f), 104f, "home", UiStyle.Secondary, "Menu", ui.MainMenuButton);
+        PauseButton("ResumeButton", card.transform, new Vector2(0f, -500f), 128f, "play", UiStyle.Primary, "Resume", ui.ResumeButton);
         PauseButton("RestartButton", card.transform, new Vector2(-150f, -500f), 104f, "restart", S.Tertiary, "Restart", ui.RestartButton);
         Header(card.transform, PauseCardSize.X, "Paused", "pause");
         panel.SetActive(false);
@@ -136,17 +138,17 @@ internal static class OutcomePanelsLayout
     static void PauseButton(string name, Transform card, Vector2 start, float diameter, string icon, Color color, string caption, Action onClick)
     {
         var button = IconButton(name, card, icon, color, PauseRowAnchor, start, diameter, onClick);
-        Label("Caption", button.transform, caption, 22f, S.Ink, new Vector2(0.5f, 0f), new Vector2(0f, -20f), new Vector2(160f, 30f), bold: true);
+        Label("Caption", button.transform, caption, 22f, UiStyle.Ink, new Vector2(0.5f, 0f), new Vector2(0f, -20f), new Vector2(160f, 30f), bold: true);
     }
 
     static GameObject OfferPanel(UIManager ui, Transform parent)
     {
         var panel = Panel("WatchVideoPannel", parent, ui.WatchVideoShashkay, () => ui.StopEntrance(ui.WatchVideoPannel));
         var card = PanelCard(panel.transform, OfferCardSize, SmallCardEnd, OfferCardStart);
-        Grown(TextButton("WatchVideoAd", card.transform, "Watch video  +80 s", S.Primary, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(360f, 76f), ui.WatchVideoAd, 30f));
-        Grown(TextButton("nothanks", card.transform, "No thanks", S.Secondary, new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(220f, 56f), ui.nothanks, 24f));
+        Grown(TextButton("WatchVideoAd", card.transform, "Watch video  +80 s", UiStyle.Primary, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(360f, 76f), ui.WatchVideoAd, 30f));
+        Grown(TextButton("nothanks", card.transform, "No thanks", UiStyle.Secondary, new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(220f, 56f), ui.nothanks, 24f));
         Header(card.transform, OfferCardSize.X, "Time's up!", "video");
-        Label("Body", card.transform, "Watch a short video to get 80 more seconds.", 26f, S.SoftInk, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(520f, 60f)).wrap = true;
+        Label("Body", card.transform, "Watch a short video to get 80 more seconds.", 26f, UiStyle.SoftInk, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(520f, 60f)).wrap = true;
         panel.SetActive(false);
         return panel;
     }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.UI;
+using ErrandDriver.Game.Scenes.Ui;
 using static ErrandDriver.Game.Scenes.Gameplay.LevelScreenWidgets;
+using static ErrandDriver.Game.Scenes.Ui.UiWidgets;
 using S = ErrandDriver.Game.Scenes.Gameplay.LevelScreenStyle;
 
 namespace ErrandDriver.Game.Scenes.Gameplay;
@@ -19,16 +21,16 @@ internal static class StationPanelLayout
     {
         var panel = Layer(name, parent);
         var backdrop = Layer("Backdrop", panel.transform);
-        Fill(backdrop, S.Dim.WithAlpha(0.25f));
+        Fill(backdrop, S.Dim.WithAlpha(0.25f), blocksClicks: true);
 
         var screen = new Vector2(Platform.UI.Canvas.ReferenceWidth, Platform.UI.Canvas.ReferenceHeight);
         var card = Card("Card", panel.transform, AnchorFor(CardCentre, SlideEnd, screen), SlideStart, CardSize);
         var header = Element("Header", card.transform, new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(560f, 64f));
-        Fill(header, S.CardHeader, 22f);
-        Icon("Icon", header.transform, icon, S.Primary, new Vector2(0f, 0.5f), new Vector2(44f, 0f), new Vector2(40f, 40f));
-        Label("Title", header.transform, title, 34f, S.Ink, new Vector2(0.5f, 0.5f), new Vector2(10f, 0f), new Vector2(420f, 60f), bold: true);
-        Label("Body", card.transform, body, 24f, S.SoftInk, new Vector2(0.5f, 0.5f), new Vector2(0f, 22f), new Vector2(520f, 80f)).wrap = true;
-        TextButton(confirmName, card.transform, confirm, S.Primary, new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(300f, 72f), onConfirm);
+        Fill(header, UiStyle.CardHeader, 22f, blocksClicks: true);
+        Icon("Icon", header.transform, icon, UiStyle.Primary, new Vector2(0f, 0.5f), new Vector2(44f, 0f), 40f);
+        Label("Title", header.transform, title, 34f, UiStyle.Ink, new Vector2(0.5f, 0.5f), new Vector2(10f, 0f), new Vector2(420f, 60f), bold: true);
+        Label("Body", card.transform, body, 24f, UiStyle.SoftInk, new Vector2(0.5f, 0.5f), new Vector2(0f, 22f), new Vector2(520f, 80f)).wrap = true;
+        TextButton(confirmName, card.transform, confirm, UiStyle.Primary, new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(300f, 72f), onConfirm);
 
         panel.SetActive(false);
         return panel;

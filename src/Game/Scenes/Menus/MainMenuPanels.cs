@@ -2,7 +2,9 @@ using System.Numerics;
 using ErrandDriver.Game.Menus;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.UI;
+using ErrandDriver.Game.Scenes.Ui;
 using static ErrandDriver.Game.Scenes.Menus.MenuWidgets;
+using static ErrandDriver.Game.Scenes.Ui.UiWidgets;
 
 namespace ErrandDriver.Game.Scenes.Menus;
 
@@ -32,14 +34,14 @@ internal static class MainMenuPanels
         var frame = Card("Frame", panel.transform, Centre, Vector2.Zero, new Vector2(800f, 520f));
         frame.transform.localScale = Uniform(0f);
         var header = Element("Header", frame.transform, Top, new Vector2(0f, -50f), new Vector2(800f, 100f));
-        Fill(header, MenuStyle.CardHeader, MenuStyle.CardRadius);
-        Icon("Icon", header.transform, "info", MenuStyle.Primary, Left, new Vector2(60f, 0f), 52f);
-        Label("Title", header.transform, "HOW TO PLAY", MenuStyle.HeadingSize, MenuStyle.Ink, Centre, Vector2.Zero, new Vector2(500f, 60f), bold: true);
-        var back = IconButton("InfoPanelBackButton", frame.transform, "close", MenuStyle.Secondary, TopRight, new Vector2(-50f, -50f), 64f,
+        Fill(header, UiStyle.CardHeader, UiStyle.CardRadius);
+        Icon("Icon", header.transform, "info", UiStyle.Primary, Left, new Vector2(60f, 0f), 52f);
+        Label("Title", header.transform, "HOW TO PLAY", MenuStyle.HeadingSize, UiStyle.Ink, Centre, Vector2.Zero, new Vector2(500f, 60f), bold: true);
+        var back = IconButton("InfoPanelBackButton", frame.transform, "close", UiStyle.Secondary, TopRight, new Vector2(-50f, -50f), 64f,
             handler.InfoPanelBackButton);
 
         var content = Element("Content", panel.transform, Centre, MainMenuHandler.InfoContentHidden, new Vector2(720f, 360f));
-        Label("Lead", content.transform, InfoText, 28f, MenuStyle.Ink, Top, new Vector2(0f, -26f), new Vector2(700f, 44f), bold: true);
+        Label("Lead", content.transform, InfoText, 28f, UiStyle.Ink, Top, new Vector2(0f, -26f), new Vector2(700f, 44f), bold: true);
         InfoRow(content.transform, 0, "car", "Pick a car in the garage, then a level or a free drive.");
         InfoRow(content.transform, 1, "coin", "Coins are worth 50 each: spend them on new cars.");
         InfoRow(content.transform, 2, "wash", "Some errands end at the car wash or the fuel pump.");
@@ -52,9 +54,9 @@ internal static class MainMenuPanels
     static void InfoRow(Transform content, int row, string icon, string text)
     {
         float y = -92f - row * 56f;
-        var badge = Shape("RowIcon", content, MenuStyle.Primary, TopLeft, new Vector2(52f, y), new Vector2(44f, 44f), shape: ImageShape.Circle);
-        Icon("Icon", badge.transform, icon, MenuStyle.OnAccent, Centre, Vector2.Zero, 28f);
-        Label("RowText", content, text, 24f, MenuStyle.Ink, TopLeft, new Vector2(400f, y), new Vector2(600f, 44f), align: TextAnchor.MiddleLeft);
+        var badge = Shape("RowIcon", content, UiStyle.Primary, TopLeft, new Vector2(52f, y), new Vector2(44f, 44f), shape: ImageShape.Circle);
+        Icon("Icon", badge.transform, icon, UiStyle.OnAccent, Centre, Vector2.Zero, 28f);
+        Label("RowText", content, text, 24f, UiStyle.Ink, TopLeft, new Vector2(400f, y), new Vector2(600f, 44f), align: TextAnchor.MiddleLeft);
     }
 
     static Button ExitPanel(Transform canvas, MainMenuHandler handler)
@@ -65,16 +67,16 @@ internal static class MainMenuPanels
         // Anchored so that the slide's end position puts the dialog in the middle of the screen.
         var anchor = AnchorFor(new Vector2(640f, 360f), MainMenuHandler.ExitDialogShown);
         var dialog = Card("Dialog", panel.transform, anchor, MainMenuHandler.ExitDialogHidden, new Vector2(600f, 320f));
-        var badge = Shape("Badge", dialog.transform, MenuStyle.Danger, Top, new Vector2(0f, 0f), new Vector2(96f, 96f), shape: ImageShape.Circle,
+        var badge = Shape("Badge", dialog.transform, UiStyle.Danger, Top, new Vector2(0f, 0f), new Vector2(96f, 96f), shape: ImageShape.Circle,
             shadow: 8f);
-        Icon("Icon", badge.transform, "exit", MenuStyle.OnAccent, Centre, Vector2.Zero, 54f);
-        Label("Question", dialog.transform, "Leave the game?", MenuStyle.HeadingSize, MenuStyle.Ink, Centre, new Vector2(0f, 44f),
+        Icon("Icon", badge.transform, "exit", UiStyle.OnAccent, Centre, Vector2.Zero, 54f);
+        Label("Question", dialog.transform, "Leave the game?", MenuStyle.HeadingSize, UiStyle.Ink, Centre, new Vector2(0f, 44f),
             new Vector2(560f, 56f), bold: true);
-        Label("Note", dialog.transform, "Your coins and cars are saved.", MenuStyle.BodySize, MenuStyle.SoftInk, Centre, new Vector2(0f, -6f),
+        Label("Note", dialog.transform, "Your coins and cars are saved.", MenuStyle.BodySize, UiStyle.SoftInk, Centre, new Vector2(0f, -6f),
             new Vector2(560f, 40f));
-        Button("yesBtn", dialog.transform, MenuStyle.Primary, Bottom, new Vector2(-135f, 70f), new Vector2(230f, 80f), handler.yesBtn,
+        Button("yesBtn", dialog.transform, UiStyle.Primary, Bottom, new Vector2(-135f, 70f), new Vector2(230f, 80f), handler.yesBtn,
             "Quit", icon: "check");
-        var no = Button("NoBtn", dialog.transform, MenuStyle.Secondary, Bottom, new Vector2(135f, 70f), new Vector2(230f, 80f), handler.NoBtn,
+        var no = Button("NoBtn", dialog.transform, UiStyle.Secondary, Bottom, new Vector2(135f, 70f), new Vector2(230f, 80f), handler.NoBtn,
             "Stay", icon: "close");
         panel.SetActive(false);
         return no;
@@ -87,16 +89,16 @@ internal static class MainMenuPanels
 
         // Child 0: the ribbon that drops onto the board last.
         var ribbon = Element("Ribbon", panel.transform, Centre, new Vector2(0f, 206f), new Vector2(440f, 92f));
-        Fill(ribbon, MenuStyle.Primary, 46f, MenuStyle.ButtonShadow);
-        Icon("Icon", ribbon.transform, "gear", MenuStyle.OnAccent, Left, new Vector2(62f, 0f), 50f);
-        Label("Title", ribbon.transform, "SETTINGS", MenuStyle.HeadingSize, MenuStyle.OnAccent, Centre, new Vector2(24f, 0f), new Vector2(300f, 60f),
+        Fill(ribbon, UiStyle.Primary, 46f, UiStyle.ButtonShadow);
+        Icon("Icon", ribbon.transform, "gear", UiStyle.OnAccent, Left, new Vector2(62f, 0f), 50f);
+        Label("Title", ribbon.transform, "SETTINGS", MenuStyle.HeadingSize, UiStyle.OnAccent, Centre, new Vector2(24f, 0f), new Vector2(300f, 60f),
             bold: true);
         ScaleY(ribbon, 0f);
 
         // Child 1: the board; its child 2 holds the switches, which unfold after it.
         var board = Card("Board", panel.transform, Centre, new Vector2(0f, -30f), new Vector2(620f, 380f));
-        Label("Caption", board.transform, "Sound", 30f, MenuStyle.SoftInk, Top, new Vector2(0f, -60f), new Vector2(400f, 44f), bold: true);
-        var back = IconButton("SettingBackButton", board.transform, "close", MenuStyle.Secondary, TopRight, new Vector2(-48f, -48f), 64f,
+        Label("Caption", board.transform, "Sound", 30f, UiStyle.SoftInk, Top, new Vector2(0f, -60f), new Vector2(400f, 44f), bold: true);
+        var back = IconButton("SettingBackButton", board.transform, "close", UiStyle.Secondary, TopRight, new Vector2(-48f, -48f), 64f,
             handler.SettingBackButton);
         var switches = Element("Switches", board.transform, Centre, new Vector2(0f, -30f), new Vector2(540f, 230f));
         (handler.MusicButtonOn, handler.MusicButtonOff) = SwitchRow(switches.transform, 0, "music", "Music", "Music", handler.MusicEnable);
@@ -113,10 +115,10 @@ internal static class MainMenuPanels
     {
         float y = 56f - row * 112f;
         var line = Element(caption + "Row", parent, Centre, new Vector2(0f, y), new Vector2(540f, 96f));
-        Fill(line, MenuStyle.CardHeader, 24f);
-        var badge = Shape("Badge", line.transform, MenuStyle.Primary, Left, new Vector2(56f, 0f), new Vector2(64f, 64f), shape: ImageShape.Circle);
-        Icon("Icon", badge.transform, icon, MenuStyle.OnAccent, Centre, Vector2.Zero, 38f);
-        Label("Caption", line.transform, caption, 32f, MenuStyle.Ink, Left, new Vector2(190f, 0f), new Vector2(160f, 60f), bold: true,
+        Fill(line, UiStyle.CardHeader, 24f);
+        var badge = Shape("Badge", line.transform, UiStyle.Primary, Left, new Vector2(56f, 0f), new Vector2(64f, 64f), shape: ImageShape.Circle);
+        Icon("Icon", badge.transform, icon, UiStyle.OnAccent, Centre, Vector2.Zero, 38f);
+        Label("Caption", line.transform, caption, 32f, UiStyle.Ink, Left, new Vector2(190f, 0f), new Vector2(160f, 60f), bold: true,
             align: TextAnchor.MiddleLeft);
         var on = Button(field + "ButtonOn", line.transform, MenuStyle.Positive, Right, new Vector2(-96f, 0f), new Vector2(160f, 70f), toggle,
             "ON", icon: "check", fontSize: 30f);
@@ -133,24 +135,24 @@ internal static class MainMenuPanels
 
         var box = Card("Box", panel.transform, Centre, new Vector2(0f, 40f), new Vector2(620f, 360f));
         box.transform.localScale = Uniform(0f);
-        var badge = Shape("Badge", box.transform, MenuStyle.Primary, Top, Vector2.Zero, new Vector2(96f, 96f), shape: ImageShape.Circle, shadow: 8f);
-        Icon("Icon", badge.transform, "user", MenuStyle.OnAccent, Centre, Vector2.Zero, 54f);
-        Label("Title", box.transform, "YOUR NAME", MenuStyle.HeadingSize, MenuStyle.Ink, Top, new Vector2(0f, -90f), new Vector2(500f, 56f), bold: true);
-        var back = IconButton("nameBackButton", box.transform, "close", MenuStyle.Secondary, TopRight, new Vector2(-48f, -48f), 64f,
+        var badge = Shape("Badge", box.transform, UiStyle.Primary, Top, Vector2.Zero, new Vector2(96f, 96f), shape: ImageShape.Circle, shadow: 8f);
+        Icon("Icon", badge.transform, "user", UiStyle.OnAccent, Centre, Vector2.Zero, 54f);
+        Label("Title", box.transform, "YOUR NAME", MenuStyle.HeadingSize, UiStyle.Ink, Top, new Vector2(0f, -90f), new Vector2(500f, 56f), bold: true);
+        var back = IconButton("nameBackButton", box.transform, "close", UiStyle.Secondary, TopRight, new Vector2(-48f, -48f), 64f,
             handler.nameBackButton);
 
         var field = Element("NameField", box.transform, Centre, new Vector2(0f, 0f), new Vector2(500f, 76f));
         var fieldImage = Fill(field, MenuStyle.Field, 18f, blocksClicks: true);
         fieldImage.outline = 3f;
-        fieldImage.outlineColor = MenuStyle.Secondary;
+        fieldImage.outlineColor = UiStyle.Secondary;
         var input = field.AddComponent<InputField>();
         input.characterLimit = 16;
         var placeholder = Label("Placeholder", field.transform, "Type a name", 30f, MenuStyle.Off, Centre, Vector2.Zero, new Vector2(460f, 64f));
-        handler.setname = Label("setname", field.transform, "", 32f, MenuStyle.Ink, Centre, Vector2.Zero, new Vector2(460f, 64f), bold: true);
+        handler.setname = Label("setname", field.transform, "", 32f, UiStyle.Ink, Centre, Vector2.Zero, new Vector2(460f, 64f), bold: true);
         input.textComponent = handler.setname;
         input.placeholder = placeholder;
 
-        Button("GetName", box.transform, MenuStyle.Primary, Bottom, new Vector2(0f, 62f), new Vector2(260f, 80f), handler.GetName, "Save", icon: "check");
+        Button("GetName", box.transform, UiStyle.Primary, Bottom, new Vector2(0f, 62f), new Vector2(260f, 80f), handler.GetName, "Save", icon: "check");
         panel.SetActive(false);
         return back;
     }
@@ -163,22 +165,22 @@ internal static class MainMenuPanels
         var board = Card("Board", panel.transform, Centre, new Vector2(0f, -10f), new Vector2(620f, 460f));
         board.transform.localScale = Uniform(0f);
         var header = Element("Header", board.transform, Top, new Vector2(0f, -50f), new Vector2(620f, 100f));
-        Fill(header, MenuStyle.CardHeader, MenuStyle.CardRadius);
-        Icon("Icon", header.transform, "trophy", MenuStyle.Primary, Left, new Vector2(60f, 0f), 54f);
-        Label("Title", header.transform, "LEADERBOARD", MenuStyle.HeadingSize, MenuStyle.Ink, Centre, Vector2.Zero, new Vector2(400f, 60f), bold: true);
-        var back = IconButton("LeaderBoardBackButton", board.transform, "close", MenuStyle.Secondary, TopRight, new Vector2(-50f, -50f), 64f,
+        Fill(header, UiStyle.CardHeader, UiStyle.CardRadius);
+        Icon("Icon", header.transform, "trophy", UiStyle.Primary, Left, new Vector2(60f, 0f), 54f);
+        Label("Title", header.transform, "LEADERBOARD", MenuStyle.HeadingSize, UiStyle.Ink, Centre, Vector2.Zero, new Vector2(400f, 60f), bold: true);
+        var back = IconButton("LeaderBoardBackButton", board.transform, "close", UiStyle.Secondary, TopRight, new Vector2(-50f, -50f), 64f,
             handler.LeaderBoardBackButton);
 
         for (int i = 0; i < 3; i++)
         {
             var slot = Element("EmptySlot", board.transform, Centre, new Vector2(0f, 70f - i * 64f), new Vector2(520f, 52f));
             Fill(slot, MenuStyle.BarTrack.WithAlpha(0.55f), 16f);
-            Label("Rank", slot.transform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26f, MenuStyle.SoftInk, Left,
+            Label("Rank", slot.transform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26f, UiStyle.SoftInk, Left,
                 new Vector2(34f, 0f), new Vector2(40f, 44f), bold: true);
-            Label("Dash", slot.transform, "- - -", 26f, MenuStyle.SoftInk, Centre, Vector2.Zero, new Vector2(200f, 44f));
+            Label("Dash", slot.transform, "- - -", 26f, UiStyle.SoftInk, Centre, Vector2.Zero, new Vector2(200f, 44f));
         }
-        Label("NoScores", board.transform, "No scores yet", 34f, MenuStyle.Ink, Bottom, new Vector2(0f, 92f), new Vector2(560f, 48f), bold: true);
-        Label("NoScoresNote", board.transform, "Nobody has posted a score, so the board is empty.", 24f, MenuStyle.SoftInk, Bottom,
+        Label("NoScores", board.transform, "No scores yet", 34f, UiStyle.Ink, Bottom, new Vector2(0f, 92f), new Vector2(560f, 48f), bold: true);
+        Label("NoScoresNote", board.transform, "Nobody has posted a score, so the board is empty.", 24f, UiStyle.SoftInk, Bottom,
             new Vector2(0f, 50f), new Vector2(560f, 36f));
         panel.SetActive(false);
         return back;

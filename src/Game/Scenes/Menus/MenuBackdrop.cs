@@ -1,6 +1,7 @@
 using System.Numerics;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.UI;
+using ErrandDriver.Game.Scenes.Ui;
 
 namespace ErrandDriver.Game.Scenes.Menus;
 
@@ -34,13 +35,13 @@ internal static class MenuBackdrop
     /// <param name="dusk">The evening sky of the loading screens, so they read apart from the menus.</param>
     public static GameObject Build(Transform canvas, bool dusk = false)
     {
-        var root = MenuWidgets.Layer("Backdrop", canvas);
+        var root = UiWidgets.Layer("Backdrop", canvas);
         var top = dusk ? Color.FromHex("#2E3F73") : Sky;
         var low = dusk ? Color.FromHex("#D9876A") : SkyLow;
-        MenuWidgets.Fill(root, top);
+        UiWidgets.Fill(root, top);
         // Stacked bands towards the horizon read as a gradient without a gradient shape.
         for (int i = 0; i < 10; i++)
-            MenuWidgets.Shape("SkyBand", root.transform, Color.Lerp(top, low, (i + 1) / 10f), MenuWidgets.BottomLeft,
+            UiWidgets.Shape("SkyBand", root.transform, Color.Lerp(top, low, (i + 1) / 10f), UiWidgets.BottomLeft,
                 new Vector2(640f, 474f - i * 28f), new Vector2(1280f, 28f));
 
         if (!dusk)
@@ -54,37 +55,37 @@ internal static class MenuBackdrop
             for (int i = 0; i < 14; i++)
             {
                 var at = new Vector2(60f + i * 91f % 1180f, 500f + (i * 137 % 200));
-                MenuWidgets.Shape("Star", root.transform, new Color(1f, 1f, 1f, 0.7f), MenuWidgets.BottomLeft, at, new Vector2(6f, 6f),
+                UiWidgets.Shape("Star", root.transform, new Color(1f, 1f, 1f, 0.7f), UiWidgets.BottomLeft, at, new Vector2(6f, 6f),
                     shape: ImageShape.Circle);
             }
         }
 
         var far = dusk ? Color.FromHex("#3E5E5A") : HillFar;
-        MenuWidgets.Shape("HillFarLeft", root.transform, far, MenuWidgets.BottomLeft, new Vector2(240f, 40f), new Vector2(980f, 520f),
+        UiWidgets.Shape("HillFarLeft", root.transform, far, UiWidgets.BottomLeft, new Vector2(240f, 40f), new Vector2(980f, 520f),
             shape: ImageShape.Circle);
-        MenuWidgets.Shape("HillFarRight", root.transform, far, MenuWidgets.BottomLeft, new Vector2(1090f, 20f), new Vector2(1000f, 540f),
+        UiWidgets.Shape("HillFarRight", root.transform, far, UiWidgets.BottomLeft, new Vector2(1090f, 20f), new Vector2(1000f, 540f),
             shape: ImageShape.Circle);
-        MenuWidgets.Shape("HillNear", root.transform, dusk ? Color.FromHex("#34504A") : HillNear, MenuWidgets.BottomLeft,
+        UiWidgets.Shape("HillNear", root.transform, dusk ? Color.FromHex("#34504A") : HillNear, UiWidgets.BottomLeft,
             new Vector2(640f, -100f), new Vector2(1900f, 480f), shape: ImageShape.Circle);
 
         Houses(root.transform, dusk);
 
-        MenuWidgets.Shape("Pavement", root.transform, dusk ? Color.FromHex("#8E8A86") : Pavement, MenuWidgets.Bottom, new Vector2(0f, 92f),
+        UiWidgets.Shape("Pavement", root.transform, dusk ? Color.FromHex("#8E8A86") : Pavement, UiWidgets.Bottom, new Vector2(0f, 92f),
             new Vector2(1280f, 28f));
-        MenuWidgets.Shape("Road", root.transform, dusk ? Color.FromHex("#232A3A") : Road, MenuWidgets.Bottom, new Vector2(0f, 39f),
+        UiWidgets.Shape("Road", root.transform, dusk ? Color.FromHex("#232A3A") : Road, UiWidgets.Bottom, new Vector2(0f, 39f),
             new Vector2(1280f, 78f));
         for (int i = 0; i < 9; i++)
-            MenuWidgets.Shape("Marking", root.transform, Marking, MenuWidgets.BottomLeft, new Vector2(40f + i * 150f, 39f),
+            UiWidgets.Shape("Marking", root.transform, Marking, UiWidgets.BottomLeft, new Vector2(40f + i * 150f, 39f),
                 new Vector2(70f, 8f), radius: 4f);
         return root;
     }
 
     static void Cloud(Transform parent, Vector2 at, float size)
     {
-        MenuWidgets.Shape("Cloud", parent, CloudWhite, MenuWidgets.BottomLeft, at, new Vector2(200f, 64f) * size, radius: 32f * size);
-        MenuWidgets.Shape("Cloud", parent, CloudWhite, MenuWidgets.BottomLeft, at + new Vector2(-30f, 26f) * size, new Vector2(90f, 90f) * size,
+        UiWidgets.Shape("Cloud", parent, CloudWhite, UiWidgets.BottomLeft, at, new Vector2(200f, 64f) * size, radius: 32f * size);
+        UiWidgets.Shape("Cloud", parent, CloudWhite, UiWidgets.BottomLeft, at + new Vector2(-30f, 26f) * size, new Vector2(90f, 90f) * size,
             shape: ImageShape.Circle);
-        MenuWidgets.Shape("Cloud", parent, CloudWhite, MenuWidgets.BottomLeft, at + new Vector2(36f, 34f) * size, new Vector2(110f, 110f) * size,
+        UiWidgets.Shape("Cloud", parent, CloudWhite, UiWidgets.BottomLeft, at + new Vector2(36f, 34f) * size, new Vector2(110f, 110f) * size,
             shape: ImageShape.Circle);
     }
 
@@ -103,12 +104,12 @@ internal static class MenuBackdrop
                 roof = Color.Lerp(roof, Color.FromHex("#2E3F73"), 0.45f);
             }
             float centre = x + width / 2f;
-            MenuWidgets.Shape("House", parent, wall, MenuWidgets.BottomLeft, new Vector2(centre, 106f + height / 2f), new Vector2(width, height), radius: 6f);
-            MenuWidgets.Shape("Roof", parent, roof, MenuWidgets.BottomLeft, new Vector2(centre, 106f + height + 9f), new Vector2(width + 14f, 20f), radius: 8f);
+            UiWidgets.Shape("House", parent, wall, UiWidgets.BottomLeft, new Vector2(centre, 106f + height / 2f), new Vector2(width, height), radius: 6f);
+            UiWidgets.Shape("Roof", parent, roof, UiWidgets.BottomLeft, new Vector2(centre, 106f + height + 9f), new Vector2(width + 14f, 20f), radius: 8f);
             int rows = (int)(height / 46f);
             for (int r = 0; r < rows; r++)
                 for (int c = -1; c <= 1; c += 2)
-                    MenuWidgets.Shape("Window", parent, dusk ? Color.FromHex("#FFD873") : Window, MenuWidgets.BottomLeft,
+                    UiWidgets.Shape("Window", parent, dusk ? Color.FromHex("#FFD873") : Window, UiWidgets.BottomLeft,
                         new Vector2(centre + c * width * 0.22f, 106f + height - 26f - r * 40f), new Vector2(20f, 22f), radius: 4f);
             x += width + 26f + (i * 37 % 40);
         }
