@@ -19,19 +19,13 @@ public sealed class FirstLoadingHandler : Behaviour, ILoadProgress
     const float ShowAdsDelay = 3f;
     const float WaitBeforeLoading = 7f;
 
-    /// <summary>Share of the progress bar the fixed wait fills; the background load fills the rest.</summary>
-    const float WaitShare = 0.9f;
-
     public GameObject CompanyLogo = null!;
     public GameData Gdata = null!;
 
     float startTime;
     AsyncOperation? loading;
 
-    public float LoadProgress =>
-        loading != null
-            ? WaitShare + (1f - WaitShare) * loading.progress
-            : WaitShare * Math.Clamp((Time.time - startTime) / WaitBeforeLoading, 0f, 1f);
+    public float LoadProgress => ILoadProgress.WaitThenLoad(loading, Time.time - startTime, WaitBeforeLoading);
 
     protected override void Start()
     {

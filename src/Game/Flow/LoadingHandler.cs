@@ -17,9 +17,6 @@ public sealed class LoadingHandler : Behaviour, ILoadProgress
     const float WaitFromMainMenu = 4f;
     const float WaitOtherwise = 2f;
 
-    /// <summary>Share of the progress bar the fixed wait fills; the background load fills the rest.</summary>
-    const float WaitShare = 0.9f;
-
     public GameObject GameTitle = null!;
     public int time;
     public GameData Gdata = null!;
@@ -31,10 +28,7 @@ public sealed class LoadingHandler : Behaviour, ILoadProgress
     /// <summary>The scene this screen is on its way to, once it has started.</summary>
     public string? Destination { get; private set; }
 
-    public float LoadProgress =>
-        loading != null
-            ? WaitShare + (1f - WaitShare) * loading.progress
-            : WaitShare * Math.Clamp((Time.unscaledTime - startTime) / wait, 0f, 1f);
+    public float LoadProgress => ILoadProgress.WaitThenLoad(loading, Time.unscaledTime - startTime, wait);
 
     protected override void Start()
     {

@@ -3,11 +3,11 @@ using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Menus;
 using ErrandDriver.Game.Scenes.Gameplay;
 using ErrandDriver.Game.Scenes.Menus;
+using ErrandDriver.Game.Scenes.Ui;
 using ErrandDriver.Game.Sound;
 using ErrandDriver.Game.State;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.UI;
-using ErrandDriver.Game.Scenes.Ui;
 using static ErrandDriver.Game.Scenes.Menus.MenuWidgets;
 using static ErrandDriver.Game.Scenes.Ui.UiWidgets;
 

@@ -1,11 +1,11 @@
 using System.Numerics;
 using ErrandDriver.Game.Level;
 using ErrandDriver.Game.LevelScreen;
+using ErrandDriver.Game.Scenes.Ui;
 using ErrandDriver.Game.State;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Rendering;
 using ErrandDriver.Platform.UI;
-using ErrandDriver.Game.Scenes.Ui;
 using static ErrandDriver.Game.Scenes.Gameplay.LevelScreenWidgets;
 using static ErrandDriver.Game.Scenes.Ui.UiWidgets;
 using S = ErrandDriver.Game.Scenes.Gameplay.LevelScreenStyle;

@@ -1,7 +1,7 @@
 using System.Numerics;
+using ErrandDriver.Game.Scenes.Ui;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.UI;
-using ErrandDriver.Game.Scenes.Ui;
 using static ErrandDriver.Game.Scenes.Gameplay.LevelScreenWidgets;
 using static ErrandDriver.Game.Scenes.Ui.UiWidgets;
 using S = ErrandDriver.Game.Scenes.Gameplay.LevelScreenStyle;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using ErrandDriver.Game.Menus;
+using ErrandDriver.Game.Scenes.Ui;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.UI;
-using ErrandDriver.Game.Scenes.Ui;
 using static ErrandDriver.Game.Scenes.Menus.MenuWidgets;
 using static ErrandDriver.Game.Scenes.Ui.UiWidgets;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using ErrandDriver.Game.Scenes.Ui;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.UI;
-using ErrandDriver.Game.Scenes.Ui;
 
 namespace ErrandDriver.Game.Scenes.Menus;
 
