@@ -15,8 +15,12 @@ public sealed class Levels
     /// <summary>Start position and rotation of the car; a level without one leaves the car as authored.</summary>
     public GameObject? PlayerPosition;
 
+    /// <summary>The level's own objects, inactive until the level starts.</summary>
     public GameObject[]? ItemInLevel;
 
     /// <summary>Objects whose sphere collider <see cref="GameplayHandler.SetupLockedDoor"/> switches off.</summary>
     public GameObject[]? LockedDoors;
+
+    /// <summary>A row of its own for a level's controller, so changing it leaves the world's table as built.</summary>
+    public Levels Copy() => (Levels)MemberwiseClone();
 }

@@ -28,7 +28,7 @@ public static class GameplayScene
         AudioClipsSource.CreateIn(ctx);
 
         var handler = new GameObject("GameplayHandler").AddComponent<GameplayHandler>();
-        handler.GameLevels = Array.ConvertAll(world.Levels, ToLevels);
+        handler.GameLevels = Array.ConvertAll(world.Levels, row => row.Copy());
         handler.CarList = world.CarList;
         handler.MaterialList = world.MaterialList;
         handler.CarListForTimelines = world.CarListForTimelines;
@@ -63,14 +63,4 @@ public static class GameplayScene
 
     const string FreeDriveObjective = "Free drive: explore the town and collect as many coins as you can";
     const string FreeDriveHint = "Coins come back a while after you pick them up";
-
-    static Levels ToLevels(LevelLayout row) => new()
-    {
-        Time = row.Time,
-        Objective = row.Objective,
-        hint = row.hint,
-        PlayerPosition = row.PlayerPosition,
-        ItemInLevel = row.ItemInLevel,
-        LockedDoors = row.LockedDoors,
-    };
 }

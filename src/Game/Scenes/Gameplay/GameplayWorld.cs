@@ -1,4 +1,5 @@
 using System.Numerics;
+using ErrandDriver.Game.Level;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Physics;
 using ErrandDriver.Platform.Rendering;
@@ -30,7 +31,7 @@ public sealed class GameplayWorld
     public GameObject FreeModePlayerPosition = null!;
     public float FreeModeTime;
     /// <summary>Level n at n − 1.</summary>
-    public LevelLayout[] Levels = [];
+    public Levels[] Levels = [];
     /// <summary>Opening fly-over cameras by level index; empty for levels without one.</summary>
     public GameObject?[] CutCams = [];
 
@@ -139,14 +140,14 @@ public sealed class GameplayWorld
 
     void BuildLevels(LevelFile file, Transform parent, LevelItemBuilder items, StationZones stations)
     {
-        Levels = new LevelLayout[LevelCount];
+        Levels = new Levels[LevelCount];
         CutCams = new GameObject?[LevelCount];
         var mud = new List<(GameObject, int)>();
         for (int n = 1; n <= LevelCount; n++)
         {
             var data = file.Levels.FirstOrDefault(l => l.Number == n) ?? throw new InvalidDataException($"The level file has no level {n}");
             var group = Kit.Group($"Level {n}", parent, Vector3.Zero).transform;
-            var row = new LevelLayout { Time = data.Time, Objective = data.Objective, hint = data.Hint };
+            var row = new Levels { Time = data.Time, Objective = data.Objective, hint = data.Hint };
             if (data.Start != null) row.PlayerPosition = Marker($"Level {n} Start", group, data.Start);
             var doors = new List<GameObject>();
             var objects = new List<GameObject>();
