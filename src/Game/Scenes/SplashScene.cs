@@ -1,12 +1,10 @@
 using System.Numerics;
 using ErrandDriver.Game.Flow;
-using ErrandDriver.Game.Scenes.Menus;
 using ErrandDriver.Game.Scenes.Ui;
 using ErrandDriver.Game.Sound;
 using ErrandDriver.Game.State;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.UI;
-using static ErrandDriver.Game.Scenes.Menus.MenuWidgets;
 using static ErrandDriver.Game.Scenes.Ui.UiWidgets;
 
 namespace ErrandDriver.Game.Scenes;
