@@ -2,17 +2,26 @@
 # Runs every test in the solution. The window tests need an X display: unless one is
 # given (ERRAND_DRIVER_REAL_DISPLAY=1), they get a virtual one from xvfb-run, so they run
 # the same on a desktop, a headless server and CI. Benchmarks are not tests and do not run here.
+#
+# The test projects run one after another: the window tests and the end-to-end runs each open
+# real windows, and several processes opening windows on one virtual display at once made
+# window creation fail now and then.
 set -euo pipefail
 cd "$(dirname "$0")"
 
-args=(test ErrandDriver.slnx -c Release -p:TreatWarningsAsErrors=true "$@")
-
-if [[ "${ERRAND_DRIVER_REAL_DISPLAY:-0}" != 1 ]] && command -v xvfb-run >/dev/null 2>&1; then
-  exec xvfb-run -a -s "-screen 0 1280x720x24" dotnet "${args[@]}"
+if [[ "${ERRAND_DRIVER_REAL_DISPLAY:-0}" != 1 && -z "${ERRAND_DRIVER_IN_XVFB:-}" ]] && command -v xvfb-run >/dev/null 2>&1; then
+  ERRAND_DRIVER_IN_XVFB=1 exec xvfb-run -a -s "-screen 0 1280x720x24" "$0" "$@"
 fi
 if [[ -z "${DISPLAY:-}" && -z "${WAYLAND_DISPLAY:-}" ]]; then
   echo "run-tests.sh: no display and no xvfb-run; the window tests cannot run (install xvfb)" >&2
   # CI must run the window tests for real, never skip them.
   if [[ -n "${CI:-}" ]]; then exit 2; fi
 fi
-exec dotnet "${args[@]}"
+
+dotnet build ErrandDriver.slnx -c Release -p:TreatWarningsAsErrors=true "$@"
+
+status=0
+for project in tests/Platform.Tests tests/Game.Tests tests/Desktop.Tests tests/EndToEnd.Tests; do
+  dotnet test "$project" -c Release --no-build "$@" || status=1
+done
+exit $status
