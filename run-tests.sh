@@ -20,8 +20,14 @@ fi
 
 dotnet build ErrandDriver.slnx -c Release -p:TreatWarningsAsErrors=true "$@"
 
+summary=$(mktemp)
+trap 'rm -f "$summary"' EXIT
 status=0
 for project in tests/Platform.Tests tests/Game.Tests tests/Desktop.Tests tests/EndToEnd.Tests; do
-  dotnet test "$project" -c Release --no-build "$@" || status=1
+  dotnet test "$project" -c Release --no-build "$@" | tee -a "$summary" || status=1
 done
+
+# One closing line over every project: "Tests: N passed, N failed, N skipped".
+count() { grep -E '^(Passed|Failed)!' "$summary" | grep -oE "$1: +[0-9]+" | awk '{s += $2} END {print s + 0}'; }
+echo "Tests: $(count Passed) passed, $(count Failed) failed, $(count Skipped) skipped"
 exit $status
