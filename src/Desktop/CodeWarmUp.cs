@@ -29,9 +29,10 @@ internal static class CodeWarmUp
                         RuntimeHelpers.PrepareMethod(method.MethodHandle);
                         methods++;
                     }
-                    catch (Exception e) when (e is ArgumentException or NotSupportedException or TypeLoadException or BadImageFormatException)
+                    catch (Exception e) when (e is not OutOfMemoryException)
                     {
-                        // Not compilable ahead of a call (extern, dynamic): the JIT does it when it is called.
+                        // Not compilable ahead of a call (extern, callbacks from native code): the JIT does it when
+                        // it is called. A warm-up must never be what stops the game.
                     }
                 }
             }
