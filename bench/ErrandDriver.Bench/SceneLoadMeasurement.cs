@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using ErrandDriver.Desktop;
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Scenes;
 using ErrandDriver.Platform.Audio;
@@ -10,8 +11,10 @@ namespace ErrandDriver.Bench;
 
 /// <summary>How long each scene change takes: the frame that switches to the scene (build, wake, start), cold and warm.</summary>
 /// <remarks>
-/// <c>dotnet run -c Release --project bench/ErrandDriver.Bench -- scene-load</c>. "First" is the first time this process
-/// builds the scene (the JIT compiles its code then, as in a player's first visit); "later" is the median of the next five.
+/// <c>dotnet run -c Release --project bench/ErrandDriver.Bench -- scene-load [rounds] [--no-warm-up]</c>. "First" is the
+/// first time this process builds the scene, as in a player's first visit, with the JIT time spent in that frame;
+/// "later" is the median of the other rounds. By default the game's start-up code warm-up runs first, as it does in
+/// the game.
 /// </remarks>
 internal static class SceneLoadMeasurement
 {
@@ -23,6 +26,13 @@ internal static class SceneLoadMeasurement
 
     public static int Run(string[] args)
     {
+        bool warm = !args.Contains("--no-warm-up");
+        if (warm)
+        {
+            // As the game's start-up does; the splash's seven seconds leave it done long before the level opens.
+            CodeWarmUp.Start(typeof(GameplayScene).Assembly, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly);
+            Thread.Sleep(3000);
+        }
         using var engine = new Engine();
         engine.AddSystem(new StoreSystem(new MemoryKeyValueStore()));
         engine.AddSystem(new AudioSystem(new SilentAudioBackend(() => engine.Time.UnscaledTime)));
@@ -32,27 +42,30 @@ internal static class SceneLoadMeasurement
         host.Step(10);
 
         var times = Scenes.ToDictionary(s => s, _ => new List<double>());
-        int rounds = args.Length > 0 ? int.Parse(args[0]) : 6;
+        var firstJit = new Dictionary<string, double>();
+        int rounds = args.Length > 0 && int.TryParse(args[0], out var r) ? r : 6;
         for (int round = 0; round < rounds; round++)
         {
             foreach (var scene in Scenes)
             {
                 // The hub's choices stay on level 1, car 0, so the level scene builds the same each time.
                 engine.Scenes.LoadScene(scene);
+                var jitBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
                 var watch = Stopwatch.StartNew();
                 host.Step();
                 watch.Stop();
                 times[scene].Add(watch.Elapsed.TotalMilliseconds);
+                if (round == 0) firstJit[scene] = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitBefore).TotalMilliseconds;
                 if (engine.Scenes.activeScene.name != scene) throw new InvalidOperationException($"{scene} did not load");
                 host.Step(30);
             }
         }
-        Console.WriteLine("scene change (the frame that builds, wakes and starts the scene), ms:");
+        Console.WriteLine($"scene change (the frame that builds, wakes and starts the scene), ms, {(warm ? "after the start-up's code warm-up" : "without the code warm-up")}:");
         foreach (var scene in Scenes)
         {
             var t = times[scene];
             var later = t.Skip(1).Order().ToArray();
-            Console.WriteLine($"  {scene,-15} first {t[0],7:0.0}   later median {later[later.Length / 2],6:0.0}   later max {later[^1],6:0.0}");
+            Console.WriteLine($"  {scene,-15} first {t[0],7:0.0} (JIT {firstJit[scene],5:0.0})   later median {later[later.Length / 2],6:0.0}   later max {later[^1],6:0.0}");
         }
         return 0;
     }

@@ -45,7 +45,7 @@ internal static class SoakMeasurement
             }
         }
         wall.Stop();
-        Console.WriteLine($"soak: {minutes} simulated minutes, {plays} level plays, {wall.Elapsed.TotalSeconds:0.0} s wall, {GC.CollectionCount(2) - gen2Before} full collections (besides the samples' own)");
+        Console.WriteLine($"soak: {minutes} simulated minutes, {plays} level plays, {wall.Elapsed.TotalSeconds:0.0} s wall, {GC.CollectionCount(2) - gen2Before - heap.Count} full collections besides the {heap.Count} the samples force");
         Console.WriteLine("heap after a full collection, MB, each simulated minute:");
         Console.WriteLine("  " + string.Join(" ", heap.Select(b => (b / 1048576.0).ToString("0.0", CultureInfo.InvariantCulture))));
         int tenth = Math.Max(1, heap.Count / 6);

@@ -117,6 +117,8 @@ internal sealed class GameRun
     {
         // The clips take a fraction of a second to make: start now, on a worker, so the first scene never waits.
         GameClips.Preload();
+        // Likewise the JIT: the level scene's first build would spend about 100 ms of its frame compiling.
+        CodeWarmUp.Start(typeof(GameScenes).Assembly, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly);
         var mode = args.Headless
             ? $"headless, {args.FixedStep.ToString("0.######", CultureInfo.InvariantCulture)} s a frame"
             : "window";
