@@ -5,13 +5,13 @@ namespace ErrandDriver.Platform.Ads;
 public sealed class InterstitialAd
 {
     readonly AdNetwork network;
-    AdLoadState state;
-    int generation;
+    readonly AdLoadCycle cycle;
 
     public InterstitialAd(AdNetwork network, string adUnitId)
     {
         this.network = network;
         AdUnitId = adUnitId;
+        cycle = new AdLoadCycle(network, adUnitId);
     }
 
     public string AdUnitId { get; }
@@ -26,41 +26,20 @@ public sealed class InterstitialAd
     public void LoadAd(AdRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
-        int mine;
-        lock (network.Gate)
+        cycle.Request(filled =>
         {
-            state = AdLoadState.Loading;
-            mine = ++generation;
-        }
-        network.Request(AdUnitId, filled => Answer(mine, filled));
-    }
-
-    void Answer(int requestGeneration, bool filled)
-    {
-        lock (network.Gate)
-        {
-            // A later LoadAd on the same object supersedes this answer.
-            if (requestGeneration != generation || state != AdLoadState.Loading) return;
-            state = filled ? AdLoadState.Loaded : AdLoadState.Failed;
-        }
-        if (filled) OnAdLoaded?.Invoke(this, EventArgs.Empty);
-        else OnAdFailedToLoad?.Invoke(this, new AdErrorEventArgs("No fill"));
+            if (filled) OnAdLoaded?.Invoke(this, EventArgs.Empty);
+            else OnAdFailedToLoad?.Invoke(this, new AdErrorEventArgs("No fill"));
+        });
     }
 
     /// <summary>Whether an advert has arrived and has not been shown yet.</summary>
-    public bool IsLoaded()
-    {
-        lock (network.Gate) return state == AdLoadState.Loaded;
-    }
+    public bool IsLoaded() => cycle.IsLoaded;
 
     /// <summary>Covers the window with the advert. Does nothing unless it has loaded and no other full-screen advert shows. Main thread.</summary>
     public void Show()
     {
-        lock (network.Gate)
-        {
-            if (state != AdLoadState.Loaded) return;
-            state = AdLoadState.Showing;
-        }
+        if (!cycle.TryBeginShow()) return;
         var ad = new FullScreenAd(FullScreenAdKind.Interstitial, AdNetwork.SourceName, AdUnitId, 0, network.Settings.closeDelaySeconds)
         {
             closed = _ => Closed(),
@@ -68,7 +47,7 @@ public sealed class InterstitialAd
         };
         if (!network.Display.TryShow(ad))
         {
-            lock (network.Gate) state = AdLoadState.Loaded;
+            cycle.ShowRefused();
             return;
         }
         network.Raise(() => OnAdOpening?.Invoke(this, EventArgs.Empty));
@@ -76,7 +55,7 @@ public sealed class InterstitialAd
 
     void Closed()
     {
-        lock (network.Gate) state = AdLoadState.Used;
+        cycle.Used();
         network.Raise(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
     }
 }

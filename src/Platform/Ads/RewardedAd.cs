@@ -5,13 +5,13 @@ namespace ErrandDriver.Platform.Ads;
 public sealed class RewardedAd
 {
     readonly AdNetwork network;
-    AdLoadState state;
-    int generation;
+    readonly AdLoadCycle cycle;
 
     public RewardedAd(AdNetwork network, string adUnitId)
     {
         this.network = network;
         AdUnitId = adUnitId;
+        cycle = new AdLoadCycle(network, adUnitId);
     }
 
     public string AdUnitId { get; }
@@ -27,42 +27,20 @@ public sealed class RewardedAd
     public void LoadAd(AdRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
-        int mine;
-        lock (network.Gate)
+        cycle.Request(filled =>
         {
-            state = AdLoadState.Loading;
-            mine = ++generation;
-        }
-        network.Request(AdUnitId, filled => Answer(mine, filled));
-    }
-
-    void Answer(int requestGeneration, bool filled)
-    {
-        lock (network.Gate)
-        {
-            if (requestGeneration != generation || state != AdLoadState.Loading) return;
-            state = filled ? AdLoadState.Loaded : AdLoadState.Failed;
-        }
-        if (filled) OnAdLoaded?.Invoke(this, EventArgs.Empty);
-        else OnAdFailedToLoad?.Invoke(this, new AdErrorEventArgs("No fill"));
+            if (filled) OnAdLoaded?.Invoke(this, EventArgs.Empty);
+            else OnAdFailedToLoad?.Invoke(this, new AdErrorEventArgs("No fill"));
+        });
     }
 
     /// <summary>Whether a video has arrived and has not been shown yet.</summary>
-    public bool IsLoaded()
-    {
-        lock (network.Gate) return state == AdLoadState.Loaded;
-    }
+    public bool IsLoaded() => cycle.IsLoaded;
 
     /// <summary>Plays the video over the window; one that has not loaded, or meets another full-screen advert, fails to show. Main thread.</summary>
     public void Show()
     {
-        bool ready;
-        lock (network.Gate)
-        {
-            ready = state == AdLoadState.Loaded;
-            if (ready) state = AdLoadState.Showing;
-        }
-        if (!ready)
+        if (!cycle.TryBeginShow())
         {
             network.Raise(() => OnAdFailedToShow?.Invoke(this, new AdErrorEventArgs("The ad is not ready")));
             return;
@@ -75,7 +53,7 @@ public sealed class RewardedAd
         };
         if (!network.Display.TryShow(ad))
         {
-            lock (network.Gate) state = AdLoadState.Loaded;
+            cycle.ShowRefused();
             network.Raise(() => OnAdFailedToShow?.Invoke(this, new AdErrorEventArgs("Another advert is showing")));
             return;
         }
@@ -84,7 +62,7 @@ public sealed class RewardedAd
 
     void Closed()
     {
-        lock (network.Gate) state = AdLoadState.Used;
+        cycle.Used();
         network.Raise(() => OnAdClosed?.Invoke(this, EventArgs.Empty));
     }
 }
