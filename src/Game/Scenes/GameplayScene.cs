@@ -4,8 +4,6 @@ using ErrandDriver.Game.Scenes.Gameplay;
 using ErrandDriver.Game.Sound;
 using ErrandDriver.Game.State;
 using ErrandDriver.Platform.Core;
-using ErrandDriver.Platform.Physics;
-using ErrandDriver.Platform.Vehicles;
 
 namespace ErrandDriver.Game.Scenes;
 
@@ -16,15 +14,11 @@ public static class GameplayScene
 
     public static void Build(SceneBuildContext ctx)
     {
-        // The level is driven: zones, hits and the cars' wheels all need the physics world.
-        PhysicsWorld.Install(ctx.engine);
+        // The world installs the physics world and gives every car the run's one set of driving controls.
         var world = GameplayWorld.Build(ctx);
         var gameData = GameDataAsset.Of(ctx.engine);
 
         LevelPlayerCar.AttachTo(ctx.engine);
-        // Only the selected car is ever switched on, so every car can listen to the one set of controls.
-        var controls = DriveInputSystem.Install(ctx.engine).Controls;
-        foreach (var car in world.CarList) car.GetComponent<VehicleController>()!.controls = controls;
         AudioClipsSource.CreateIn(ctx);
 
         var handler = new GameObject("GameplayHandler").AddComponent<GameplayHandler>();
