@@ -46,6 +46,12 @@ internal sealed class GameRun
             stdout.Write(CommandLine.Usage(ProgramName));
             return ExitCodes.Ok;
         }
+        if (args.Version)
+        {
+            stdout.WriteLine($"Errand Driver {GameVersion.Full}");
+            return ExitCodes.Ok;
+        }
+        if (ContentCheck.Problem() is { } noContent) return Usage(noContent);
 
         Script? script = null;
         if (args.ScriptPath != null)
@@ -115,14 +121,14 @@ internal sealed class GameRun
 
     int Run(CommandLineArgs args, Script? script, string dataDirectory)
     {
+        var mode = args.Headless
+            ? $"headless, {args.FixedStep.ToString("0.######", CultureInfo.InvariantCulture)} s a frame"
+            : "window";
+        Log.Info($"Errand Driver {GameVersion.Full} starting ({mode}); data folder {dataDirectory}");
         // The clips take a fraction of a second to make: start now, on a worker, so the first scene never waits.
         GameClips.Preload();
         // Likewise the JIT: the level scene's first build would spend about 100 ms of its frame compiling.
         CodeWarmUp.Start(typeof(GameScenes).Assembly, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly);
-        var mode = args.Headless
-            ? $"headless, {args.FixedStep.ToString("0.######", CultureInfo.InvariantCulture)} s a frame"
-            : "window";
-        Log.Info($"Errand Driver starting ({mode}); data folder {dataDirectory}");
 
         using var engine = new Engine
         {
@@ -130,7 +136,7 @@ internal sealed class GameRun
             IsHeadless = args.Headless,
         };
         engine.App.UrlOpener = args.Headless ? new RecordingUrlOpener() : new SystemUrlOpener();
-        StateDump.Of(engine);
+        SceneSwitchTimer.Install(engine);
         AdSdks.Install(engine, AdSdks.LoadSettings(args.Number("--ads-fill"), args.Number("--ads-latency")));
         if (args.Text("--remote-config") is { } remoteConfig) RemoteConfigAddress.Use(engine, remoteConfig);
         GameScenes.Register(engine);

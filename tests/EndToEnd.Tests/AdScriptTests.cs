@@ -7,7 +7,7 @@ namespace ErrandDriver.EndToEnd.Tests;
 /// <remarks>The scripts live in scripts/ads and name their command line on their first line ("# args: ...").</remarks>
 public sealed class AdScriptTests : TempFolder
 {
-    static readonly string ScriptFolder = Path.Combine(RepositoryRoot(), "scripts", "ads");
+    static readonly string ScriptFolder = Path.Combine(Repository.Root, "scripts", "ads");
 
     List<JsonElement> Play(string name, params string[] extra)
     {
@@ -140,12 +140,5 @@ public sealed class AdScriptTests : TempFolder
         var dumps = Play("splash-adverts.script", "--remote-config", address);
 
         Assert.Empty(BannerUnitsOnScreen(dumps[1]));
-    }
-
-    static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "ErrandDriver.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("No repository above " + AppContext.BaseDirectory);
     }
 }

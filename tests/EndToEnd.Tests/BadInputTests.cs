@@ -201,7 +201,7 @@ public sealed class BadInputTests : TempFolder
         using var disk = Mount.Tmpfs(Path.Combine(Root, "small-disk"), "256k");
         var folder = Path.Combine(disk.Path, "data");
         // The level script after a long idle start, so the disk is full well before the level is won.
-        var level = Path.Combine(RepositoryRoot(), "scripts", "level", "level1-finish-zone.script");
+        var level = Path.Combine(Repository.Root, "scripts", "level", "level1-finish-zone.script");
         var script = Write("idle-then-level1.script", "wait 30\n" + File.ReadAllText(level));
 
         var psi = GameProcess.StartInfo(["--headless", "--scene", "Gameplay", "--level", "1", "--car", "0", "--script", script, "--data-dir", folder]);
@@ -259,13 +259,6 @@ public sealed class BadInputTests : TempFolder
         {
             // Filled to the last block, as intended.
         }
-    }
-
-    static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "ErrandDriver.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("The repository root (ErrandDriver.slnx) is not above the test folder");
     }
 
     GameProcess.Result DumpIn(string scene, string? folder = null)

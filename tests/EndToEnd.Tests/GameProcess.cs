@@ -10,12 +10,15 @@ internal static class GameProcess
         public override string ToString() => $"exit {ExitCode}\n--- stdout\n{Stdout}\n--- stderr\n{Stderr}";
     }
 
-    static string GameDll => Path.Combine(AppContext.BaseDirectory, "ErrandDriver.Desktop.dll");
+    /// <summary>The game beside the tests, as the build left it.</summary>
+    public static string GameDll => Path.Combine(AppContext.BaseDirectory, "ErrandDriver.Desktop.dll");
 
     /// <summary>Runs the game with <paramref name="args"/>; <paramref name="environment"/> entries with a null value are removed.</summary>
-    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 60)
+    /// <param name="gameDll">Another copy of the game to run instead of <see cref="GameDll"/>.</param>
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 60,
+        string? gameDll = null)
     {
-        using var process = Process.Start(StartInfo(args, environment))!;
+        using var process = Process.Start(StartInfo(args, environment, gameDll))!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(timeoutSeconds * 1000))
@@ -27,7 +30,8 @@ internal static class GameProcess
     }
 
     /// <summary>How to start the game with <paramref name="args"/>, its output redirected; for tests that manage the process themselves.</summary>
-    public static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null)
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null,
+        string? gameDll = null)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -35,7 +39,7 @@ internal static class GameProcess
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(GameDll);
+        psi.ArgumentList.Add(gameDll ?? GameDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (environment != null)
         {

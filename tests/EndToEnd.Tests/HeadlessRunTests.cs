@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 
 namespace ErrandDriver.EndToEnd.Tests;
 
@@ -94,7 +95,8 @@ public sealed class HeadlessRunTests : TempFolder
         var run = GameProcess.Run(["--headless", "--quit-after", "0.1", "--data-dir", DataDir]);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Equal(5 * 1024 * 1024, new FileInfo(log + ".1").Length);
-        Assert.Contains("Errand Driver starting", File.ReadAllText(log));
+        // The version opens the run's log.
+        Assert.Matches($@"^\S+ Info +Errand Driver {Regex.Escape(Repository.Version)}( \([0-9a-f]{{7}}\))? starting \(headless", File.ReadLines(log).First());
         Assert.True(new FileInfo(log).Length < 4096);
     }
 
@@ -105,6 +107,17 @@ public sealed class HeadlessRunTests : TempFolder
         Assert.Equal(0, run.ExitCode);
         Assert.StartsWith("Usage: ErrandDriver.Desktop [options]", run.Stdout);
         Assert.Contains("--screenshot-at S PATH", run.Stdout);
+        Assert.Contains("--version", run.Stdout);
+        Assert.Equal("", run.Stderr);
+    }
+
+    [Fact]
+    public void Version_prints_the_number_the_build_sets_and_the_commit_and_exits_0()
+    {
+        var run = GameProcess.Run(["--version"]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        // The commit is there when the build was made from a git checkout, as every test run is.
+        Assert.Matches($@"^Errand Driver {Regex.Escape(Repository.Version)}( \([0-9a-f]{{7}}\))?\n$", run.Stdout);
         Assert.Equal("", run.Stderr);
     }
 }

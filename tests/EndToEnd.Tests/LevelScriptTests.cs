@@ -7,7 +7,7 @@ namespace ErrandDriver.EndToEnd.Tests;
 /// <remarks>Each script names its own command line on its first line ("# args: ..."), so it runs the same by hand.</remarks>
 public sealed class LevelScriptTests : TempFolder
 {
-    static readonly string ScriptFolder = Path.Combine(RepositoryRoot(), "scripts", "level");
+    static readonly string ScriptFolder = Path.Combine(Repository.Root, "scripts", "level");
 
     /// <summary>Runs one script; returns every dump it printed, in order.</summary>
     List<JsonElement> Play(string name)
@@ -85,12 +85,5 @@ public sealed class LevelScriptTests : TempFolder
         Assert.Equal("00:37", dumps[0].GetProperty("level").GetProperty("timerText").GetString());
         Assert.Equal(1.0, dumps[1].GetProperty("timeScale").GetDouble());
         Assert.Empty(Panels(dumps[1]));
-    }
-
-    static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "ErrandDriver.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("The repository root (ErrandDriver.slnx) is not above the test folder");
     }
 }

@@ -7,15 +7,7 @@ namespace ErrandDriver.EndToEnd.Tests;
 /// <remarks>Each names its command line on its first line ("# args: ..."), so it runs the same by hand.</remarks>
 public sealed class MenuScriptTests : TempFolder
 {
-    static string ScriptsFolder
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-                if (File.Exists(Path.Combine(dir.FullName, "ErrandDriver.slnx"))) return Path.Combine(dir.FullName, "scripts", "menus");
-            throw new DirectoryNotFoundException("No repository above " + AppContext.BaseDirectory);
-        }
-    }
+    static readonly string ScriptsFolder = Path.Combine(Repository.Root, "scripts", "menus");
 
     /// <summary>Runs one script with the command line its header names, on this test's data folder.</summary>
     GameProcess.Result Play(string name)

@@ -27,6 +27,7 @@ public static class CommandLine
         new("--ads-latency", "real seconds an advert request takes to answer (default: content/ads.json)", OptionArgument.Number("S")),
         new("--remote-config", "read the advert configuration from URL, an http(s) address or a file (default: content/server.json)", OptionArgument.Text("URL")),
         new("--soak-save", "development: save progress once a frame with a changing coin count (crash tests)"),
+        new("--version", "print the game's version and exit"),
         new("--help", "print this text and exit"),
     ];
 

@@ -25,6 +25,9 @@ public sealed class CommandLineArgs
     /// <summary>--help: print the usage and exit.</summary>
     public bool Help => Has("--help");
 
+    /// <summary>--version: print the game's version and exit.</summary>
+    public bool Version => Has("--version");
+
     /// <summary>--headless: no window, sound or real input.</summary>
     public bool Headless => Has("--headless");
 

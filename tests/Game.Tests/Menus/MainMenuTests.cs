@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Xml.Linq;
 using ErrandDriver.Game.Menus;
 using ErrandDriver.Game.Sound;
 using ErrandDriver.Platform.Audio;
@@ -72,6 +73,19 @@ public sealed class MainMenuTests : MenuFixture
         Assert.False(Menu.InfoPannel.activeSelf);
         Assert.Equal(Vector3.Zero, frame.localScale);
         Assert.Equal(MainMenuHandler.InfoContentHidden, Anchored(content));
+    }
+
+    [Fact]
+    public void The_information_panel_names_the_version_the_build_sets()
+    {
+        Open("MainMenu");
+        Menu.InfoButtonClick();
+        Host.Advance(1);
+
+        var repository = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(repository.FullName, "ErrandDriver.slnx"))) repository = repository.Parent!;
+        var version = XDocument.Load(Path.Combine(repository.FullName, "Directory.Build.props")).Descendants("Version").Single().Value;
+        Assert.Equal($"Version {version}", Component<Text>("GameVersion").text);
     }
 
     [Fact]

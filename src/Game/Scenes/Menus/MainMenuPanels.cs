@@ -1,4 +1,5 @@
 using System.Numerics;
+using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Menus;
 using ErrandDriver.Game.Scenes.Ui;
 using ErrandDriver.Platform.Core;
@@ -39,6 +40,8 @@ internal static class MainMenuPanels
         Label("Title", header.transform, "HOW TO PLAY", MenuStyle.HeadingSize, UiStyle.Ink, Centre, Vector2.Zero, new Vector2(500f, 60f), bold: true);
         var back = IconButton("InfoPanelBackButton", frame.transform, "close", UiStyle.Secondary, TopRight, new Vector2(-50f, -50f), 64f,
             handler.InfoPanelBackButton);
+        Label("GameVersion", frame.transform, $"Version {GameVersion.Number}", 20f, UiStyle.SoftInk, Bottom, new Vector2(0f, 34f),
+            new Vector2(400f, 30f));
 
         var content = Element("Content", panel.transform, Centre, MainMenuHandler.InfoContentHidden, new Vector2(720f, 360f));
         Label("Lead", content.transform, InfoText, 28f, UiStyle.Ink, Top, new Vector2(0f, -26f), new Vector2(700f, 44f), bold: true);
