@@ -1,8 +1,10 @@
 using System.Globalization;
 using ErrandDriver.Desktop.Audio;
+using ErrandDriver.Desktop.Window;
 using ErrandDriver.Game.Ads;
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Scenes;
+using ErrandDriver.Game.Settings;
 using ErrandDriver.Game.Sound;
 using ErrandDriver.Platform.Audio;
 using ErrandDriver.Platform.Automation;
@@ -110,6 +112,8 @@ internal sealed class GameRun
             if (script == null && args.QuitAfter == null)
                 return "--headless needs --script FILE or --quit-after S, or it would never end";
             if (args.NoVsync) return "--no-vsync only applies to a window run";
+            if (args.Fullscreen) return "--fullscreen only applies to a window run";
+            if (args.Window != null) return "--window only applies to a window run";
         }
         else if (args.HasFixedStep)
         {
@@ -166,11 +170,15 @@ internal sealed class GameRun
         {
             engine.AddSystem(new StoreSystem(StoreFactory.Open(dataDirectory)));
             engine.AddSystem(new AudioSystem(OpenAudio(engine, args.Headless)));
+            IDisplay display = args.Headless ? engine.AddSystem(new HeadlessDisplay()) : WindowRun.Prepare(engine);
+            Override(SettingsOverrides.Of(engine), args);
+            // The stored settings are in force before the first frame, and the window opens with them.
+            PlayerSettings.Of(engine);
             // A development start builds the long-lived objects and restores progress before its scene.
             if (engine.GetSystem<DevelopmentStart>() is { } start) StartInScene.Run(engine, start);
             else engine.Scenes.LoadSceneNow(first);
             if (args.Headless) new HeadlessHost(engine, args.FixedStep).Run(driver!);
-            else if (WindowRun.Run(engine, args, driver) != ExitCodes.Ok) return ExitCodes.UsageError;
+            else if (WindowRun.Run((WindowHost)display, driver) != ExitCodes.Ok) return ExitCodes.UsageError;
             engine.RaiseQuit();
         }
         catch (StartupException e)
@@ -185,6 +193,14 @@ internal sealed class GameRun
         }
 
         return Outcome(engine, runner, quitAfter, screenshot);
+    }
+
+    /// <summary>The settings the command line decides for this run only.</summary>
+    static void Override(SettingsOverrides overrides, CommandLineArgs args)
+    {
+        if (args.Window is var (width, height)) overrides.Window(width, height);
+        if (args.Fullscreen) overrides.Fullscreen(true);
+        if (args.NoVsync) overrides.Vsync(false);
     }
 
     /// <summary>The sound device in a window run; silence headless or where no device can be opened.</summary>

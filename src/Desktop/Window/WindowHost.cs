@@ -14,9 +14,10 @@ namespace ErrandDriver.Desktop.Window;
 /// <remarks>
 /// Construct it, then call <see cref="Run"/>, which opens the window, loops until the window closes, the game
 /// quits or the driver stops, raises the engine's quit and closes the window again. F11 toggles full screen,
-/// F12 saves a screenshot into the data folder, F3 shows frame figures.
+/// F12 saves a screenshot into the data folder, F3 shows frame figures. As the engine's <see cref="IDisplay"/> it
+/// takes the player's display settings, before the window opens and while it runs.
 /// </remarks>
-public sealed class WindowHost
+public sealed class WindowHost : IDisplay
 {
     public const string Title = "Errand Driver";
 
@@ -33,12 +34,64 @@ public sealed class WindowHost
     ImmediateBatch? batch;
     AdOverlayRenderer? ads;
     bool overlay;
+    bool open;
+    DisplaySettings wanted;
+    (int width, int height) windowed;
 
     public WindowHost(Engine engine, WindowOptions? options = null)
     {
         this.engine = engine;
         this.options = options ?? new WindowOptions();
+        var render = this.options.render;
+        var shadows = !render.shadows ? ShadowMode.Off : render.adaptiveShadows ? ShadowMode.Auto : ShadowMode.On;
+        wanted = new DisplaySettings(false, this.options.width, this.options.height, this.options.vsync, 0, shadows, 100);
+        windowed = (wanted.width, wanted.height);
+        ApplyRender(wanted);
     }
+
+    /// <summary>What the window shows now; before it opens, what it will open with.</summary>
+    public DisplaySettings Current => !open
+        ? wanted
+        : wanted with { fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode), width = windowed.width, height = windowed.height };
+
+    public void Apply(DisplaySettings settings)
+    {
+        var before = Current;
+        wanted = settings;
+        // Only a change of mode touches the renderer, so auto's own decision to drop shadows stands otherwise.
+        if (settings.shadows != before.shadows) ApplyRender(settings);
+        if (!open)
+        {
+            windowed = (settings.width, settings.height);
+            return;
+        }
+        if (settings.fullscreen != before.fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (!settings.fullscreen && (settings.width, settings.height) != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+        {
+            Raylib.SetWindowSize(settings.width, settings.height);
+            windowed = (settings.width, settings.height);
+        }
+        if (settings.vsync != before.vsync)
+        {
+            if (settings.vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        Raylib.SetTargetFPS(settings.frameRateCap);
+        Log.Info($"Display: {Describe(settings)}");
+    }
+
+    void ApplyRender(DisplaySettings settings)
+    {
+        var r = options.render;
+        // Auto starts with shadows and lets the frame budget take them away.
+        r.shadows = settings.shadows != ShadowMode.Off;
+        r.adaptiveShadows = settings.shadows == ShadowMode.Auto;
+    }
+
+    static string Describe(DisplaySettings s) =>
+        $"{(s.fullscreen ? "full screen" : $"window {s.width}x{s.height}")}, vsync {(s.vsync ? "on" : "off")}, " +
+        $"frame cap {(s.frameRateCap > 0 ? s.frameRateCap.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none")}, " +
+        $"shadows {s.shadows.ToString().ToLowerInvariant()}, 3D resolution {s.resolutionScale}%";
 
     public Engine Engine => engine;
 
@@ -107,12 +160,12 @@ public sealed class WindowHost
         engine.IsHeadless = false;
 
         var flags = ConfigFlags.ResizableWindow;
-        if (options.vsync) flags |= ConfigFlags.VSyncHint;
+        if (wanted.vsync) flags |= ConfigFlags.VSyncHint;
         if (options.hidden) flags |= ConfigFlags.HiddenWindow;
         if (options.render.antialiasing) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.width, options.height, Title);
+        Raylib.InitWindow(wanted.width, wanted.height, Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("The window could not be opened (no usable display or OpenGL 3.3)");
@@ -122,6 +175,11 @@ public sealed class WindowHost
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause)
             Raylib.SetWindowMinSize(320, 180);
+            Raylib.SetTargetFPS(wanted.frameRateCap);
+            open = true;
+            windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (wanted.fullscreen) Raylib.ToggleBorderlessWindowed();
+            Log.Info($"Display: {Describe(Current)}");
             batch = new ImmediateBatch();
             world = new WorldRenderer(options.render);
             ui = new UiRenderer(options.fontDirectory ?? Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
@@ -138,6 +196,7 @@ public sealed class WindowHost
             ui = null;
             world = null;
             batch = null;
+            open = false;
             Raylib.CloseWindow();
         }
         return 0;
@@ -151,6 +210,7 @@ public sealed class WindowHost
         double delta = 1.0 / 60.0;
         while (!Raylib.WindowShouldClose() && !engine.App.quitRequested)
         {
+            if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Gather(engine);
             HandleHostKeys();
             if (driver != null && !driver.BeforeFrame(engine, delta)) break;

@@ -1,3 +1,5 @@
+using ErrandDriver.Game.Settings;
+using ErrandDriver.Game.Sound;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Storage;
 using ErrandDriver.Platform.Tweening;
@@ -24,9 +26,20 @@ public sealed partial class MainMenuHandler
     public Text getname = null!;
     public Text setname = null!;
     public string userName = "";
-    // The switches start on with every load of the menu; the sound manager keeps the real state.
+    // The sound manager keeps the real state; the menu shows it when it starts.
     public bool musicStatus = true;
     public bool effectStatus = true;
+
+    /// <summary>Makes the switches show what the sound manager does now, as the player left it in an earlier visit or run.</summary>
+    void ShowSwitchesInForce(SoundManager sound)
+    {
+        musicStatus = sound.MusicEnabled;
+        effectStatus = sound.EffectsEnabled;
+        MusicButtonOn.SetActive(musicStatus);
+        MusicButtonOff.SetActive(!musicStatus);
+        EffectsButtonOn.SetActive(effectStatus);
+        EffectsButtonOff.SetActive(!effectStatus);
+    }
 
     public void SettingsButtonClick()
     {
@@ -68,6 +81,7 @@ public sealed partial class MainMenuHandler
         // Clicked before the switch applies, so turning music off is still heard.
         MenuSound.Click();
         if (MenuSound.Manager is { } sound) sound.MusicEnabled = musicStatus;
+        PlayerSettings.Of(engine).Change(s => s.music = musicStatus);
         Log.Info("Music Status" + musicStatus);
     }
 
@@ -80,6 +94,7 @@ public sealed partial class MainMenuHandler
         // Clicked before the switch applies: switching effects off is heard, switching them on is silent.
         MenuSound.Click();
         if (MenuSound.Manager is { } sound) sound.EffectsEnabled = effectStatus;
+        PlayerSettings.Of(engine).Change(s => s.effects = effectStatus);
         Log.Info("Effects Status" + effectStatus);
     }
 

@@ -51,6 +51,7 @@ public sealed partial class MainMenuHandler : Behaviour
         {
             sound.PlayBackgroundMusic(MenuSound.Clips?.BackgroundMusic);
             sound.MusicVolume = MenuMusicVolume;
+            ShowSwitchesInForce(sound);
         }
     }
 

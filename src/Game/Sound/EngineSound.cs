@@ -1,3 +1,4 @@
+using ErrandDriver.Game.Settings;
 using ErrandDriver.Platform.Audio;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Vehicles;
@@ -40,6 +41,8 @@ public sealed class EngineSound : Behaviour
         player.clip = clip;
         player.loop = true;
         player.playOnAwake = true;
+        // An engine is an effect to the player: it follows the effects volume.
+        player.group = AudioSystem.Of(soundChild.engine)?.Group(PlayerSettings.EffectsGroup);
         var sound = soundChild.AddComponent<EngineSound>();
         sound.source = player;
         player.pitch = sound.idlePitch;

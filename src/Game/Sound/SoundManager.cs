@@ -1,3 +1,4 @@
+using ErrandDriver.Game.Settings;
 using ErrandDriver.Platform.Audio;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Storage;
@@ -9,7 +10,8 @@ namespace ErrandDriver.Game.Sound;
 /// <remarks>
 /// Reached through <see cref="Singleton{T}.Instance"/>. The master switch gates the play and stop calls;
 /// the music and effects switches enable or disable their own player, so a switched-off player stays
-/// silent and starts its current clip again from the top when switched back on.
+/// silent and starts its current clip again from the top when switched back on. The music and effects switches
+/// start as the player last left them, and the players follow the music and effects volumes of the settings.
 /// </remarks>
 public sealed class SoundManager : Singleton<SoundManager>
 {
@@ -92,6 +94,15 @@ public sealed class SoundManager : Singleton<SoundManager>
         _BGPlayer = gameObject.AddComponent<AudioSource>();
         // Names the carrier while it is being set up; a creating Instance request renames it.
         gameObject.name = nameof(SoundManager) + " (effects and music players)";
+
+        var settings = PlayerSettings.Of(engine).InForce;
+        MusicEnabled = settings.music;
+        EffectsEnabled = settings.effects;
+        if (AudioSystem.Of(engine) is { } audio)
+        {
+            _BGPlayer.group = audio.Group(PlayerSettings.MusicGroup);
+            _FGPlayer.group = audio.Group(PlayerSettings.EffectsGroup);
+        }
 
         var stored = PlayerPrefs.GetString(SettingsKey, _soundEnabled ? "True" : "False");
         if (bool.TryParse(stored, out var on)) _soundEnabled = on;

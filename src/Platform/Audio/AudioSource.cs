@@ -13,6 +13,7 @@ public sealed class AudioSource : Component
     float vol = 1f;
     float pitchValue = 1f;
     bool muted;
+    AudioGroup? output;
 
     public AudioClip? clip;
     public bool loop;
@@ -40,8 +41,22 @@ public sealed class AudioSource : Component
         set { muted = value; Backend?.Refresh(this); }
     }
 
-    /// <summary>The level the backend plays at: volume, or 0 when muted.</summary>
-    public float effectiveVolume => muted ? 0f : vol;
+    /// <summary>The group whose volume scales this player's (music, effects); none plays at its own volume.</summary>
+    public AudioGroup? group
+    {
+        get => output;
+        set
+        {
+            if (output == value) return;
+            output?.Remove(this);
+            output = value;
+            value?.Add(this);
+            Backend?.Refresh(this);
+        }
+    }
+
+    /// <summary>The level the backend plays at: volume times the group's, or 0 when muted.</summary>
+    public float effectiveVolume => muted ? 0f : vol * (output?.volume ?? 1f);
 
     /// <summary>Whether the player's own clip is sounding (one-shots are not counted; paused is not playing).</summary>
     public bool isPlaying => live && (Backend?.IsPlaying(this) ?? false);
@@ -75,5 +90,11 @@ public sealed class AudioSource : Component
 
     protected internal override void OnStoppedBeingLive() => Backend?.Stop(this);
 
-    protected internal override void OnRemoved() => Backend?.Release(this);
+    protected internal override void OnRemoved()
+    {
+        group = null;
+        Backend?.Release(this);
+    }
+
+    internal void RefreshLevel() => Backend?.Refresh(this);
 }

@@ -6,7 +6,19 @@ namespace ErrandDriver.Platform.Audio;
 /// <remarks>Disposing the engine disposes the backend too, which closes a real device.</remarks>
 public sealed class AudioSystem(IAudioBackend backend) : IEngineSystem, IDisposable
 {
+    readonly Dictionary<string, AudioGroup> groups = new(StringComparer.Ordinal);
+
     public IAudioBackend Backend { get; set; } = backend;
+
+    /// <summary>The engine's audio system, if one is installed.</summary>
+    public static AudioSystem? Of(Engine engine) => engine.GetSystem<AudioSystem>();
+
+    /// <summary>The group called <paramref name="name"/>, made at full volume the first time it is asked for.</summary>
+    public AudioGroup Group(string name)
+    {
+        if (!groups.TryGetValue(name, out var g)) groups[name] = g = new AudioGroup(name);
+        return g;
+    }
 
     void IEngineSystem.OnFrameEnd() => Backend.Update();
 

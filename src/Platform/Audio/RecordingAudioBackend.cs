@@ -7,6 +7,7 @@ namespace ErrandDriver.Platform.Audio;
 public sealed class RecordingAudioBackend(Engine engine) : SilentAudioBackend(() => engine.Time.UnscaledTime)
 {
     readonly List<AudioEvent> events = [];
+    readonly Dictionary<AudioSource, float> levels = [];
 
     /// <summary>Every command so far, oldest first.</summary>
     public IReadOnlyList<AudioEvent> Events => events;
@@ -39,6 +40,15 @@ public sealed class RecordingAudioBackend(Engine engine) : SilentAudioBackend(()
     {
         base.PlayOneShot(source, clip, volumeScale);
         Record(AudioEventKind.OneShot, source, clip, volumeScale);
+    }
+
+    /// <summary>The level a player was last told to play at (volume, group, mute), or null before any change.</summary>
+    public float? LastLevel(AudioSource source) => levels.TryGetValue(source, out var v) ? v : null;
+
+    public override void Refresh(AudioSource source)
+    {
+        base.Refresh(source);
+        levels[source] = source.effectiveVolume;
     }
 
     /// <summary>The commands one player sent, oldest first.</summary>

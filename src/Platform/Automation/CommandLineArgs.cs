@@ -22,6 +22,10 @@ public sealed class CommandLineArgs
     /// <summary>The option's value as a whole number, or null when not given.</summary>
     public int? Integer(string option, int index = 0) => values.TryGetValue(option, out var v) ? (int)v[index] : null;
 
+    /// <summary>The option's value as a (width, height) size, or null when not given.</summary>
+    public (int width, int height)? Size(string option, int index = 0) =>
+        values.TryGetValue(option, out var v) ? ((int, int))v[index] : null;
+
     /// <summary>--help: print the usage and exit.</summary>
     public bool Help => Has("--help");
 
@@ -66,6 +70,12 @@ public sealed class CommandLineArgs
 
     /// <summary>--no-vsync: present frames without waiting for the display.</summary>
     public bool NoVsync => Has("--no-vsync");
+
+    /// <summary>--window WxH: the window's size for this run, not stored.</summary>
+    public (int width, int height)? Window => Size("--window");
+
+    /// <summary>--fullscreen: full screen for this run, not stored.</summary>
+    public bool Fullscreen => Has("--fullscreen");
 
     /// <summary>--soak-save: start in the save soak scene, which saves progress every frame.</summary>
     public bool SoakSave => Has("--soak-save");

@@ -43,5 +43,19 @@ public sealed class OptionArgument
             return (v, null);
         });
 
+    /// <summary>A size written WIDTHxHEIGHT in whole numbers, each at least its minimum; the value is a (width, height) pair.</summary>
+    public static OptionArgument Size(string label, int minWidth, int minHeight, int max) =>
+        new(label, s =>
+        {
+            var parts = s.Split('x', 'X');
+            if (parts.Length != 2
+                || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+                return (null, $"{label} must be two whole numbers joined by x, like 1280x720, not '{s}'");
+            if (w < minWidth || h < minHeight || w > max || h > max)
+                return (null, $"{label} must be at least {minWidth}x{minHeight} and at most {max}x{max}, not '{s}'");
+            return ((w, h), null);
+        });
+
     internal (object? value, string? error) Parse(string text) => parse(text);
 }

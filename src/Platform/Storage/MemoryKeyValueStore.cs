@@ -20,6 +20,9 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public void SetFloat(string key, float value) => values[key] = (double)value;
 
+    /// <summary>Every key held now.</summary>
+    public IEnumerable<string> Keys() => values.Keys;
+
     public bool HasKey(string key) => values.ContainsKey(key);
     public void DeleteKey(string key) => values.Remove(key);
     public void Save() { }

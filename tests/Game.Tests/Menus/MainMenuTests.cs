@@ -145,10 +145,9 @@ public sealed class MainMenuTests : MenuFixture
     }
 
     [Fact]
-    public void The_music_switch_always_starts_on_and_each_press_flips_it_with_its_log_line()
+    public void Each_press_of_the_music_switch_flips_it_with_its_log_line()
     {
         OpenSettings();
-        Sound.MusicEnabled = false;
 
         Component<Button>("MusicButtonOn").Click();
         Assert.False(Sound.MusicEnabled);

@@ -142,4 +142,39 @@ public sealed class AudioSourceTests : EngineFixture
         Assert.Null(audio.StartedAt(p));
         Assert.Equal(AudioEventKind.Stop, audio.LastOf(p)!.Value.Kind);
     }
+
+    [Fact]
+    public void A_group_scales_its_players_at_once_while_they_play_and_leaves_other_players_alone()
+    {
+        var music = Player(second);
+        var other = music.gameObject.AddComponent<AudioSource>();
+        music.loop = true;
+        music.volume = 0.5f;
+        var group = Engine.GetSystem<AudioSystem>()!.Group("music");
+        music.group = group;
+        music.Play();
+
+        group.volume = 0.4f;
+
+        Assert.Equal(0.2f, music.effectiveVolume, 5);
+        Assert.Equal(0.2f, audio.LastLevel(music)!.Value, 5);
+        Assert.Equal(1f, other.effectiveVolume);
+        Assert.Null(audio.LastLevel(other));
+        music.PlayOneShot(second, 0.5f);
+        Assert.Equal(0.2f, audio.LastOf(music)!.Value.Volume, 5);
+        Assert.Same(group, Engine.GetSystem<AudioSystem>()!.Group("music"));
+    }
+
+    [Fact]
+    public void A_destroyed_player_leaves_its_group()
+    {
+        var p = Player(second);
+        var group = Engine.GetSystem<AudioSystem>()!.Group("effects");
+        p.group = group;
+
+        GameObject.Destroy(p.gameObject);
+        Host.Step();
+
+        Assert.Empty(group.Members);
+    }
 }

@@ -1,0 +1,39 @@
+using ErrandDriver.Platform.Hosting;
+
+namespace ErrandDriver.Game.Settings;
+
+/// <summary>Every stored setting, in the order the dump lists them.</summary>
+public static class SettingFields
+{
+    public const int MinWindowWidth = 320;
+    public const int MinWindowHeight = 180;
+    public const int MaxWindowSide = 16384;
+    public const int MinResolutionScale = 50;
+    public const int MaxResolutionScale = 100;
+    public const int MaxFrameRateCap = 1000;
+
+    public static readonly SettingField.Whole MasterVolume = Volume(nameof(GameSettings.masterVolume), s => s.masterVolume, (s, v) => s.masterVolume = v);
+    public static readonly SettingField.Whole MusicVolume = Volume(nameof(GameSettings.musicVolume), s => s.musicVolume, (s, v) => s.musicVolume = v);
+    public static readonly SettingField.Whole EffectsVolume = Volume(nameof(GameSettings.effectsVolume), s => s.effectsVolume, (s, v) => s.effectsVolume = v);
+    public static readonly SettingField.Switch Music = new(nameof(GameSettings.music), s => s.music, (s, v) => s.music = v);
+    public static readonly SettingField.Switch Effects = new(nameof(GameSettings.effects), s => s.effects, (s, v) => s.effects = v);
+    public static readonly SettingField.Switch Fullscreen = new(nameof(GameSettings.fullscreen), s => s.fullscreen, (s, v) => s.fullscreen = v);
+    public static readonly SettingField.Whole WindowWidth = new(nameof(GameSettings.windowWidth), MinWindowWidth, MaxWindowSide,
+        s => s.windowWidth, (s, v) => s.windowWidth = v);
+    public static readonly SettingField.Whole WindowHeight = new(nameof(GameSettings.windowHeight), MinWindowHeight, MaxWindowSide,
+        s => s.windowHeight, (s, v) => s.windowHeight = v);
+    public static readonly SettingField.Switch Vsync = new(nameof(GameSettings.vsync), s => s.vsync, (s, v) => s.vsync = v);
+    public static readonly SettingField.Whole FrameRateCap = new(nameof(GameSettings.frameRateCap), 0, MaxFrameRateCap,
+        s => s.frameRateCap, (s, v) => s.frameRateCap = v);
+    public static readonly SettingField.Choice<ShadowMode> Shadows = new(nameof(GameSettings.shadows), s => s.shadows, (s, v) => s.shadows = v);
+    public static readonly SettingField.Whole ResolutionScale = new(nameof(GameSettings.resolutionScale), MinResolutionScale, MaxResolutionScale,
+        s => s.resolutionScale, (s, v) => s.resolutionScale = v);
+
+    public static readonly IReadOnlyList<SettingField> All =
+    [
+        MasterVolume, MusicVolume, EffectsVolume, Music, Effects,
+        Fullscreen, WindowWidth, WindowHeight, Vsync, FrameRateCap, Shadows, ResolutionScale,
+    ];
+
+    static SettingField.Whole Volume(string name, Func<GameSettings, int> get, Action<GameSettings, int> set) => new(name, 0, 100, get, set);
+}
