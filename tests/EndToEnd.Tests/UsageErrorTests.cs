@@ -16,6 +16,10 @@ public sealed class UsageErrorTests : TempFolder
     [InlineData("--headless needs --script FILE or --quit-after S", "--headless")]
     [InlineData("--screenshot-at needs a window; leave out --headless", "--headless", "--quit-after", "1", "--screenshot-at", "0.5", "a.png")]
     [InlineData("--fixed-step only applies with --headless", "--fixed-step", "0.02")]
+    [InlineData("--window: WxH must be two whole numbers joined by x, like 1280x720, not 'big'", "--window", "big")]
+    [InlineData("--window: WxH must be at least 320x180 and at most 16384x16384, not '100x100'", "--window", "100x100")]
+    [InlineData("--fullscreen only applies to a window run", "--headless", "--quit-after", "1", "--fullscreen")]
+    [InlineData("--window only applies to a window run", "--headless", "--quit-after", "1", "--window", "800x600")]
     public void A_bad_command_line_exits_2_with_one_line(string message, params string[] args) =>
         AssertUsageError(GameProcess.Run(args), message);
 
