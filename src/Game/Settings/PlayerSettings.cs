@@ -100,7 +100,7 @@ public sealed class PlayerSettings : IEngineSystem
         var now = display.Current;
         if (now.fullscreen != inForce.fullscreen)
         {
-            Change(s => s.fullscreen = now.fullscreen);
+            Remember(now);
             return;
         }
         if (now.fullscreen || (now.width == inForce.windowWidth && now.height == inForce.windowHeight))
@@ -116,10 +116,18 @@ public sealed class PlayerSettings : IEngineSystem
         }
         else if (t - settlingSince >= SizeSettleSeconds)
         {
-            Change(s => (s.windowWidth, s.windowHeight) = (now.width, now.height));
+            Remember(now);
             settlingSize = default;
         }
     }
+
+    /// <summary>Stores what the player did to the window outside the settings screen.</summary>
+    /// <remarks>Apart from the per-frame check, whose every frame would otherwise make this lambda's closure.</remarks>
+    void Remember(DisplaySettings now) => Change(s =>
+    {
+        s.fullscreen = now.fullscreen;
+        if (!now.fullscreen) (s.windowWidth, s.windowHeight) = (now.width, now.height);
+    });
 
     GameSettings Compose()
     {
