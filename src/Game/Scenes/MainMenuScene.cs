@@ -55,9 +55,10 @@ public static class MainMenuScene
         var exit = Button("ExitButtonClick", t, UiStyle.Danger, BottomRight, new Vector2(-110f, 150f), new Vector2(180f, 64f),
             handler.ExitButtonClick, "Exit", icon: "exit", fontSize: 28f);
 
-        var panels = MainMenuPanels.Build(t, handler);
+        var screen = canvas.AddComponent<SettingsScreenHandler>();
+        var panels = MainMenuPanels.Build(t, handler, screen);
         var back = canvas.AddComponent<EscapeBackKey>();
-        back.Buttons = [panels.ExitNo, panels.NameBack, panels.LeaderboardBack, panels.SettingsBack, panels.InfoBack, exit];
+        back.Buttons = [panels.ExitNo, panels.SettingsScreenBack, panels.NameBack, panels.LeaderboardBack, panels.SettingsBack, panels.InfoBack, exit];
     }
 
     static GameObject GameTitle(Transform canvas)

@@ -54,6 +54,9 @@ public sealed class PlayerSettings : IEngineSystem
         return settings;
     }
 
+    /// <summary>Counts the changes of what is in force, so a screen showing the settings knows when to show them again.</summary>
+    public int Version { get; private set; }
+
     /// <summary>What is in force now. Read only: change settings through <see cref="Change"/>.</summary>
     public GameSettings InForce => inForce;
 
@@ -82,6 +85,7 @@ public sealed class PlayerSettings : IEngineSystem
         }
         if (!any) return;
         inForce = Compose();
+        Version++;
         ApplySound();
         ApplyDisplay();
     }

@@ -9,6 +9,10 @@ public sealed class Button : Component
 
     public bool interactable = true;
 
+    /// <summary>Whether keyboard and pad focus stops here; off for buttons that other keys already stand for (the
+    /// driving controls, a choice's arrows).</summary>
+    public bool navigable = true;
+
     /// <summary>Tints applied to the target image's colour in each state.</summary>
     public Color normalTint = Color.white;
     public Color hoverTint = new(0.92f, 0.92f, 0.92f);

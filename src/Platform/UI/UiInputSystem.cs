@@ -19,6 +19,7 @@ public sealed class UiInputSystem : IEngineSystem
     readonly Engine engine;
     readonly List<Button> bouncing = [];
     Button? heldButton;
+    Slider? draggedSlider;
 
     public UiInputSystem(Engine engine) => this.engine = engine;
 
@@ -42,19 +43,23 @@ public sealed class UiInputSystem : IEngineSystem
         pointerOnCanvas = CanvasViewport.Fit(input.screenSize).ScreenToCanvas(input.pointerPosition);
         // A layer over every canvas (an advert) takes the pointer where it lies: nothing beneath is hit.
         bool covered = engine.GetSystem<IPointerOverlay>()?.CapturesPointer(input.pointerPosition) == true;
-        FindHandler(covered ? -1 : HitTest(pointerOnCanvas), out var overButton, out var overField);
+        FindHandler(covered ? -1 : HitTest(pointerOnCanvas), out var overButton, out var overField, out var overSlider);
 
         if (pressedButton != null && !IsClickable(pressedButton)) pressedButton = null;
+        if (draggedSlider != null && !(draggedSlider.isLive && draggedSlider.interactable)) draggedSlider = null;
         if (input.pointerPressed)
         {
             pressedButton = overButton;
+            draggedSlider = overSlider;
             Focus(overField);
         }
+        if (draggedSlider != null && (input.pointerHeld || input.pointerPressed)) Drag(draggedSlider);
         Button? clicked = null;
         if (input.pointerReleased)
         {
             if (pressedButton != null && pressedButton == overButton) clicked = pressedButton;
             pressedButton = null;
+            draggedSlider = null;
         }
 
         SetHover(pressedButton == null || pressedButton == overButton ? overButton : null);
@@ -72,6 +77,7 @@ public sealed class UiInputSystem : IEngineSystem
         SetHover(null);
         SetPressed(null);
         pressedButton = null;
+        draggedSlider = null;
     }
 
     /// <summary>The node index of the topmost raycast target at a canvas point, or −1.</summary>
@@ -93,18 +99,25 @@ public sealed class UiInputSystem : IEngineSystem
         {
             var c = comps[i];
             if (!c.isLive) continue;
-            if (c is Graphic g ? g.raycastTarget : c is Button or InputField) return true;
+            if (c is Graphic g ? g.raycastTarget : c is Button or InputField or Slider) return true;
         }
         return false;
     }
 
-    void FindHandler(int nodeIndex, out Button? button, out InputField? field)
+    void FindHandler(int nodeIndex, out Button? button, out InputField? field, out Slider? slider)
     {
         button = null;
         field = null;
+        slider = null;
         for (int i = nodeIndex; i >= 0; i = Layout[i].parent)
         {
             var obj = Layout[i].gameObject;
+            var s = obj.GetComponent<Slider>();
+            if (s != null && s.isLive)
+            {
+                if (s.interactable) slider = s;
+                return;
+            }
             var b = obj.GetComponent<Button>();
             if (b != null && b.isLive)
             {
@@ -121,6 +134,16 @@ public sealed class UiInputSystem : IEngineSystem
     }
 
     static bool IsClickable(Button b) => b.isLive && b.interactable;
+
+    /// <summary>Sets a held slider from where the pointer is along its track.</summary>
+    void Drag(Slider slider)
+    {
+        int i = Layout.IndexOf(slider.gameObject);
+        if (i < 0) return;
+        ref readonly var node = ref Layout[i];
+        if (!node.TryCanvasToLocal(pointerOnCanvas, out var local) || node.rect.width <= 0f) return;
+        slider.SetNormalized((local.X - node.rect.xMin) / node.rect.width);
+    }
 
     void SetHover(Button? b)
     {

@@ -268,4 +268,59 @@ public sealed class UiInputSystemTests : EngineFixture
         Assert.True(held.isPressed);
         Assert.Equal(0, allocated);
     }
+
+    Slider MakeSlider(Vector2 center, float width)
+    {
+        var go = new GameObject("Volume", canvas.transform);
+        var rt = go.AddComponent<RectTransform>();
+        rt.SetAnchor(Vector2.Zero);
+        rt.anchoredPosition = center;
+        rt.sizeDelta = new Vector2(width, 30f);
+        var slider = go.AddComponent<Slider>();
+        (slider.minValue, slider.maxValue, slider.step) = (0f, 100f, 5f);
+        var fill = new GameObject("Fill", go.transform);
+        fill.AddComponent<RectTransform>().Stretch();
+        slider.fill = fill.AddComponent<Image>();
+        slider.fill.fillMethod = FillMethod.Horizontal;
+        return slider;
+    }
+
+    [Fact]
+    public void A_slider_follows_a_held_pointer_along_its_track_in_steps_and_stops_at_the_release()
+    {
+        var slider = MakeSlider(new(400, 300), 200f);
+        var values = new List<float>();
+        slider.AddListener(values.Add);
+
+        Frame(new(350, 300), true);
+        Assert.Equal(25f, slider.value);
+        Frame(new(402, 340), true);
+        Assert.Equal(50f, slider.value);
+        Frame(new(1000, 300), true);
+        Assert.Equal(100f, slider.value);
+        Assert.Equal(1f, slider.fill!.fillAmount);
+        Frame(new(1000, 300), false);
+        Frame(new(300, 300), false);
+
+        Assert.Equal(100f, slider.value);
+        Assert.Equal([25f, 50f, 100f], values);
+    }
+
+    [Fact]
+    public void A_slider_steps_by_its_step_and_one_that_is_not_interactable_does_not_move()
+    {
+        var slider = MakeSlider(new(400, 300), 200f);
+        slider.SetValueWithoutNotify(50f);
+
+        slider.Step(+1);
+        Assert.Equal(55f, slider.value);
+        slider.Step(-1);
+        slider.Step(-1);
+        Assert.Equal(45f, slider.value);
+
+        slider.interactable = false;
+        slider.Step(+1);
+        Frame(new(500, 300), true);
+        Assert.Equal(45f, slider.value);
+    }
 }

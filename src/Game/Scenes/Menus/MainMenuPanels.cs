@@ -13,18 +13,21 @@ namespace ErrandDriver.Game.Scenes.Menus;
 internal static class MainMenuPanels
 {
     /// <summary>The panels' back buttons, for the Escape key.</summary>
-    internal sealed record BackButtons(Button InfoBack, Button ExitNo, Button SettingsBack, Button NameBack, Button LeaderboardBack);
+    internal sealed record BackButtons(Button InfoBack, Button ExitNo, Button SettingsBack, Button NameBack, Button LeaderboardBack,
+        Button SettingsScreenBack);
 
     const string InfoText = "Drive errands through town before the clock runs out.";
 
-    public static BackButtons Build(Transform canvas, MainMenuHandler handler)
+    public static BackButtons Build(Transform canvas, MainMenuHandler handler, SettingsScreenHandler screen)
     {
         var info = InfoPanel(canvas, handler);
         var exit = ExitPanel(canvas, handler);
-        var settings = SettingsPanel(canvas, handler);
+        var settings = SettingsPanel(canvas, handler, screen);
         var name = NamePanel(canvas, handler);
         var board = LeaderboardPanel(canvas, handler);
-        return new BackButtons(info, exit, settings, name, board);
+        // Over the settings panel that opens it.
+        var screenBack = SettingsScreenLayout.Build(canvas, screen);
+        return new BackButtons(info, exit, settings, name, board, screenBack);
     }
 
     static Button InfoPanel(Transform canvas, MainMenuHandler handler)
@@ -85,7 +88,7 @@ internal static class MainMenuPanels
         return no;
     }
 
-    static Button SettingsPanel(Transform canvas, MainMenuHandler handler)
+    static Button SettingsPanel(Transform canvas, MainMenuHandler handler, SettingsScreenHandler screen)
     {
         var panel = DimmedPanel("SettingPanel", canvas);
         handler.SettingPanel = panel;
@@ -99,11 +102,13 @@ internal static class MainMenuPanels
         ScaleY(ribbon, 0f);
 
         // Child 1: the board; its child 2 holds the switches, which unfold after it.
-        var board = Card("Board", panel.transform, Centre, new Vector2(0f, -30f), new Vector2(620f, 380f));
+        var board = Card("Board", panel.transform, Centre, new Vector2(0f, -70f), new Vector2(620f, 460f));
         Label("Caption", board.transform, "Sound", 30f, UiStyle.SoftInk, Top, new Vector2(0f, -60f), new Vector2(400f, 44f), bold: true);
         var back = IconButton("SettingBackButton", board.transform, "close", UiStyle.Secondary, TopRight, new Vector2(-48f, -48f), 64f,
             handler.SettingBackButton);
-        var switches = Element("Switches", board.transform, Centre, new Vector2(0f, -30f), new Vector2(540f, 230f));
+        var switches = Element("Switches", board.transform, Centre, new Vector2(0f, 10f), new Vector2(540f, 230f));
+        Button("MoreSettingsButtonClick", switches.transform, UiStyle.Secondary, Bottom, new Vector2(0f, -70f), new Vector2(400f, 70f),
+            screen.MoreSettingsButtonClick, "More settings", icon: "gear", fontSize: 30f);
         (handler.MusicButtonOn, handler.MusicButtonOff) = SwitchRow(switches.transform, 0, "music", "Music", "Music", handler.MusicEnable);
         (handler.EffectsButtonOn, handler.EffectsButtonOff) = SwitchRow(switches.transform, 1, "sound", "Effects", "Effects",
             handler.EffectsButtonEnable);
