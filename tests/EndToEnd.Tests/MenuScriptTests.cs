@@ -49,6 +49,12 @@ public sealed class MenuScriptTests : TempFolder
     }
 
     [Fact]
+    public void Escape_taps_lead_back_through_the_menus_and_open_and_close_the_exit_question()
+    {
+        Assert.Equal("MainMenu", LastState(Play("keys-back.script")).GetProperty("scene").GetString());
+    }
+
+    [Fact]
     public void A_car_bought_with_exactly_its_price_is_still_unlocked_in_a_second_run()
     {
         Directory.CreateDirectory(DataDir);

@@ -1,11 +1,16 @@
 using System.Numerics;
-using System.Text;
+using System.Runtime.CompilerServices;
 using ErrandDriver.Platform.Core;
 using Raylib_cs;
 
 namespace ErrandDriver.Desktop.Window;
 
-/// <summary>Copies Raylib's keyboard, mouse, gamepad and window state into the engine's input for one frame.</summary>
+/// <summary>Queues Raylib's keyboard and mouse events and copies the gamepad and window state into the engine's input.</summary>
+/// <remarks>
+/// Keys: Raylib queues every press of a frame (<see cref="Raylib.GetKeyPressed"/>) besides the state at the end
+/// of it, which together give back a tap that went down and up inside one frame. The left mouse button comes from
+/// GLFW's events where <see cref="GlfwMouseButtons"/> can hear them, else from its state once a frame.
+/// </remarks>
 sealed class RaylibInput
 {
     static readonly (KeyCode key, KeyboardKey raylib)[] Keys =
@@ -19,32 +24,104 @@ sealed class RaylibInput
         (KeyCode.F11, KeyboardKey.F11), (KeyCode.F12, KeyboardKey.F12),
     ];
 
-    readonly StringBuilder typed = new(16);
+    readonly bool[] keyDown = new bool[Keys.Length];
+    readonly int[] pressesThisFrame = new int[Keys.Length];
+    readonly char[] typed = new char[32];
+    bool pointerDown;
+    bool buttonEvents;
     bool focused = true;
 
-    /// <summary>Fills <paramref name="input"/> for this frame and reports a focus change through the engine.</summary>
+    /// <summary>Starts listening to the window that has just opened.</summary>
+    public void Attach(Engine engine)
+    {
+        buttonEvents = GlfwMouseButtons.TryInstall(engine.Input, out var problem);
+        if (!buttonEvents) Log.Info($"Mouse clicks are read once a frame ({problem}); a click shorter than a frame may be missed");
+    }
+
+    /// <summary>Stops listening (the window is closing).</summary>
+    public void Detach()
+    {
+        if (buttonEvents) GlfwMouseButtons.Uninstall();
+        buttonEvents = false;
+    }
+
+    /// <summary>Queues this frame's key and pointer events and reports a focus change through the engine.</summary>
     public void Gather(Engine engine)
     {
         var input = engine.Input;
-        input.BeginFrame();
         bool nowFocused = Raylib.IsWindowFocused();
         if (nowFocused != focused)
         {
             focused = nowFocused;
             // Keys held while the window loses focus would otherwise stay down for good.
-            if (!nowFocused) input.ReleaseAll();
+            if (!nowFocused) input.QueueReleaseAll();
             engine.RaiseFocus(nowFocused);
         }
         input.screenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        foreach (var (key, raylib) in Keys)
-        {
-            input.SetKey(key, Raylib.IsKeyDown(raylib));
-        }
         input.pointerPosition = Raylib.GetMousePosition();
-        input.SetPointer(Raylib.IsMouseButtonDown(MouseButton.Left));
+        QueueKeys(input);
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (!buttonEvents && down != pointerDown) input.QueuePointer(down);
+        pointerDown = down;
+        QueueTyped(input);
+        ReadGamepad(input);
+    }
 
-        input.typedText = ReadTyped();
+    // Compiled fully at once: called once a frame, it would otherwise tier up in the middle of a run, and that
+    // compilation allocated on the frame thread.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    void QueueKeys(InputState input)
+    {
+        Array.Clear(pressesThisFrame);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            int i = IndexOf(k);
+            if (i >= 0) pressesThisFrame[i]++;
+        }
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            var key = Keys[i].key;
+            bool now = Raylib.IsKeyDown(Keys[i].raylib);
+            bool was = keyDown[i];
+            keyDown[i] = now;
+            int presses = pressesThisFrame[i];
+            if (presses == 0)
+            {
+                if (now != was) input.QueueKey(key, now);
+                continue;
+            }
+            // Each queued press followed the key being up; the state at the end says whether it was let go after the last.
+            for (int p = 0; p < presses; p++)
+            {
+                if (was) input.QueueKey(key, false);
+                input.QueueKey(key, true);
+                was = true;
+            }
+            if (!now) input.QueueKey(key, false);
+        }
+    }
 
+    static int IndexOf(int raylibKey)
+    {
+        for (int i = 0; i < Keys.Length; i++)
+            if ((int)Keys[i].raylib == raylibKey) return i;
+        return -1;
+    }
+
+    void QueueTyped(InputState input)
+    {
+        int n = 0;
+        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
+        {
+            if (cp is >= 32 and <= 0xFFFF && n < typed.Length) typed[n++] = (char)cp;
+        }
+        // A held Backspace repeats; the first press arrives as the key itself.
+        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) && n < typed.Length) typed[n++] = '\b';
+        if (n > 0) input.QueueText(typed.AsSpan(0, n));
+    }
+
+    static void ReadGamepad(InputState input)
+    {
         if (Raylib.IsGamepadAvailable(0))
         {
             input.gamepadSteer = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
@@ -60,18 +137,6 @@ sealed class RaylibInput
             input.gamepadBrake = 0f;
             input.gamepadHandbrake = false;
         }
-    }
-
-    string ReadTyped()
-    {
-        typed.Clear();
-        for (int cp = Raylib.GetCharPressed(); cp != 0; cp = Raylib.GetCharPressed())
-        {
-            if (cp is >= 32 and <= 0xFFFF) typed.Append((char)cp);
-        }
-        // A held Backspace repeats; the first press arrives as the key itself.
-        if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) typed.Append('\b');
-        return typed.Length == 0 ? "" : typed.ToString();
     }
 
     static float DeadZone(float v) => MathF.Abs(v) < 0.12f ? 0f : v;

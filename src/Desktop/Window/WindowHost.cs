@@ -180,6 +180,7 @@ public sealed class WindowHost : IDisplay
             windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (wanted.fullscreen) Raylib.ToggleBorderlessWindowed();
             Log.Info($"Display: {Describe(Current)}");
+            input.Attach(engine);
             batch = new ImmediateBatch();
             world = new WorldRenderer(options.render);
             ui = new UiRenderer(options.fontDirectory ?? Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
@@ -188,6 +189,7 @@ public sealed class WindowHost : IDisplay
         }
         finally
         {
+            input.Detach();
             engine.RaiseQuit();
             Log.Info($"Run ended: {Stats}");
             ui?.Dispose();
@@ -212,11 +214,11 @@ public sealed class WindowHost : IDisplay
         {
             if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             input.Gather(engine);
-            HandleHostKeys();
             if (driver != null && !driver.BeforeFrame(engine, delta)) break;
             long t0 = Stopwatch.GetTimestamp();
             engine.Frame(delta);
             long t1 = Stopwatch.GetTimestamp();
+            HandleHostKeys();
 
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Vehicles;
 
 namespace ErrandDriver.Platform.Automation;
@@ -6,7 +7,7 @@ namespace ErrandDriver.Platform.Automation;
 /// <summary>An automation script: one command a line, <c>#</c> comments, checked whole before it runs.</summary>
 public sealed class Script
 {
-    const string CommandNames = "wait, press, hold, teleport, expect, dump, screenshot, quit";
+    const string CommandNames = "wait, press, hold, key, teleport, expect, dump, screenshot, quit";
 
     static readonly Dictionary<string, DriveControl> ControlNames = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -16,6 +17,10 @@ public sealed class Script
         ["right"] = DriveControl.Right,
         ["handbrake"] = DriveControl.Handbrake,
     };
+
+    static readonly Dictionary<string, KeyCode> KeyNames = Enum.GetValues<KeyCode>()
+        .Where(k => k != KeyCode.None)
+        .ToDictionary(k => k.ToString(), StringComparer.OrdinalIgnoreCase);
 
     Script(string file, IReadOnlyList<ScriptCommand> commands)
     {
@@ -86,6 +91,10 @@ public sealed class Script
                 if (controls == null) return null;
                 if (!TrySeconds(t[2], out var hold, out problem)) return null;
                 return new ScriptCommand(line, ScriptCommandKind.Hold, source, Seconds: hold, Controls: controls);
+            case "key":
+                if (!Expect(t, 2, "key NAME", out problem)) return null;
+                if (!TryKey(t[1], out var key, out problem)) return null;
+                return new ScriptCommand(line, ScriptCommandKind.Key, source, Name: t[1].Value, Key: key);
             case "expect":
                 return ParseExpect(line, source, t, out problem);
             default:
@@ -147,6 +156,15 @@ public sealed class Script
             return true;
         seconds = 0;
         problem = $"'{token.Value}' is not a number of seconds (a number of at least 0, like 2.5)";
+        return false;
+    }
+
+    static bool TryKey(ScriptTokenizer.Token token, out KeyCode key, out string? problem)
+    {
+        problem = null;
+        key = KeyCode.None;
+        if (!token.Quoted && KeyNames.TryGetValue(token.Value, out key)) return true;
+        problem = $"unknown key '{token.Value}' (keys: {string.Join(", ", KeyNames.Keys)})";
         return false;
     }
 

@@ -1,3 +1,4 @@
+using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Vehicles;
 
 namespace ErrandDriver.Platform.Automation;
@@ -10,6 +11,7 @@ namespace ErrandDriver.Platform.Automation;
 /// <param name="Seconds">Real seconds for wait and hold.</param>
 /// <param name="Text">The expected text of expect text.</param>
 /// <param name="Controls">The driving controls a hold presses.</param>
+/// <param name="Key">The key that key taps.</param>
 public sealed record ScriptCommand(
     int Line,
     ScriptCommandKind Kind,
@@ -17,4 +19,5 @@ public sealed record ScriptCommand(
     string? Name = null,
     double Seconds = 0,
     string? Text = null,
-    IReadOnlyList<DriveControl>? Controls = null);
+    IReadOnlyList<DriveControl>? Controls = null,
+    KeyCode Key = KeyCode.None);

@@ -6,6 +6,7 @@ public enum ScriptCommandKind
     Wait,
     Press,
     Hold,
+    Key,
     Teleport,
     ExpectScene,
     ExpectActive,

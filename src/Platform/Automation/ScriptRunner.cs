@@ -121,6 +121,11 @@ public sealed class ScriptRunner : IFrameDriver
                     if (waitLeft > Epsilon) return;
                     ReleaseHold();
                     break;
+                case ScriptCommandKind.Key:
+                    // The tap goes in with the next frame's input, as a real key's would; the commands after it
+                    // run once that frame has seen it.
+                    engine.Input.QueueTap(c.Key);
+                    return;
                 case ScriptCommandKind.Screenshot:
                     pendingScreenshot = c;
                     return;

@@ -83,6 +83,7 @@ public sealed partial class Engine : IDisposable
         t.UnscaledTime += unscaledDelta;
         t.Time += scaled;
 
+        Input.BeginFrame();
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.OnFrameStart());
         RunPendingStarts();
         RunFixedSteps(scaled);

@@ -44,7 +44,6 @@ public sealed class HeadlessHost
         long frames = 0;
         while (!Engine.App.quitRequested)
         {
-            Engine.Input.BeginFrame();
             if (!driver.BeforeFrame(Engine, FrameStep)) break;
             Engine.Frame(FrameStep);
             frames++;

@@ -79,7 +79,6 @@ internal sealed class InputFuzzer(int seed)
         int frames = (int)(seconds / FrameStep);
         for (int f = 0; f < frames && !engine.App.quitRequested; f++)
         {
-            engine.Input.BeginFrame();
             Act(engine, ui, random, f);
             host.Step();
             Frames++;
@@ -96,7 +95,7 @@ internal sealed class InputFuzzer(int seed)
         // A press lasts until its frame, then lets go where it is: a click, or a held on-screen button.
         if (heldPointerAt != null && frame >= pointerUntilFrame)
         {
-            input.SetPointer(false);
+            input.QueuePointer(false);
             heldPointerAt = null;
         }
         else if (heldPointerAt == null)
@@ -106,7 +105,7 @@ internal sealed class InputFuzzer(int seed)
             {
                 heldPointerAt = PickTarget(engine, ui, random);
                 input.pointerPosition = heldPointerAt.Value;
-                input.SetPointer(true);
+                input.QueuePointer(true);
                 // Mostly clicks; now and then a long press, as on the driving buttons.
                 pointerUntilFrame = frame + (random.Next(5) == 0 ? random.Next(10, 150) : 1);
                 Clicks++;
@@ -120,26 +119,26 @@ internal sealed class InputFuzzer(int seed)
         for (int i = heldKeys.Count - 1; i >= 0; i--)
         {
             if (frame < heldKeys[i].untilFrame) continue;
-            input.SetKey(heldKeys[i].key, false);
+            input.QueueKey(heldKeys[i].key, false);
             heldKeys.RemoveAt(i);
         }
         double k = random.NextDouble();
         if (k < 0.02)
         {
             var key = DrivingKeys[random.Next(DrivingKeys.Length)];
-            input.SetKey(key, true);
+            input.QueueKey(key, true);
             heldKeys.Add((key, frame + random.Next(20, 200)));
         }
         else if (k < 0.03)
         {
             // A tap: down this frame, up the next.
             var key = Keys[random.Next(Keys.Length)];
-            input.SetKey(key, true);
+            input.QueueKey(key, true);
             heldKeys.Add((key, frame + 1));
         }
         else if (k < 0.035)
         {
-            input.typedText = new string((char)random.Next('a', 'z' + 1), random.Next(1, 4));
+            input.QueueText(new string((char)random.Next('a', 'z' + 1), random.Next(1, 4)));
         }
         else if (k < 0.0355)
         {

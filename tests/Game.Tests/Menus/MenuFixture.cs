@@ -71,10 +71,8 @@ public abstract class MenuFixture : GameFixture
     /// <summary>Presses and releases a key over one frame, as the window host reports it.</summary>
     protected void TapKey(KeyCode key)
     {
-        Engine.Input.BeginFrame();
-        Engine.Input.SetKey(key, true);
+        Engine.Input.QueueKey(key, true);
         Host.Step();
-        Engine.Input.BeginFrame();
-        Engine.Input.SetKey(key, false);
+        Engine.Input.QueueKey(key, false);
     }
 }

@@ -38,10 +38,9 @@ public sealed class AdDisplayTests : EngineFixture
         foreach (bool down in new[] { true, false })
         {
             var input = Engine.Input;
-            input.BeginFrame();
             input.screenSize = new Vector2(1280, 720);
             input.pointerPosition = CanvasViewport.Fit(input.screenSize).CanvasToScreen(canvasPoint);
-            input.SetPointer(down);
+            input.QueuePointer(down);
             Host.Step();
         }
     }

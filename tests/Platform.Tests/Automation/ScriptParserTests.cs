@@ -1,4 +1,5 @@
 using ErrandDriver.Platform.Automation;
+using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Vehicles;
 
 namespace ErrandDriver.Platform.Tests.Automation;
@@ -34,6 +35,18 @@ public sealed class ScriptParserTests
         Assert.Equal(seconds, c.Seconds, 12);
         Assert.Equal(text, c.Text);
         Assert.Equal(1, c.Line);
+    }
+
+    [Theory]
+    [InlineData("key Escape", KeyCode.Escape)]
+    [InlineData("KEY enter", KeyCode.Enter)]
+    [InlineData("key w", KeyCode.W)]
+    [InlineData("key F12", KeyCode.F12)]
+    public void Key_names_one_keyboard_key_in_any_case(string line, KeyCode key)
+    {
+        var c = ParseOne(line);
+        Assert.Equal(ScriptCommandKind.Key, c.Kind);
+        Assert.Equal(key, c.Key);
     }
 
     [Theory]
@@ -76,6 +89,12 @@ public sealed class ScriptParserTests
     [InlineData("dump now", "too many values: dump")]
     [InlineData("quit 0", "too many values: quit")]
     [InlineData("screenshot", "missing value: screenshot FILE")]
+    [InlineData("key", "missing value: key NAME")]
+    [InlineData("key Escape Enter", "too many values: key NAME")]
+    [InlineData("key Return", "unknown key 'Return' (keys: Escape, Space, Enter,")]
+    [InlineData("key None", "unknown key 'None'")]
+    [InlineData("key 1", "unknown key '1'")]
+    [InlineData("key \"W\"", "unknown key 'W'")]
     public void Bad_lines_are_refused_with_their_line_number(string line, string problem)
     {
         var e = Assert.Throws<ScriptSyntaxException>(() => Script.Parse($"# header\n\nwait 1\n{line}\nquit", "t.script"));

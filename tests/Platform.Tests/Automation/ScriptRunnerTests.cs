@@ -98,6 +98,30 @@ public sealed class ScriptRunnerTests : EngineFixture
         Assert.Equal(frames, Engine.Time.FrameCount);
     }
 
+    /// <summary>Counts taps of Escape as the game reads keys.</summary>
+    sealed class EscapeCounter : Behaviour
+    {
+        public int downs;
+        public int ups;
+        protected internal override void Update()
+        {
+            if (Input.GetKeyDown(KeyCode.Escape)) downs++;
+            if (Input.GetKeyUp(KeyCode.Escape)) ups++;
+        }
+    }
+
+    [Fact]
+    public void Key_taps_through_the_input_queue_and_the_next_command_sees_the_frame_that_read_it()
+    {
+        var counter = new GameObject("Keys").AddComponent<EscapeCounter>();
+        var runner = Run("key Escape\nexpect text Label \"Ready\"\nkey escape\nkey Enter");
+        Assert.Equal(ScriptStatus.Passed, runner.Status);
+        Assert.Equal((2, 2), (counter.downs, counter.ups));
+        // The start frame, then one frame for each tap.
+        Assert.Equal(1 + 3, Engine.Time.FrameCount);
+        Assert.False(Engine.Input.GetKey(KeyCode.Escape));
+    }
+
     [Fact]
     public void Waits_count_real_time_while_the_game_is_paused()
     {

@@ -35,11 +35,10 @@ public sealed class UiInputSystemTests : EngineFixture
     void Frame(Vector2 canvasPoint, bool down, Vector2? screen = null, string typed = "")
     {
         var input = Engine.Input;
-        input.BeginFrame();
         input.screenSize = screen ?? new Vector2(1280, 720);
         input.pointerPosition = CanvasViewport.Fit(input.screenSize).CanvasToScreen(canvasPoint);
-        input.SetPointer(down);
-        input.typedText = typed;
+        input.QueuePointer(down);
+        input.QueueText(typed);
         Host.Step();
     }
 
@@ -87,6 +86,23 @@ public sealed class UiInputSystemTests : EngineFixture
         Assert.True(b.isPressed);
         Frame(new(200, 200), false);
         Assert.Equal(1, clicks["Play"]);
+    }
+
+    [Fact]
+    public void Clicks_whose_press_and_release_fall_in_one_frame_each_click_once()
+    {
+        MakeButton("Play", canvas.transform, new(200, 200), new(100, 100));
+        var input = Engine.Input;
+        input.pointerPosition = CanvasViewport.Fit(input.screenSize).CanvasToScreen(new(200, 200));
+        for (int i = 0; i < 3; i++)
+        {
+            input.QueuePointer(true);
+            input.QueuePointer(false);
+        }
+        Host.Step();
+        Assert.Equal(1, clicks["Play"]);
+        Host.Step(3);
+        Assert.Equal(3, clicks["Play"]);
     }
 
     [Fact]
@@ -187,12 +203,10 @@ public sealed class UiInputSystemTests : EngineFixture
         Assert.Equal(1, clicks["Corner"]);
         // The same window pixel as in a 1280x720 window misses in this one.
         var input = Engine.Input;
-        input.BeginFrame();
         input.pointerPosition = new Vector2(40, 40);
-        input.SetPointer(true);
+        input.QueuePointer(true);
         Host.Step();
-        input.BeginFrame();
-        input.SetPointer(false);
+        input.QueuePointer(false);
         Host.Step();
         Assert.Equal(1, clicks["Corner"]);
     }
@@ -241,12 +255,10 @@ public sealed class UiInputSystemTests : EngineFixture
         Assert.Equal("Abcde", label.text);
         Assert.False(hint.enabled);
 
-        Engine.Input.BeginFrame();
-        Engine.Input.SetKey(KeyCode.Backspace, true);
+        Engine.Input.QueueKey(KeyCode.Backspace, true);
         Host.Step();
-        Engine.Input.BeginFrame();
-        Engine.Input.SetKey(KeyCode.Backspace, false);
-        Engine.Input.typedText = "\b\bZ\n";
+        Engine.Input.QueueKey(KeyCode.Backspace, false);
+        Engine.Input.QueueText("\b\bZ\n");
         Host.Step();
         Assert.Equal("AbZ", field.text);
 

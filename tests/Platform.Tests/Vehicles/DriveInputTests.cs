@@ -24,10 +24,10 @@ public sealed class DriveInputTests : EngineFixture
     [InlineData(KeyCode.Space, DriveControl.Handbrake)]
     public void Keys_press_their_control_while_held(KeyCode key, DriveControl control)
     {
-        Engine.Input.SetKey(key, true);
+        Engine.Input.QueueKey(key, true);
         Host.Step();
         Assert.Equal(1f, Controls.Get(control));
-        Engine.Input.SetKey(key, false);
+        Engine.Input.QueueKey(key, false);
         Host.Step();
         Assert.Equal(0f, Controls.Get(control));
     }
@@ -69,11 +69,11 @@ public sealed class DriveInputTests : EngineFixture
         Assert.Equal(1f, Controls.Throttle);
 
         // Keyboard and touch combine: letting go of one leaves the other.
-        Engine.Input.SetKey(KeyCode.W, true);
+        Engine.Input.QueueKey(KeyCode.W, true);
         pedal.isPressed = false;
         Host.Step();
         Assert.Equal(1f, Controls.Throttle);
-        Engine.Input.SetKey(KeyCode.W, false);
+        Engine.Input.QueueKey(KeyCode.W, false);
         Host.Step();
         Assert.Equal(0f, Controls.Throttle);
 
