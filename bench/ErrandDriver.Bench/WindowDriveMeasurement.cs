@@ -47,7 +47,7 @@ internal static class WindowDriveMeasurement
         var bareTimes = new List<double>();
         double engineMs = 0, worldMs = 0, uiMs = 0, presentMs = 0;
         long garbage = 0;
-        int collections = 0, drawCalls = 0, uiBatches = 0;
+        int collections = 0, drawCalls = 0, uiBatches = 0, uiVertices = 0;
         for (int round = 0; round < rounds; round++)
         {
             var driver = new DriveDriver(run, host, seconds / rounds);
@@ -65,6 +65,7 @@ internal static class WindowDriveMeasurement
             collections += driver.Collections;
             drawCalls = host.WorldDrawCalls;
             uiBatches = host.UiBatches;
+            uiVertices = host.UiVertices;
             var bare = BareLoop(run.Engine, driver, seconds / rounds, fonts);
             if (bare == null)
             {
@@ -78,7 +79,7 @@ internal static class WindowDriveMeasurement
         int frames = gameTimes.Count;
         Console.WriteLine($"game: level 1 driven {seconds} s in the window (1280x720, vsync off, {rounds} rounds): {Describe(gameTimes)}");
         Console.WriteLine($"  per frame: engine {engineMs / frames:0.00} ms, world {worldMs / frames:0.00} ms, UI {uiMs / frames:0.00} ms, " +
-            $"present {presentMs / frames:0.00} ms; {drawCalls} world draw calls, {uiBatches} UI batches");
+            $"present {presentMs / frames:0.00} ms; {drawCalls} world draw calls, {uiBatches} UI batches of {uiVertices} shape vertices");
         Console.WriteLine($"  garbage while measuring: {garbage} B ({(double)garbage / frames:0.0} B/frame), {collections} collections");
         Console.WriteLine($"bare loop: same scene, renderers, shader and camera path, no engine frame: {Describe(bareTimes)}");
         Console.WriteLine($"game frame rate / bare frame rate = {bareTimes.Average() / gameTimes.Average() * 100:0}%");

@@ -58,7 +58,7 @@ sealed class AdOverlayRenderer(UiRenderer ui)
     {
         float pad = 8 * k;
         var icon = new Rectangle(r.X + pad, r.Y + pad, r.Height - 2 * pad, r.Height - 2 * pad);
-        Raylib.DrawRectangleRounded(icon, 0.3f, 6, accent);
+        Rounded(icon, 0.3f, accent);
         Icon("car", icon, White);
         float x = icon.X + icon.Width + pad;
         Text("Test advert", x, r.Y + r.Height * 0.12f, 17 * k, Ink);
@@ -72,7 +72,7 @@ sealed class AdOverlayRenderer(UiRenderer ui)
         var art = new Rectangle(r.X + 2 * k, r.Y + 2 * k, r.Width - 4 * k, r.Height * 0.52f);
         Raylib.DrawRectangleRec(art, accent);
         // A small road scene, so the rectangle reads as an advert picture rather than an empty box.
-        Raylib.DrawCircleV(new Vector2(art.X + art.Width * 0.78f, art.Y + art.Height * 0.3f), art.Height * 0.16f, Badge);
+        SmoothShapes.Circle(new Vector2(art.X + art.Width * 0.78f, art.Y + art.Height * 0.3f), art.Height * 0.16f, Badge, 1f);
         Raylib.DrawRectangleRec(new Rectangle(art.X, art.Y + art.Height * 0.72f, art.Width, art.Height * 0.28f), new RlColor(46, 52, 70, 255));
         Raylib.DrawRectangleRec(new Rectangle(art.X + art.Width * 0.1f, art.Y + art.Height * 0.85f, art.Width * 0.8f, MathF.Max(1f, 3 * k)), new RlColor(240, 240, 240, 200));
         Icon("car", new Rectangle(art.X + art.Width * 0.2f, art.Y + art.Height * 0.28f, art.Height * 0.62f, art.Height * 0.62f), White);
@@ -83,7 +83,7 @@ sealed class AdOverlayRenderer(UiRenderer ui)
         int n = Compose(b.source, " \u00b7 ", b.size.width, "\u00d7", b.size.height);
         Text(line.AsSpan(0, n), x, y + 28 * k, 13 * k, Muted, bold: false);
         var cta = new Rectangle(x, r.Y + r.Height - 44 * k, r.Width - 28 * k, 32 * k);
-        Raylib.DrawRectangleRounded(cta, 0.5f, 8, accent);
+        Rounded(cta, 0.5f, accent);
         CenteredText("Learn more", cta, 15 * k, White);
     }
 
@@ -98,7 +98,7 @@ sealed class AdOverlayRenderer(UiRenderer ui)
         else DrawInterstitial(ad, accent, k);
 
         var action = ToScreen(FullScreenAd.ActionRect);
-        Raylib.DrawRectangleRounded(action, 0.5f, 10, accent);
+        Rounded(action, 0.5f, accent);
         CenteredText("Learn more", action, 24 * k, White);
         DrawCloseButton(ad, k);
     }
@@ -106,9 +106,9 @@ sealed class AdOverlayRenderer(UiRenderer ui)
     void DrawInterstitial(FullScreenAd ad, RlColor accent, float k)
     {
         var card = ToScreen(new UiRect(240, 140, 800, 460));
-        Raylib.DrawRectangleRounded(card, 0.06f, 10, Card);
+        Rounded(card, 0.06f, Card);
         var art = new Rectangle(card.X, card.Y, card.Width, card.Height * 0.55f);
-        Raylib.DrawRectangleRounded(art, 0.1f, 10, accent);
+        Rounded(art, 0.1f, accent);
         Raylib.DrawRectangleRec(new Rectangle(art.X, art.Y + art.Height * 0.5f, art.Width, art.Height * 0.5f), accent);
         Icon("car", new Rectangle(art.X + art.Width * 0.5f - art.Height * 0.38f, art.Y + art.Height * 0.12f, art.Height * 0.76f, art.Height * 0.76f), White);
         AdBadge(card.X + card.Width - 48 * k, card.Y + 14 * k, k * 1.4f);
@@ -141,9 +141,9 @@ sealed class AdOverlayRenderer(UiRenderer ui)
         AdBadge(frame.X + 12 * k, frame.Y + 12 * k, k * 1.4f);
 
         var bar = ToScreen(FullScreenAd.ProgressRect);
-        Raylib.DrawRectangleRounded(bar, 1f, 8, new RlColor(70, 76, 96, 255));
+        Rounded(bar, 1f, new RlColor(70, 76, 96, 255));
         if (ad.progress > 0f)
-            Raylib.DrawRectangleRounded(new Rectangle(bar.X, bar.Y, MathF.Max(bar.Height, bar.Width * ad.progress), bar.Height), 1f, 8, ad.isComplete ? new RlColor(60, 200, 110, 255) : Badge);
+            Rounded(new Rectangle(bar.X, bar.Y, MathF.Max(bar.Height, bar.Width * ad.progress), bar.Height), 1f, ad.isComplete ? new RlColor(60, 200, 110, 255) : Badge);
 
         var top = ToScreen(new UiRect(40, 640, 600, 50));
         bool rewarded = ad.kind == FullScreenAdKind.RewardedVideo;
@@ -165,14 +165,14 @@ sealed class AdOverlayRenderer(UiRenderer ui)
         float radius = r.Width * 0.5f;
         if (ad.closeVisible)
         {
-            Raylib.DrawCircleV(center, radius, White);
+            SmoothShapes.Circle(center, radius, White, 1f);
             Icon("close", new Rectangle(r.X + r.Width * 0.22f, r.Y + r.Height * 0.22f, r.Width * 0.56f, r.Height * 0.56f), Ink);
             return;
         }
         // Until the close button appears, a ring counts the seconds down in its place.
-        Raylib.DrawRing(center, radius * 0.78f, radius, 0, 360, 40, new RlColor(255, 255, 255, 70));
+        SmoothShapes.Ring(center, radius * 0.78f, radius, new RlColor(255, 255, 255, 70), 1f);
         float share = (float)Math.Clamp(ad.elapsed / Math.Max(ad.closeDelay, 1e-6), 0, 1);
-        Raylib.DrawRing(center, radius * 0.78f, radius, -90, -90 + 360 * share, 40, White);
+        SmoothShapes.Arc(center, radius * 0.78f, radius, -90, -90 + 360 * share, White, 1f);
         int n = Compose("", ad.secondsLeft, "");
         CenteredText(line.AsSpan(0, n), r, 26 * k, White);
     }
@@ -188,9 +188,13 @@ sealed class AdOverlayRenderer(UiRenderer ui)
     void AdBadge(float x, float y, float k)
     {
         var r = new Rectangle(x, y, 26 * k, 17 * k);
-        Raylib.DrawRectangleRounded(r, 0.4f, 6, Badge);
+        Rounded(r, 0.4f, Badge);
         CenteredText("Ad", r, 12 * k, Ink);
     }
+
+    /// <summary>A rounded rectangle with raylib's roundness (the corner radius as a share of half the shorter side).</summary>
+    static void Rounded(Rectangle r, float roundness, RlColor c) =>
+        SmoothShapes.RoundedRect(r.X, r.Y, r.Width, r.Height, roundness * MathF.Min(r.Width, r.Height) * 0.5f, c, 1f);
 
     static void Icon(string name, Rectangle r, RlColor c)
     {

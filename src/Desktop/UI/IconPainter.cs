@@ -6,7 +6,9 @@ using RlColor = Raylib_cs.Color;
 namespace ErrandDriver.Desktop.UI;
 
 /// <summary>The game's icons, drawn from circles, rings, bars and triangles so they stay sharp at any size.</summary>
-/// <remarks>Each icon is designed on a unit square (origin top left, Y down) centred in the element.</remarks>
+/// <remarks>Each icon is designed on a unit square (origin top left, Y down) centred in the element. Its parts are
+/// smoothed shapes (<see cref="SmoothShapes"/>); parts of one colour overlap a little rather than meet edge to edge,
+/// since two smoothed edges laid side by side leave a faint seam.</remarks>
 static class IconPainter
 {
     static readonly HashSet<string> Warned = [];
@@ -19,9 +21,8 @@ static class IconPainter
         "wash", "car", "exit", "hand", "pointer",
     ];
 
-    // The unit square in local coordinates; set per draw (the UI is drawn on one thread).
-    static float ox, oy, s;
-    static int segments;
+    // The unit square in local coordinates and one screen pixel in them; set per draw (the UI is drawn on one thread).
+    static float ox, oy, s, px;
 
     static Vector2 P(float x, float y) => new(ox + x * s, oy + y * s);
     static float L(float v) => v * s;
@@ -31,7 +32,7 @@ static class IconPainter
         s = MathF.Min(width, height);
         ox = (width - s) * 0.5f;
         oy = (height - s) * 0.5f;
-        segments = Math.Clamp((int)(s * pixelScale / 4f), 10, 40);
+        px = 1f / pixelScale;
         var dark = Shade(c, 0.62f);
         switch (name)
         {
@@ -62,7 +63,7 @@ static class IconPainter
             case "trophy": Trophy(c, dark); break;
             case "user":
                 Circle(0.5f, 0.32f, 0.18f, c);
-                Raylib.DrawCircleSector(P(0.5f, 0.9f), L(0.36f), 180, 360, segments, c);
+                SmoothShapes.Pie(P(0.5f, 0.9f), L(0.36f), 180, 360, c, px);
                 break;
             case "close": Bar(0.24f, 0.24f, 0.76f, 0.76f, 0.14f, c); Bar(0.76f, 0.24f, 0.24f, 0.76f, 0.14f, c); break;
             case "check": Bar(0.2f, 0.52f, 0.42f, 0.74f, 0.14f, c); Bar(0.42f, 0.74f, 0.82f, 0.3f, 0.14f, c); break;
@@ -78,7 +79,7 @@ static class IconPainter
             case "hand" or "pointer": Hand(c, dark); break;
             default:
                 if (name != null && Warned.Add(name)) Log.Warning($"Unknown icon '{name}'");
-                Raylib.DrawRectangleRoundedLinesEx(new Rectangle(P(0.15f, 0.15f), L(0.7f), L(0.7f)), 0.3f, 6, L(0.06f), c);
+                SmoothShapes.RoundedRectOutline(P(0.15f, 0.15f).X, P(0.15f, 0.15f).Y, L(0.7f), L(0.7f), L(0.1f), L(0.06f), c, px);
                 break;
         }
     }
@@ -90,31 +91,23 @@ static class IconPainter
 
     // ---- primitives in unit coordinates ----
 
-    static void Circle(float x, float y, float r, RlColor c) => Raylib.DrawCircleSector(P(x, y), L(r), 0, 360, segments, c);
+    static void Circle(float x, float y, float r, RlColor c) => SmoothShapes.Circle(P(x, y), L(r), c, px);
 
-    static void Ring(float x, float y, float r0, float r1, RlColor c) => Raylib.DrawRing(P(x, y), L(r0), L(r1), 0, 360, segments, c);
+    static void Ring(float x, float y, float r0, float r1, RlColor c) => SmoothShapes.Ring(P(x, y), L(r0), L(r1), c, px);
 
     /// <summary>A ring sector; angles in degrees, 0 pointing right, growing clockwise on screen.</summary>
     static void Arc(float x, float y, float r0, float r1, float a0, float a1, RlColor c) =>
-        Raylib.DrawRing(P(x, y), L(r0), L(r1), a0, a1, Math.Max(4, (int)(segments * 1.5f * MathF.Abs(a1 - a0) / 360f)), c);
+        SmoothShapes.Arc(P(x, y), L(r0), L(r1), a0, a1, c, px);
 
-    static void Tri(Vector2 a, Vector2 b, Vector2 c, RlColor color) => Raylib.DrawTriangle(a, b, c, color);
+    static void Tri(Vector2 a, Vector2 b, Vector2 c, RlColor color) => SmoothShapes.Triangle(a, b, c, color, px);
 
-    static void Rect(float x, float y, float w, float h, RlColor c) => Raylib.DrawRectangleRec(new Rectangle(P(x, y), L(w), L(h)), c);
+    static void Rect(float x, float y, float w, float h, RlColor c) => SmoothShapes.RoundedRect(P(x, y).X, P(x, y).Y, L(w), L(h), 0f, c, px);
 
-    static void Round(float x, float y, float w, float h, float r, RlColor c)
-    {
-        float roundness = Math.Clamp(2f * r / MathF.Min(w, h), 0f, 1f);
-        Raylib.DrawRectangleRounded(new Rectangle(P(x, y), L(w), L(h)), roundness, Math.Max(3, segments / 4), c);
-    }
+    static void Round(float x, float y, float w, float h, float r, RlColor c) =>
+        SmoothShapes.RoundedRect(P(x, y).X, P(x, y).Y, L(w), L(h), L(r), c, px);
 
     /// <summary>A thick stroke with round ends.</summary>
-    static void Bar(float x0, float y0, float x1, float y1, float thick, RlColor c)
-    {
-        Raylib.DrawLineEx(P(x0, y0), P(x1, y1), L(thick), c);
-        Raylib.DrawCircleSector(P(x0, y0), L(thick * 0.5f), 0, 360, Math.Max(6, segments / 2), c);
-        Raylib.DrawCircleSector(P(x1, y1), L(thick * 0.5f), 0, 360, Math.Max(6, segments / 2), c);
-    }
+    static void Bar(float x0, float y0, float x1, float y1, float thick, RlColor c) => SmoothShapes.Capsule(P(x0, y0), P(x1, y1), L(thick), c, px);
 
     // ---- icons ----
 
@@ -136,8 +129,7 @@ static class IconPainter
             float r = i % 2 == 0 ? outer : inner;
             pts[i] = P(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r);
         }
-        var center = P(cx, cy);
-        for (int i = 0; i < 10; i++) Tri(center, pts[i], pts[(i + 1) % 10], c);
+        SmoothShapes.Polygon(pts, P(cx, cy), c, px);
     }
 
     static void Lock(RlColor c, RlColor dark)
@@ -172,11 +164,8 @@ static class IconPainter
         }
     }
 
-    static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RlColor color)
-    {
-        Tri(P(a.X, a.Y), P(b.X, b.Y), P(c.X, c.Y), color);
-        Tri(P(a.X, a.Y), P(c.X, c.Y), P(d.X, d.Y), color);
-    }
+    static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d, RlColor color) =>
+        SmoothShapes.Polygon([P(a.X, a.Y), P(b.X, b.Y), P(c.X, c.Y), P(d.X, d.Y)], P((a.X + b.X + c.X + d.X) / 4f, (a.Y + b.Y + c.Y + d.Y) / 4f), color, px);
 
     static void Music(RlColor c)
     {
@@ -216,8 +205,8 @@ static class IconPainter
 
     static void Trophy(RlColor c, RlColor dark)
     {
-        Raylib.DrawCircleSector(P(0.5f, 0.2f), L(0.3f), 0, 180, segments, c);
-        Rect(0.2f, 0.12f, 0.6f, 0.08f, c);
+        SmoothShapes.Pie(P(0.5f, 0.2f), L(0.3f), 0, 180, c, px);
+        Rect(0.2f, 0.12f, 0.6f, 0.1f, c);
         Arc(0.2f, 0.3f, 0.08f, 0.14f, 90, 270, c);
         Arc(0.8f, 0.3f, 0.08f, 0.14f, -90, 90, c);
         Rect(0.45f, 0.48f, 0.1f, 0.2f, c);

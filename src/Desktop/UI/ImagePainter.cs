@@ -7,16 +7,16 @@ using RlColor = Raylib_cs.Color;
 namespace ErrandDriver.Desktop.UI;
 
 /// <summary>Draws an <see cref="Image"/> in its element's local space (origin top left, Y down): shadow, fill, body, outline.</summary>
+/// <remarks>Every shape goes through <see cref="SmoothShapes"/>, so edges are smoothed and curves round at any size.</remarks>
 static class ImagePainter
 {
-    const int ShadowLayers = 2;
-
-    /// <summary>Alpha of the one-pixel fringe that stands in for antialiasing along curved edges.</summary>
-    const float FringeAlpha = 0.42f;
+    /// <summary>Darkness of a shadow's core, as a share of the shape's own alpha.</summary>
+    const float ShadowAlpha = 0.29f;
 
     public static void Draw(Image image, float w, float h, RlColor color, float pixelScale)
     {
         if (w <= 0f || h <= 0f) return;
+        float px = 1f / pixelScale;
         switch (image.shape)
         {
             case ImageShape.Icon:
@@ -31,145 +31,117 @@ static class ImagePainter
                 IconPainter.Draw(image.icon, w, h, color, pixelScale);
                 break;
             case ImageShape.Circle:
-                DrawCircle(image, w, h, color, pixelScale);
+                DrawCircle(image, w, h, color, px);
                 break;
             default:
-                DrawRoundedRect(image, w, h, color, pixelScale);
+                DrawRoundedRect(image, w, h, color, px);
                 break;
         }
     }
 
-    static int Segments(float radius, float pixelScale) => Math.Clamp((int)MathF.Ceiling(radius * pixelScale / 4f), 3, 16);
+    static RlColor Shadow(byte alpha) => new((byte)0, (byte)0, (byte)0, (byte)(alpha * ShadowAlpha));
 
-    static void DrawRoundedRect(Image image, float w, float h, RlColor color, float pixelScale)
+    static void DrawRoundedRect(Image image, float w, float h, RlColor color, float px)
     {
         float r = Math.Clamp(image.cornerRadius, 0f, MathF.Min(w, h) * 0.5f);
-        if (image.shadow > 0f) RoundedShadow(0f, 0f, w, h, r, image.shadow, color.A, pixelScale);
+        // A soft shadow a little larger than the card and dropped below it, fading out over most of its size.
+        if (image.shadow > 0f)
+            SmoothShapes.SoftRoundedRect(0f, image.shadow * 0.35f, w, h, r, image.shadow * 0.6f, Shadow(color.A), px);
 
-        float x = 0f, y = 0f, fw = w, fh = h;
         float fill = image.fillMethod == FillMethod.None ? 1f : image.fillAmount;
-        if (fill <= 0f && image.outline <= 0f) return;
-        switch (image.fillMethod)
+        if (fill > 0f)
         {
-            case FillMethod.Horizontal: fw = w * fill; break;
-            case FillMethod.Vertical: fh = h * fill; y = h - fh; break;
+            switch (image.fillMethod)
+            {
+                case FillMethod.Radial360:
+                    RadialRect(w, h, fill, color, px);
+                    break;
+                case FillMethod.Horizontal:
+                    SmoothShapes.RoundedRect(0f, 0f, w * fill, h, MathF.Min(r, w * fill * 0.5f), color, px);
+                    break;
+                case FillMethod.Vertical:
+                    SmoothShapes.RoundedRect(0f, h - h * fill, w, h * fill, MathF.Min(r, h * fill * 0.5f), color, px);
+                    break;
+                default:
+                    SmoothShapes.RoundedRect(0f, 0f, w, h, r, color, px);
+                    break;
+            }
         }
-        if (image.fillMethod == FillMethod.Radial360) RadialRect(w, h, fill, color);
-        else if (fill > 0f) Rounded(x, y, fw, fh, MathF.Min(r, MathF.Min(fw, fh) * 0.5f), color, pixelScale);
 
         if (image.outline > 0f)
         {
             float t = MathF.Min(image.outline, MathF.Min(w, h) * 0.5f);
-            var oc = Tint(image.outlineColor, color.A);
-            // Raylib strokes outside the given rectangle, so inset it to keep the outline within the element.
-            var rec = new Rectangle(t, t, w - 2 * t, h - 2 * t);
-            float ri = MathF.Max(r - t, 0f);
-            float roundness = rec.Width > 0 && rec.Height > 0 ? Math.Clamp(2f * ri / MathF.Min(rec.Width, rec.Height), 0f, 1f) : 0f;
-            Raylib.DrawRectangleRoundedLinesEx(rec, roundness, Segments(r, pixelScale), t, oc);
+            SmoothShapes.RoundedRectOutline(0f, 0f, w, h, r, t, Tint(image.outlineColor, color.A), px);
         }
     }
 
-    public static void Rounded(float x, float y, float w, float h, float r, RlColor c, float pixelScale, bool fringe = true)
-    {
-        if (w <= 0f || h <= 0f) return;
-        var rec = new Rectangle(x, y, w, h);
-        if (r < 0.5f)
-        {
-            Raylib.DrawRectangleRec(rec, c);
-            return;
-        }
-        float roundness = Math.Clamp(2f * r / MathF.Min(w, h), 0f, 1f);
-        int segments = Segments(r, pixelScale);
-        Raylib.DrawRectangleRounded(rec, roundness, segments, c);
-        // A faint pixel just outside the edge softens the stair steps of the curve.
-        if (fringe) Raylib.DrawRectangleRoundedLinesEx(rec, roundness, segments, 1f / pixelScale, Fade(c, FringeAlpha));
-    }
-
-    static RlColor Fade(RlColor c, float k) => new(c.R, c.G, c.B, (byte)(c.A * k));
-
-    /// <summary>A soft drop shadow: stacked, growing translucent copies offset downwards.</summary>
-    static void RoundedShadow(float x, float y, float w, float h, float r, float size, byte alpha, float pixelScale)
-    {
-        float drop = size * 0.35f;
-        for (int i = ShadowLayers; i >= 1; i--)
-        {
-            float grow = size * i / ShadowLayers;
-            byte a = (byte)(alpha * 0.16f);
-            Rounded(x - grow * 0.6f, y - grow * 0.6f + drop, w + grow * 1.2f, h + grow * 1.2f, r + grow * 0.6f,
-                new RlColor((byte)0, (byte)0, (byte)0, a), pixelScale, fringe: false);
-        }
-    }
-
-    static void DrawCircle(Image image, float w, float h, RlColor color, float pixelScale)
+    static void DrawCircle(Image image, float w, float h, RlColor color, float px)
     {
         float radius = MathF.Min(w, h) * 0.5f;
         var center = new Vector2(w * 0.5f, h * 0.5f);
-        int seg = Math.Clamp((int)(radius * pixelScale / 3f), 12, 64);
         if (image.shadow > 0f)
-        {
-            float drop = image.shadow * 0.35f;
-            for (int i = ShadowLayers; i >= 1; i--)
-            {
-                float grow = image.shadow * 0.6f * i / ShadowLayers;
-                Raylib.DrawCircleSector(center + new Vector2(0, drop), radius + grow, 0, 360, seg,
-                    new RlColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.16f)));
-            }
-        }
+            SmoothShapes.SoftCircle(center + new Vector2(0f, image.shadow * 0.35f), radius, image.shadow * 0.6f, Shadow(color.A), px);
         float fill = image.fillMethod == FillMethod.None ? 1f : image.fillAmount;
         switch (image.fillMethod)
         {
             case FillMethod.Radial360:
                 // From twelve o'clock, clockwise, like a countdown dial.
-                if (fill > 0f) Raylib.DrawCircleSector(center, radius, -90f, -90f + 360f * fill, Math.Max(4, (int)(seg * fill)), color);
+                if (fill > 0f) SmoothShapes.Pie(center, radius, -90f, -90f + 360f * fill, color, px);
                 break;
             case FillMethod.Horizontal or FillMethod.Vertical:
-                if (fill > 0f) FilledCircleBand(center, radius, fill, image.fillMethod == FillMethod.Horizontal, color, seg);
+                if (fill > 0f) FilledCircleBand(center, radius, fill, image.fillMethod == FillMethod.Horizontal, color, px);
                 break;
             default:
-                Raylib.DrawCircleSector(center, radius, 0, 360, seg, color);
-                Raylib.DrawRing(center, radius, radius + 1f / pixelScale, 0, 360, seg, Fade(color, FringeAlpha));
+                SmoothShapes.Circle(center, radius, color, px);
                 break;
         }
         if (image.outline > 0f)
         {
             float t = MathF.Min(image.outline, radius);
-            Raylib.DrawRing(center, radius - t, radius, 0, 360, seg, Tint(image.outlineColor, color.A));
+            SmoothShapes.Ring(center, radius - t, radius, Tint(image.outlineColor, color.A), px);
         }
     }
 
     /// <summary>The part of a disc left of (or below) a line at <paramref name="fill"/> of its width (or height).</summary>
-    static void FilledCircleBand(Vector2 c, float r, float fill, bool horizontal, RlColor color, int seg)
+    static void FilledCircleBand(Vector2 c, float r, float fill, bool horizontal, RlColor color, float px)
     {
-        float limit = -r + 2f * r * fill; // along the fill axis, from the start side
-        for (int i = 0; i < seg; i++)
+        if (fill >= 1f)
         {
-            float y0 = -r + 2f * r * i / seg, y1 = -r + 2f * r * (i + 1) / seg;
-            float x0 = MathF.Sqrt(MathF.Max(r * r - y0 * y0, 0f)), x1 = MathF.Sqrt(MathF.Max(r * r - y1 * y1, 0f));
-            float a0 = -x0, b0 = MathF.Min(x0, limit), a1 = -x1, b1 = MathF.Min(x1, limit);
-            if (b0 <= a0 && b1 <= a1) continue;
-            b0 = MathF.Max(b0, a0);
-            b1 = MathF.Max(b1, a1);
-            Vector2 M(float along, float across) => horizontal ? c + new Vector2(along, across) : c + new Vector2(across, -along);
-            var p0 = M(a0, y0); var p1 = M(b0, y0); var p2 = M(b1, y1); var p3 = M(a1, y1);
-            Raylib.DrawTriangle(p0, p1, p2, color);
-            Raylib.DrawTriangle(p0, p2, p3, color);
+            SmoothShapes.Circle(c, r, color, px);
+            return;
         }
+        // The disc cut by a chord: the arc on the kept side, then the chord closes it. Along the fill axis the cut
+        // sits at cos(half) = 1 − 2·fill of the radius from the centre, measured from the start side.
+        float half = MathF.Acos(Math.Clamp(1f - 2f * fill, -1f, 1f));
+        float start = horizontal ? MathF.PI : MathF.PI / 2f; // the left side, or the bottom (Y down)
+        int n = SmoothShapes.ArcSegments(r / px, 2f * half);
+        Span<Vector2> points = n + 1 <= 512 ? stackalloc Vector2[n + 1] : new Vector2[n + 1];
+        for (int i = 0; i <= n; i++)
+        {
+            float a = start - half + 2f * half * i / n;
+            points[i] = c + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+        }
+        // The kept part is convex: any point inside it will do as the centre of its fan.
+        var inside = c + new Vector2(MathF.Cos(start), MathF.Sin(start)) * (r * (1f - fill));
+        SmoothShapes.Polygon(points, inside, color, px);
     }
 
     /// <summary>A clockwise sweep from twelve o'clock over the rectangle, for radial fills of square badges.</summary>
-    static void RadialRect(float w, float h, float fill, RlColor color)
+    static void RadialRect(float w, float h, float fill, RlColor color, float px)
     {
-        if (fill <= 0f) return;
         var c = new Vector2(w * 0.5f, h * 0.5f);
-        int steps = Math.Max(2, (int)(72 * fill));
-        var prev = Edge(c, w, h, -MathF.PI / 2);
-        for (int i = 1; i <= steps; i++)
-        {
-            float a = -MathF.PI / 2 + MathF.Tau * fill * i / steps;
-            var p = Edge(c, w, h, a);
-            Raylib.DrawTriangle(c, prev, p, color);
-            prev = p;
-        }
+        float start = -MathF.PI / 2f, end = start + MathF.Tau * MathF.Min(fill, 0.9999f);
+        float corner = MathF.Atan2(h, w);
+        // The sides are straight, so the centre, both ends of the sweep and the corners it passes are the whole outline.
+        Span<float> corners = [-corner, corner, MathF.PI - corner, MathF.PI + corner];
+        Span<Vector2> points = stackalloc Vector2[7];
+        int n = 0;
+        points[n++] = c;
+        points[n++] = Edge(c, w, h, start);
+        foreach (float a in corners)
+            if (a > start && a < end) points[n++] = Edge(c, w, h, a);
+        points[n++] = Edge(c, w, h, end);
+        SmoothShapes.Polygon(points[..n], c, color, px);
     }
 
     static Vector2 Edge(Vector2 c, float w, float h, float angle)

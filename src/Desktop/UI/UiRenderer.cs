@@ -30,10 +30,14 @@ sealed unsafe class UiRenderer : IDisposable
     /// <summary>Elements drawn last frame.</summary>
     public int Elements { get; private set; }
 
+    /// <summary>Vertices of the shapes (not the text) drawn last frame.</summary>
+    public int Vertices { get; private set; }
+
     public void Render(Engine engine, int width, int height)
     {
         Batches = 0;
         Elements = 0;
+        Vertices = 0;
         layout.Build(engine, withPressBounce: true);
         if (layout.Count == 0 || width <= 0 || height <= 0) return;
         var screen = CanvasViewport.Fit(new Vector2(width, height)).CanvasToScreenMatrix;
@@ -45,6 +49,7 @@ sealed unsafe class UiRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         lastTexture = 0;
         Batches = 1;
+        SmoothShapes.Vertices = 0;
         for (int i = 0; i < layout.Count; i++)
         {
             ref readonly var node = ref layout[i];
@@ -78,6 +83,7 @@ sealed unsafe class UiRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+        Vertices = SmoothShapes.Vertices;
     }
 
     InputField? CollectStates()

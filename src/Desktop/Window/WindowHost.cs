@@ -107,6 +107,9 @@ public sealed class WindowHost : IDisplay
     /// <summary>Texture switches in the last frame's UI, about its draw calls.</summary>
     public int UiBatches { get; private set; }
 
+    /// <summary>Vertices of the last frame's smoothed UI shapes (text not counted).</summary>
+    public int UiVertices { get; private set; }
+
     /// <summary>How often the merged static scenery was rebuilt during the run.</summary>
     public int StaticRebuilds { get; private set; }
 
@@ -237,6 +240,7 @@ public sealed class WindowHost : IDisplay
             Stats.AddParts(t1 - t0, t2 - t1, t3 - t2, t5 - t4);
             WorldDrawCalls = world.DrawCalls;
             UiBatches = ui.Batches;
+            UiVertices = ui.Vertices;
             StaticRebuilds = world.StaticRebuilds;
 
             double now = clock.Elapsed.TotalSeconds;
