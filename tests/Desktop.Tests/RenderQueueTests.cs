@@ -1,6 +1,13 @@
 using ErrandDriver.Desktop.Rendering;
+using ErrandDriver.Game.Ads;
+using ErrandDriver.Game.Flow;
+using ErrandDriver.Game.Scenes;
+using ErrandDriver.Platform.Ads;
+using ErrandDriver.Platform.Audio;
 using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Hosting;
 using ErrandDriver.Platform.Rendering;
+using ErrandDriver.Platform.Storage;
 using Color = ErrandDriver.Platform.Core.Color;
 
 namespace ErrandDriver.Desktop.Tests;
@@ -53,5 +60,36 @@ public sealed class RenderQueueTests : IDisposable
         glass.color = Color.white; // fading back in makes it opaque: it joins the static batch
         q.Collect(engine);
         Assert.Equal([house, zone], q.StaticOpaque);
+    }
+
+    [Fact]
+    public void Parked_cars_of_the_town_and_the_level_are_drawn_with_the_merged_static_scenery()
+    {
+        engine.AddSystem(new StoreSystem(new MemoryKeyValueStore()));
+        engine.AddSystem(new AudioSystem(new SilentAudioBackend(() => engine.Time.UnscaledTime)));
+        AdSdks.Install(engine, new AdsSettings { defaultFillRate = 0 });
+        GameScenes.Register(engine);
+        StartInScene.Run(engine, "Gameplay", level: 1, car: 0);
+        new HeadlessHost(engine).Step(); // the level start switches its objects on
+
+        var q = new RenderQueue();
+        q.Collect(engine);
+
+        static bool OnAParkedCar(MeshRenderer r)
+        {
+            for (var t = r.transform; t != null; t = t.parent)
+                if (t.gameObject.name == "ParkedCar") return true;
+            return false;
+        }
+        var cars = q.StaticOpaque.Where(OnAParkedCar).Select(r =>
+        {
+            var t = r.transform;
+            while (t.gameObject.name != "ParkedCar") t = t.parent!;
+            return t;
+        }).Distinct().ToList();
+        // Seven of the town's and level 1's three, every part of them in the static batch and none redrawn alone.
+        Assert.Equal(10, cars.Count);
+        Assert.DoesNotContain(q.Moving, OnAParkedCar);
+        Assert.DoesNotContain(q.Transparent, OnAParkedCar);
     }
 }

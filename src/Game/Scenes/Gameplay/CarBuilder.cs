@@ -19,7 +19,13 @@ public sealed class CarBuilder
 
     readonly WorldPalette palette;
 
+    /// <summary>The materials one copy of a model wears.</summary>
+    readonly record struct Look(Material Paint, Material? Stripe, Material HeadLight, Material TailLight);
+
     public CarBuilder(WorldPalette palette) => this.palette = palette;
+
+    Look OwnLook(CarStyle s) =>
+        new(palette.Colour(s.BodyHex), s.StripeHex is { } stripe ? palette.Colour(stripe) : null, palette.HeadLight, palette.TailLight);
 
     /// <summary>The drivable car: tag "Player", a dynamic body, a chassis box and a vehicle controller; inactive.</summary>
     public GameObject BuildDrivable(int index, Material dirt)
@@ -64,10 +70,29 @@ public sealed class CarBuilder
         return car;
     }
 
+    /// <summary>A parked copy of model <paramref name="index"/>: static scenery in <paramref name="paint"/> (its stripes, if
+    /// it has any, in <paramref name="stripe"/>) with its lights off, solid to the car's outline, and without dirt, engine
+    /// sound or a body of its own.</summary>
+    public GameObject BuildParked(int index, Material paint, Material stripe, Transform parent, Vector3 at, float yaw)
+    {
+        var s = CarCatalog.Models[index];
+        var car = Kit.Group("ParkedCar", parent, at, Kit.Yaw(yaw));
+        Kit.Collider(car, new Vector3(0, s.CabinTop / 2f, 0), new Vector3(s.Width, s.CabinTop, s.Length));
+        var look = new Look(paint, s.StripeHex != null ? stripe : null, palette.HeadLightOff, palette.TailLightOff);
+        var body = Kit.Group("Body", car.transform, Vector3.Zero);
+        BuildBody(s, body.transform, look);
+        BuildCabin(s, Kit.Group("Cabin", car.transform, Vector3.Zero).transform, paint);
+        BuildAddOns(s, body.transform, paint);
+        BuildWheels(s, car.transform, paint);
+        // Parked for good, so it merges with the scenery around it rather than being redrawn every frame.
+        Kit.MarkStatic(car);
+        return car;
+    }
+
     GameObject BuildModel(int index, CarStyle s, Material dirt, string name)
     {
         var car = new GameObject(name);
-        var paint = palette.Colour(s.BodyHex);
+        var look = OwnLook(s);
         var body = Kit.Group("Body", car.transform, Vector3.Zero);
         var cabin = Kit.Group("Cabin", car.transform, Vector3.Zero);
         var dirtGroup = Kit.Group("Dirt", car.transform, Vector3.Zero);
@@ -75,16 +100,17 @@ public sealed class CarBuilder
         var sound = Kit.Group(EngineSoundName, car.transform, new Vector3(0, s.BodyTop * 0.7f, -s.Length / 2f + 0.9f));
         _ = sound;
 
-        BuildBody(s, body.transform, paint);
-        BuildCabin(s, cabin.transform, paint);
+        BuildBody(s, body.transform, look);
+        BuildCabin(s, cabin.transform, look.Paint);
         BuildDirt(s, dirtGroup.transform, dirt);
-        BuildAddOns(s, (extras ?? body).transform, paint);
-        BuildWheels(s, car.transform, paint);
+        BuildAddOns(s, (extras ?? body).transform, look.Paint);
+        BuildWheels(s, car.transform, look.Paint);
         return car;
     }
 
-    void BuildBody(CarStyle s, Transform body, Material paint)
+    void BuildBody(CarStyle s, Transform body, Look look)
     {
+        var paint = look.Paint;
         float h = s.BodyTop - s.BodyBottom;
         float lowerLength = s.Length - s.NoseLength;
         float lowerCenterZ = s.NoseLength / 2f;
@@ -108,17 +134,16 @@ public sealed class CarBuilder
         float lightY = s.NoseLength > 0 ? s.BodyBottom + h * 0.55f : s.BodyTop - 0.14f;
         for (int side = -1; side <= 1; side += 2)
         {
-            Kit.Box(side < 0 ? "HeadLightL" : "HeadLightR", body, palette.HeadLight,
+            Kit.Box(side < 0 ? "HeadLightL" : "HeadLightR", body, look.HeadLight,
                 new Vector3(side * (s.Width / 2f - 0.3f), lightY, lightFaceZ), new Vector3(0.36f, 0.12f, 0.06f));
-            Kit.Box(side < 0 ? "TailLightL" : "TailLightR", body, palette.TailLight,
+            Kit.Box(side < 0 ? "TailLightL" : "TailLightR", body, look.TailLight,
                 new Vector3(side * (s.Width / 2f - 0.22f), s.BodyTop - 0.16f, rear + 0.01f), new Vector3(0.3f, 0.14f, 0.05f));
         }
         if (s.NoseLength <= 0)
             Kit.Box("Grille", body, palette.Trim, new Vector3(0, s.BodyTop - 0.2f, front - 0.015f), new Vector3(s.Width * 0.42f, 0.18f, 0.04f));
 
-        if (s.StripeHex is { } stripeHex)
+        if (look.Stripe is { } stripe)
         {
-            var stripe = palette.Colour(stripeHex);
             if (s.SolidCabin)
                 Kit.Box("Stripe", body, stripe, new Vector3(0, s.BodyBottom + h * 0.35f, lowerCenterZ), new Vector3(s.Width + 0.02f, 0.16f, lowerLength * 0.96f));
             else

@@ -65,11 +65,12 @@ public sealed class GameplayWorld
 
         BuildLight(root);
         new RoadBuilder(palette).Build(root);
-        new TownBuilder(palette).Build(root);
+        var parkedCars = new ParkedCars(palette);
+        new TownBuilder(palette, parkedCars).Build(root);
         ctx.ReportProgress?.Invoke(0.4f);
 
         var dynamicRoot = Kit.Group("Level", null, Vector3.Zero).transform;
-        var items = new LevelItemBuilder(palette, () => world.UnlockDoorsSignal);
+        var items = new LevelItemBuilder(palette, () => world.UnlockDoorsSignal) { ParkedCars = parkedCars };
         world.BuildCars(palette, DriveInputSystem.Install(ctx.engine).Controls);
         ctx.ReportProgress?.Invoke(0.6f);
 

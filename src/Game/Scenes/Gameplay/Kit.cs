@@ -26,6 +26,13 @@ public static class Kit
         return go;
     }
 
+    /// <summary>Marks an object and everything below it static, for groups built from parts that do not know it.</summary>
+    public static void MarkStatic(GameObject go)
+    {
+        go.isStatic = true;
+        for (int i = 0; i < go.transform.childCount; i++) MarkStatic(go.transform.GetChild(i).gameObject);
+    }
+
     /// <summary>A drawn shape of <paramref name="size"/> (the shape's unit size scaled) at a local position.</summary>
     public static GameObject Shape(string name, Transform parent, MeshShape shape, Material material, Vector3 localPosition, Vector3 size,
         Quaternion? localRotation = null, bool castShadows = true)

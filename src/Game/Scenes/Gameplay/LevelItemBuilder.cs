@@ -24,7 +24,6 @@ public sealed class LevelItemBuilder
     readonly Material padIdle;
     readonly Material padPressed;
     readonly Func<Action?> unlockDoors;
-    readonly Random parkedColours = new(7);
 
     public LevelItemBuilder(WorldPalette palette, Func<Action?> unlockDoors)
     {
@@ -33,6 +32,7 @@ public sealed class LevelItemBuilder
         finishCurtain = new Material("finish curtain", palette.FinishGlow.color.WithAlpha(0.55f)) { emission = 1f, unlit = true };
         padIdle = palette.AccentRed;
         padPressed = palette.FinishGlow;
+        ParkedCars = new ParkedCars(palette);
     }
 
     public List<GameObject> Coins { get; } = [];
@@ -198,21 +198,8 @@ public sealed class LevelItemBuilder
         return zone;
     }
 
-    /// <summary>A parked car standing in a bay: solid scenery of a level, not an obstacle.</summary>
-    public GameObject ParkedCar(Transform parent, Vector3 at, float yaw)
-    {
-        string[] colours = ["#D8D4CC", "#4B5D73", "#B5342F", "#2F5A8C", "#7FA66A", "#E2B04A", "#3A3D44"];
-        var paint = palette.Colour(colours[parkedColours.Next(colours.Length)]);
-        var car = Kit.Group("ParkedCar", parent, at, Kit.Yaw(yaw));
-        Kit.Collider(car, new Vector3(0, 0.75f, 0), new Vector3(1.8f, 1.5f, 4.3f));
-        Kit.Box("Lower", car.transform, paint, new Vector3(0, 0.58f, 0), new Vector3(1.8f, 0.6f, 4.3f));
-        Kit.Box("Glass", car.transform, palette.Glass, new Vector3(0, 1.12f, 0.25f), new Vector3(1.62f, 0.5f, 2.1f));
-        Kit.Box("Roof", car.transform, paint, new Vector3(0, 1.4f, 0.25f), new Vector3(1.64f, 0.07f, 1.9f));
-        for (int i = 0; i < 4; i++)
-            Kit.Shape("Wheel", car.transform, MeshShape.Cylinder, palette.Tyre, new Vector3(i % 2 == 0 ? -0.8f : 0.8f, 0.33f, i < 2 ? -1.35f : 1.35f),
-                new Vector3(0.66f, 0.24f, 0.66f), Kit.Euler(0, 0, 90));
-        return car;
-    }
+    /// <summary>Places the level's parked cars; give the town's, so that neighbours differ across both.</summary>
+    public ParkedCars ParkedCars { get; init; }
 
     /// <summary>A boom gate held shut by its sphere collider (a level's locked door).</summary>
     public GameObject Gate(Transform parent, Vector3 at, float yaw, float width)
@@ -270,7 +257,7 @@ public sealed class LevelItemBuilder
                 "crate" => Crate(parent, at, item.Yaw),
                 "mud" => Mud(parent, at, item.Yaw, size),
                 "arrow" => Arrow(parent, at, item.Yaw),
-                "parkedCar" => ParkedCar(parent, at, item.Yaw),
+                "parkedCar" => ParkedCars.Place(parent, at, item.Yaw),
                 "finishBay" => ParkingFinish(parent, at, item.Yaw),
                 "washZone" => stations.Wash,
                 "fuelZone" => stations.Fuel,

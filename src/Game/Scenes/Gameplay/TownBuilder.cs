@@ -11,10 +11,12 @@ public sealed class TownBuilder
     readonly WorldPalette palette;
     readonly PropBuilder props;
     readonly HouseBuilder houses;
+    readonly ParkedCars parkedCars;
 
-    public TownBuilder(WorldPalette palette)
+    public TownBuilder(WorldPalette palette, ParkedCars parkedCars)
     {
         this.palette = palette;
+        this.parkedCars = parkedCars;
         props = new PropBuilder(palette, 11);
         houses = new HouseBuilder(palette, 5);
     }
@@ -59,12 +61,7 @@ public sealed class TownBuilder
         // Cars that are always parked, in bays no level uses.
         var parked = new (float x, float z, float yaw)[] { (13.5f, -40.25f, 0), (19.5f, -40.25f, 180), (13.5f, -27.75f, 180), (40.5f, -27.75f, 0),
             (16.5f, -22.25f, 0), (22.5f, -22.25f, 180), (28.5f, -22.25f, 0) };
-        var items = new LevelItemBuilder(palette, () => null);
-        foreach (var (x, z, yaw) in parked)
-        {
-            var car = items.ParkedCar(t, G(x, z), yaw);
-            MarkStatic(car);
-        }
+        foreach (var (x, z, yaw) in parked) parkedCars.Place(t, G(x, z), yaw, always: true);
 
         // The market at the back, with its own trees and a hedge along the lot.
         houses.Shop(t, G(47f, -55f), 180f, 26f, 12f, palette.AccentBlue);
@@ -86,12 +83,6 @@ public sealed class TownBuilder
         Kit.SolidBox("SignPole", t, palette.MetalDark, at + new Vector3(0, 1.3f, 0), new Vector3(0.12f, 2.6f, 0.12f));
         Kit.Box("SignFace", t, face, at + new Vector3(0, 2.9f, 0), new Vector3(0.9f, 0.9f, 0.08f));
         Kit.Box("SignMark", t, palette.AccentWhite, at + new Vector3(0, 2.9f, -0.05f), new Vector3(0.35f, 0.6f, 0.04f));
-    }
-
-    static void MarkStatic(GameObject go)
-    {
-        go.isStatic = true;
-        for (int i = 0; i < go.transform.childCount; i++) MarkStatic(go.transform.GetChild(i).gameObject);
     }
 
     // ---- Park (north-west block: x −63..−7, z −63..−7) with a lane through it along z = −34 ----

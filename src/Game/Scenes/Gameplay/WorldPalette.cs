@@ -60,6 +60,9 @@ public sealed class WorldPalette
     public Material Glass { get; }
     public Material HeadLight { get; }
     public Material TailLight { get; }
+    /// <summary>The lamps of a parked car: switched off, so they give no glow.</summary>
+    public Material HeadLightOff { get; }
+    public Material TailLightOff { get; }
     public Material Trim { get; }
 
     public WorldPalette()
@@ -144,6 +147,8 @@ public sealed class WorldPalette
         HeadLight.emission = 0.8f;
         TailLight = Make("tail light", "#D8262B");
         TailLight.emission = 0.5f;
+        HeadLightOff = Make("head light off", "#C9C7BF");
+        TailLightOff = Make("tail light off", "#7A3434");
         Trim = Make("trim", "#2A2C31");
     }
 
