@@ -121,7 +121,7 @@ internal static class WindowDriveMeasurement
                 recorded.Apply(frame, tracked);
                 Raylib.BeginDrawing();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                world.Render(engine, w, h);
+                world.Render(engine, w, h, withShadows: true);
                 ui.Render(engine, w, h);
                 Rlgl.DrawRenderBatchActive();
                 Raylib.EndDrawing();

@@ -1,14 +1,17 @@
 using System.Diagnostics;
+using System.Globalization;
+using ErrandDriver.Desktop.Rendering;
 using ErrandDriver.Desktop.Tests;
 using ErrandDriver.Desktop.Window;
 using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Hosting;
 
 namespace ErrandDriver.RenderBench;
 
 /// <summary>Runs the demo street in a real window and prints frame rate, frame time split, draw calls and allocations.</summary>
 /// <remarks>
 /// Run under Xvfb: <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/ErrandDriver.RenderBench</c>.
-/// Options: --frames N, --warmup N, --static N, --moving N, --no-canvas, --no-shadows, --shadow-map N, --samples N, --msaa.
+/// Options: --frames N, --warmup N, --static N, --moving N, --no-canvas, --no-shadows, --shadow-map N, --taps N, --scale P, --msaa.
 /// Software rendering shares the machine's cores, so compare figures taken on a quiet machine.
 /// </remarks>
 public static class Program
@@ -18,7 +21,8 @@ public static class Program
         int frames = 600, warmup = 100, statics = 300, moving = 30;
         bool canvas = true;
         var options = new WindowOptions(vsync: false);
-        options.render.adaptiveShadows = false; // measure what was asked for
+        // Measure what was asked for: nothing left to the adaptive quality.
+        options.render.shadows = ShadowMode.On;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -28,9 +32,10 @@ public static class Program
                 case "--static": statics = int.Parse(args[++i]); break;
                 case "--moving": moving = int.Parse(args[++i]); break;
                 case "--no-canvas": canvas = false; break;
-                case "--no-shadows": options.render.shadows = false; break;
+                case "--no-shadows": options.render.shadows = ShadowMode.Off; break;
+                case "--scale": options.render.resolutionScale = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--shadow-map": options.render.shadowMapSize = int.Parse(args[++i]); break;
-                case "--samples": options.render.shadowSamples = int.Parse(args[++i]); break;
+                case "--taps": options.render.shadowTaps = int.Parse(args[++i]); break;
                 case "--msaa": options.render.antialiasing = true; break;
                 default:
                     Console.Error.WriteLine($"Unknown option '{args[i]}'");
@@ -66,7 +71,7 @@ public static class Program
         var s = host.Stats;
         var r = options.render;
         Console.WriteLine($"scene: {statics} static, {moving} moving, canvas {(canvas ? "on" : "off")}; shadows " +
-                          (r.shadows ? $"{r.shadowMapSize}px x{r.shadowSamples}" : "off") + $", msaa {(r.antialiasing ? "on" : "off")}");
+                          (r.shadows == ShadowMode.On ? $"{r.shadowMapSize}px x{r.shadowTaps}" : "off") + $", scale {r.resolutionScale} %, msaa {(r.antialiasing ? "on" : "off")}");
         Console.WriteLine($"fps {n / driver.SteadySeconds:0.0} over {n} frames; split per frame: engine {s.EngineMs:0.00} ms, " +
                           $"world {s.WorldMs:0.00} ms, ui {s.UiMs:0.00} ms, present {s.PresentMs:0.00} ms");
         Console.WriteLine($"draw calls: world {driver.MaxWorldDrawCalls} (max), ui batches {host.UiBatches}; " +

@@ -1,3 +1,4 @@
+using ErrandDriver.Desktop.Rendering;
 using ErrandDriver.Desktop.Window;
 using ErrandDriver.Game.Ads;
 using ErrandDriver.Game.Flow;
@@ -67,7 +68,10 @@ public sealed class AdOverlayTests : IDisposable
             (0.6, show),
             (0.6 + after, null))
         { screenshotPath = path, measureFrom = 2.0, measureTo = 0.6 + after - 0.5 };
-        Assert.Equal(0, new WindowHost(engine, new WindowOptions(vsync: false)).Run(driver));
+        // Quality held, so no change of it (and its log line) falls among the frames measured.
+        var options = new WindowOptions(vsync: false);
+        options.render.shadows = ShadowMode.On;
+        Assert.Equal(0, new WindowHost(engine, options).Run(driver));
         output.WriteLine($"screenshot: {path}");
         Assert.True(File.Exists(path));
         return Raylib.LoadImage(path);

@@ -13,18 +13,21 @@ public sealed class ShapeGeometryTests
     public void Every_triangle_winds_counter_clockwise_towards_its_normal_and_faces_away_from_the_centre(MeshShape shape)
     {
         var g = ShapeGeometry.Of(shape);
-        Assert.True(g.VertexCount > 0 && g.VertexCount % 3 == 0);
+        Assert.True(g.IndexCount > 0 && g.IndexCount % 3 == 0);
+        Assert.All(g.Indices, i => Assert.InRange(i, 0, g.VertexCount - 1));
+        // Faces of more than one triangle share their corners.
+        if (shape != MeshShape.Sphere) Assert.True(g.VertexCount < g.IndexCount, $"{shape}: {g.VertexCount} corners for {g.IndexCount} indices");
         var inside = g.Positions.Aggregate(Vector3.Add) / g.VertexCount; // every shape is convex
-        for (int i = 0; i < g.VertexCount; i += 3)
+        for (int i = 0; i < g.IndexCount; i += 3)
         {
-            var a = g.Positions[i];
-            var b = g.Positions[i + 1];
-            var c = g.Positions[i + 2];
-            var n = g.Normals[i];
+            var a = g.Positions[g.Indices[i]];
+            var b = g.Positions[g.Indices[i + 1]];
+            var c = g.Positions[g.Indices[i + 2]];
+            var n = g.Normals[g.Indices[i]];
             var face = Vector3.Normalize(Vector3.Cross(b - a, c - a));
             Assert.True(Vector3.Dot(face, n) > 0.999f, $"{shape} triangle {i / 3} winds against its normal");
-            Assert.Equal(n, g.Normals[i + 1]);
-            Assert.Equal(n, g.Normals[i + 2]);
+            Assert.Equal(n, g.Normals[g.Indices[i + 1]]);
+            Assert.Equal(n, g.Normals[g.Indices[i + 2]]);
             var centroid = (a + b + c) / 3f;
             // Flat shapes are two-sided: their back faces point down on purpose.
             if (shape is not (MeshShape.Plane or MeshShape.Disc))

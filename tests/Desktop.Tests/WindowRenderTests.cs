@@ -1,5 +1,7 @@
+using ErrandDriver.Desktop.Rendering;
 using ErrandDriver.Desktop.Window;
 using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Hosting;
 using Raylib_cs;
 using Xunit.Abstractions;
 
@@ -92,13 +94,14 @@ public sealed class WindowRenderTests : IDisposable
     }
 
     [WindowFact]
-    public void Static_scenery_merges_into_few_draw_calls_and_steady_frames_allocate_nothing()
+    public void Static_scenery_is_merged_per_cell_and_steady_frames_allocate_nothing()
     {
         engine.Scenes.Register(DemoScene.Name, c => DemoScene.Build(c, staticBoxes: 300, movingObjects: 30));
         engine.Scenes.LoadSceneNow(DemoScene.Name);
         WindowHost host = null!;
         var options = new WindowOptions(vsync: false);
-        options.render.adaptiveShadows = false; // its one log line would count as an allocation
+        // Held, so no quality change (and its log line) falls into the measured frames.
+        options.render.shadows = ShadowMode.On;
         host = new WindowHost(engine, options);
         var driver = new CaptureDriver(frames: 400, captureAt: -1, null, measureFrom: 100) { ReadDrawCalls = () => host.WorldDrawCalls };
 
@@ -107,15 +110,16 @@ public sealed class WindowRenderTests : IDisposable
         double fps = driver.SteadyFrames / driver.SteadySeconds;
         output.WriteLine($"{driver.SteadyFrames} steady frames at {fps:0.0} fps; world draw calls {driver.MaxWorldDrawCalls}, " +
                          $"UI batches {host.UiBatches}; {driver.SteadyBytes} bytes allocated; static rebuilds {host.StaticRebuilds}; {host.Stats}");
-        // Two batches per visible 32 m patch of scenery, two for moving shapes, the sky, one see-through zone and
-        // the shadow pass's casters: a small fraction of one draw per shape.
-        Assert.InRange(driver.MaxWorldDrawCalls, 1, 330 / 4);
+        // One draw per visible cell of scenery, one per shape among the moving ones, the sky: a small fraction of one
+        // draw per shape (330 of them).
+        Assert.InRange(driver.MaxWorldDrawCalls, 1, 330 / 3);
         Assert.Equal(1, host.StaticRebuilds);
+        Assert.True(host.ShadowsDrawn);
         Assert.Equal(0, driver.SteadyBytes);
     }
 
     [WindowFact]
-    public void Static_scenery_rebuilds_when_a_static_object_turns_off_or_on_and_recolours_in_place()
+    public void A_static_object_turned_off_or_on_rebuilds_only_its_cell_and_a_colour_change_recolours_in_place()
     {
         engine.Scenes.Register(DemoScene.Name, c => DemoScene.Build(c, canvas: false));
         engine.Scenes.LoadSceneNow(DemoScene.Name);
@@ -123,12 +127,12 @@ public sealed class WindowRenderTests : IDisposable
         var road = engine.FindObject("Road", includeInactive: false)!.GetComponent<Platform.Rendering.MeshRenderer>()!;
         var path = ScreenPath("recoloured-road.png");
         var host = new WindowHost(engine, new WindowOptions(vsync: false));
-        var rebuildsSeen = new List<int>();
+        var cellsSeen = new List<int>();
         var driver = new CaptureDriver(frames: 12, captureAt: 12, path, measureFrom: 1000)
         {
             BeforeFrameNumber = n =>
             {
-                rebuildsSeen.Add(host.StaticRebuilds);
+                cellsSeen.Add(host.StaticCellRebuilds);
                 if (n == 4) house.SetActive(false);
                 if (n == 7) road.material.color = new Platform.Core.Color(0.9f, 0.1f, 0.1f);
                 if (n == 10) house.SetActive(true);
@@ -137,8 +141,11 @@ public sealed class WindowRenderTests : IDisposable
 
         Assert.Equal(0, host.Run(driver));
 
-        // Frame 1 builds; switching the house off and on again rebuilds twice; the new road colour does not.
-        Assert.Equal([0, 1, 1, 1, 2, 2, 2, 2, 2, 2, 3, 3], rebuildsSeen);
+        // Frame 1 builds every cell; the house lies in one, rebuilt when it goes and when it comes back; the new road
+        // colour rebuilds nothing.
+        int all = cellsSeen[1];
+        Assert.True(all > 20, $"{all} cells");
+        Assert.Equal([0, all, all, all, all + 1, all + 1, all + 1, all + 1, all + 1, all + 1, all + 2, all + 2], cellsSeen);
         Assert.Equal(3, host.StaticRebuilds);
         var image = Raylib.LoadImage(path);
         try
@@ -150,22 +157,5 @@ public sealed class WindowRenderTests : IDisposable
         {
             Raylib.UnloadImage(image);
         }
-    }
-
-    [WindowTheory]
-    [InlineData(0.001f, false)] // no frame can meet this budget
-    [InlineData(100000f, true)]
-    public void Adaptive_shadows_turn_off_only_when_frames_miss_the_budget(float budgetMs, bool shadowsAfter)
-    {
-        engine.Scenes.Register(DemoScene.Name, c => DemoScene.Build(c, staticBoxes: 40, movingObjects: 4, canvas: false));
-        engine.Scenes.LoadSceneNow(DemoScene.Name);
-        var options = new WindowOptions(vsync: false);
-        options.render.adaptiveBudgetMs = budgetMs;
-        var host = new WindowHost(engine, options);
-
-        Assert.Equal(0, host.Run(new CaptureDriver(frames: 260, captureAt: -1, null, measureFrom: 1000)));
-
-        Assert.Equal(shadowsAfter, options.render.shadows);
-        Assert.Equal(shadowsAfter ? 0 : 1, log.Messages.Count(m => m.StartsWith("Shadows off:", StringComparison.Ordinal)));
     }
 }

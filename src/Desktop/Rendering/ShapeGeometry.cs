@@ -3,22 +3,29 @@ using ErrandDriver.Platform.Rendering;
 
 namespace ErrandDriver.Desktop.Rendering;
 
-/// <summary>Flat-shaded triangle lists of the unit primitive shapes: every face keeps its own normal, for the low-poly look.</summary>
+/// <summary>Flat-shaded, indexed triangles of the unit primitive shapes: every face keeps its own normal, for the
+/// low-poly look, and the corners of one face are shared between its triangles.</summary>
 sealed class ShapeGeometry
 {
     const int RoundSides = 16;
     static readonly ShapeGeometry[] Shapes = Build();
 
-    ShapeGeometry(List<Vector3> positions, List<Vector3> normals)
+    ShapeGeometry(List<Vector3> positions, List<Vector3> normals, List<ushort> indices)
     {
         Positions = [.. positions];
         Normals = [.. normals];
+        Indices = [.. indices];
     }
 
-    /// <summary>Three corners per triangle, counter-clockwise seen from outside.</summary>
+    /// <summary>One entry per distinct corner of a face.</summary>
     public Vector3[] Positions { get; }
     public Vector3[] Normals { get; }
+
+    /// <summary>Three corners per triangle, counter-clockwise seen from outside.</summary>
+    public ushort[] Indices { get; }
+
     public int VertexCount => Positions.Length;
+    public int IndexCount => Indices.Length;
 
     public static ShapeGeometry Of(MeshShape shape) => Shapes[(int)shape];
 
@@ -63,6 +70,8 @@ sealed class ShapeGeometry
     {
         public readonly List<Vector3> P = [];
         public readonly List<Vector3> N = [];
+        public readonly List<ushort> I = [];
+        readonly Dictionary<(Vector3, Vector3), ushort> corners = [];
 
         /// <summary>Adds a triangle facing <paramref name="outward"/>, fixing its winding to match.</summary>
         public void Tri(Vector3 a, Vector3 b, Vector3 c, Vector3 outward)
@@ -71,9 +80,25 @@ sealed class ShapeGeometry
             if (n.LengthSquared() < 1e-12f) return;
             if (Vector3.Dot(n, outward) < 0) (b, c) = (c, b);
             n = Vector3.Normalize(Vector3.Dot(n, outward) < 0 ? -n : n);
-            P.Add(a); P.Add(b); P.Add(c);
-            N.Add(n); N.Add(n); N.Add(n);
+            I.Add(Corner(a, n));
+            I.Add(Corner(b, n));
+            I.Add(Corner(c, n));
         }
+
+        /// <summary>Corners with the same place and normal are one vertex: a face's triangles share them.</summary>
+        ushort Corner(Vector3 p, Vector3 n)
+        {
+            // Rounded so the same corner computed two ways is still found.
+            var key = (Round(p), Round(n));
+            if (corners.TryGetValue(key, out var i)) return i;
+            i = checked((ushort)P.Count);
+            corners[key] = i;
+            P.Add(p);
+            N.Add(n);
+            return i;
+        }
+
+        static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
 
         public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 outward)
         {
@@ -81,7 +106,7 @@ sealed class ShapeGeometry
             Tri(a, c, d, outward);
         }
 
-        public ShapeGeometry Done() => new(P, N);
+        public ShapeGeometry Done() => new(P, N, I);
     }
 
     static ShapeGeometry Box()

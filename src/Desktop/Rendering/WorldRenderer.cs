@@ -2,263 +2,286 @@ using System.Numerics;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Rendering;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 
 namespace ErrandDriver.Desktop.Rendering;
 
-/// <summary>Draws the 3D world of the live scene: sky, merged static scenery, moving objects, then see-through ones.</summary>
+/// <summary>Draws the 3D world of the live scene: the sun's shadow map, merged static scenery, moving shapes, the sky,
+/// then see-through shapes.</summary>
 /// <remarks>
-/// Draw calls are the expensive part on a software renderer, so static scenery lives in two merged meshes,
-/// every moving opaque shape is re-merged on the CPU each frame into two more, and only transparent shapes
-/// (which must be sorted) are drawn one by one. A steady frame allocates nothing.
+/// Pixels and vertices are the cost on a software renderer, so static scenery is uploaded once as indexed meshes per
+/// cell and drawn near to far (what is hidden is rejected before it is shaded); moving and see-through shapes are
+/// instances of shared unit meshes; the sky goes after the opaque world so it fills only what is left; the static part
+/// of the shadow map is drawn once and kept. Lists come from the engine's <see cref="RenderRegistry"/>, so a frame
+/// never walks every object. A steady frame allocates nothing.
 /// </remarks>
 sealed class WorldRenderer : IDisposable
 {
     static readonly SceneEnvironment NoEnvironment = new();
 
     readonly RenderSettings settings;
-    readonly RenderQueue queue = new();
-    readonly StaticBatcher statics = new();
-    readonly VertexBatch movingCasters = new(dynamic: true, 8192);
-    readonly VertexBatch movingReceivers = new(dynamic: true, 2048);
-    readonly VertexBatch[] unitShapes;
-    readonly VertexBatch skyDome;
-    readonly WorldShader shader;
-    float[] sortKeys = new float[64];
-    MeshRenderer[] sortItems = new MeshRenderer[64];
-    ShadowMap? shadowMap;
-    ViewMatrices matrices;
+    readonly WorldPrograms programs = new();
+    readonly ShapeInstances instances = new();
+    readonly FrameShapes shapes;
+    readonly GpuMesh skyDome = new();
+    readonly List<StaticScenery.Cell> cells = [];
+    StaticScenery.Cell[] visible = new StaticScenery.Cell[256];
+    float[] visibleKeys = new float[256];
+    Engine? engine;
+    RenderRegistry? registry;
+    StaticScenery? scenery;
+    SunShadows? shadows;
+    int flushedAt;
 
     public WorldRenderer(RenderSettings settings)
     {
         this.settings = settings;
-        shader = new WorldShader();
-        var shapes = Enum.GetValues<MeshShape>();
-        unitShapes = new VertexBatch[shapes.Length];
-        foreach (var s in shapes)
-        {
-            var b = new VertexBatch(dynamic: false, ShapeGeometry.Of(s).VertexCount);
-            b.Append(ShapeGeometry.Of(s), Matrix4x4.Identity, Matrix4x4.Identity, new RlColor(255, 255, 255, 0));
-            b.Upload();
-            unitShapes[(int)s] = b;
-        }
-        var dome = ShapeGeometry.SkyDome();
-        skyDome = new VertexBatch(dynamic: false, dome.VertexCount);
-        skyDome.Append(dome, Matrix4x4.Identity, Matrix4x4.Identity, new RlColor(255, 255, 255, 0));
-        skyDome.Upload();
+        shapes = new FrameShapes(instances);
+        var dome = new MeshData();
+        dome.Append(ShapeGeometry.SkyDome(), Matrix4x4.Identity, Matrix4x4.Identity, 0);
+        skyDome.Upload(dome, withColors: false);
     }
 
-    /// <summary>Draw calls issued by the last frame's world pass (shadow pass included).</summary>
+    /// <summary>Draw calls issued by the last frame's world pass (the shadow map's updates not counted).</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Vertices sent through the world pass last frame (shadow pass excluded).</summary>
+    /// <summary>Vertices of the static cells drawn in the last frame's world pass.</summary>
     public int Vertices { get; private set; }
 
-    public int StaticRebuilds => statics.Rebuilds;
+    /// <summary>Frames in which some static cell was rebuilt.</summary>
+    public int StaticRebuilds => scenery?.Rebuilds ?? 0;
+
+    /// <summary>Static cells rebuilt in all.</summary>
+    public int StaticCellRebuilds => scenery?.CellRebuilds ?? 0;
+
+    /// <summary>Whether the last frame was drawn with shadows.</summary>
     public bool ShadowsDrawn { get; private set; }
 
-    public void Render(Engine engine, int width, int height)
+    /// <summary>The shadow cache, once shadows have been drawn (for figures and tests).</summary>
+    public SunShadows? Shadows => shadows;
+
+    /// <summary>Draws the engine's world into the bound framebuffer, <paramref name="width"/> by <paramref name="height"/>.</summary>
+    /// <param name="withShadows">Whether to draw sun shadows this frame (the quality setting in force).</param>
+    /// <param name="target">The framebuffer to draw into (0: the window), bound again after the shadow map.</param>
+    public void Render(Engine engine, int width, int height, bool withShadows, uint target = 0)
     {
         DrawCalls = 0;
         Vertices = 0;
         flushedAt = 0;
         ShadowsDrawn = false;
         if (width <= 0 || height <= 0) return;
-
-        queue.Collect(engine);
-        statics.Sync(queue.StaticOpaque);
-        MergeMoving();
-
-        var camera = queue.Camera;
+        Bind(engine);
+        scenery!.Sync();
+        var camera = registry!.Camera;
         if (camera == null)
         {
-            Raylib.ClearBackground(new RlColor(24, 28, 36, 255));
+            Rlgl.ClearColor(24, 28, 36, 255);
+            Rlgl.ClearScreenBuffers();
             return;
         }
-        var env = queue.Environment ?? NoEnvironment;
-        bool hasSky = queue.Environment != null;
+        var environment = registry.Environment;
+        var env = environment ?? NoEnvironment;
+        bool hasSky = environment != null;
         var ct = camera.transform;
-        var camPos = ct.position;
-        var camFwd = ct.forward;
-        var view = Matrix4x4.CreateLookAt(camPos, camPos + camFwd, ct.up);
+        var eye = ct.position;
+        var view = Matrix4x4.CreateLookAt(eye, eye + ct.forward, ct.up);
         float near = MathF.Max(camera.nearClipPlane, 0.01f);
         float far = MathF.Max(camera.farClipPlane, near + 1f);
-        var projection = GlMatrices.Perspective(Math.Clamp(camera.fieldOfView, 1f, 170f) * MathF.PI / 180f,
-            (float)width / height, near, far);
-
-        var light = queue.Light;
-        var lightFwd = light != null ? Vector3.Normalize(light.transform.forward) : -Vector3.UnitY;
-        var sun = light != null ? Rgb(light.color) * light.intensity : Vector3.Zero;
-
-        int taps = 0;
-        if (settings.shadows && light != null && light.castShadows)
-        {
-            RenderShadowMap(camPos, camFwd, lightFwd, width, height);
-            taps = settings.shadowSamples >= 9 ? 9 : settings.shadowSamples >= 5 ? 5 : 1;
-        }
-
-        Raylib.ClearBackground(ToRl(hasSky ? env.fogColor : camera.backgroundColor));
-        matrices.Begin(view, projection);
-        shader.SetView(camPos);
-        shader.SetLighting(-lightFwd, sun, Rgb(env.ambientColor));
-        float fogStart = hasSky ? env.fogStart : 1e6f, fogEnd = hasSky ? env.fogEnd : 2e6f;
-        shader.SetSky(Rgb(env.skyTopColor), Rgb(env.skyHorizonColor), Rgb(env.fogColor), fogStart, fogEnd);
-        shader.SetShadows(taps, shadowMap?.ViewProjection ?? Matrix4x4.Identity, shadowMap?.Texel ?? 0f, shadowMap?.Bias ?? 0f,
-            shadowMap?.NormalOffset ?? 0f);
-        shader.SetShadowTexture(taps > 0 ? shadowMap!.DepthTexture : 0, taps > 0 && shadowMap!.HardwareCompare);
-        shader.SetEmission(0f);
-        shader.SetColor(new RlColor(255, 255, 255, 255));
-
-        shader.SetMode(WorldShader.ModeLit);
-        // Blending reads back every pixel it writes; opaque surfaces have no use for it.
-        Rlgl.DisableColorBlend();
-        var frustum = new Frustum(view * projection);
+        var projection = GlMatrices.Perspective(Math.Clamp(camera.fieldOfView, 1f, 170f) * MathF.PI / 180f, (float)width / height, near, far);
+        var viewProjection = view * projection;
+        var frustum = new Frustum(viewProjection);
         // Nothing past the fog's end can be told from the fog itself.
         float reach = hasSky ? MathF.Min(far, env.fogEnd) : far;
-        var patches = statics.Patches;
-        for (int i = 0; i < patches.Count; i++)
-        {
-            var patch = patches[i];
-            if (!patch.Always && (!frustum.Intersects(patch.Min, patch.Max) || DistanceToBox(camPos, patch.Min, patch.Max) > reach)) continue;
-            Draw(patch.Casters, Matrix4x4.Identity);
-            Draw(patch.Receivers, Matrix4x4.Identity);
-            FlushEvery(settings.flushEveryVertices);
-        }
-        Draw(movingCasters, Matrix4x4.Identity);
-        Draw(movingReceivers, Matrix4x4.Identity);
-        // The sky goes after the opaque world so the depth test skips every pixel something already covers.
-        if (hasSky) DrawSky(camPos, far);
-        Rlgl.EnableColorBlend();
-        shader.SetMode(WorldShader.ModeLit);
-        DrawTransparent(camPos);
-        matrices.End();
-        shader.SetShadowTexture(0, false);
-    }
 
-    void MergeMoving()
-    {
-        movingCasters.Clear();
-        movingReceivers.Clear();
-        foreach (var r in queue.Moving)
-        {
-            var world = r.transform.localToWorldMatrix;
-            if (!StaticBatcher.TryNormalMatrix(world, out var normal)) continue;
-            var batch = r.castShadows ? movingCasters : movingReceivers;
-            batch.Append(ShapeGeometry.Of(r.shape), world, normal, StaticBatcher.VertexColor(r.material));
-        }
-        movingCasters.Upload();
-        movingReceivers.Upload();
-    }
+        var light = registry.Light;
+        var sunForward = light != null ? Vector3.Normalize(light.transform.forward) : -Vector3.UnitY;
+        var sun = light != null ? Rgb(light.color) * light.intensity : Vector3.Zero;
+        bool shadowed = withShadows && light != null && light.castShadows && EnsureShadows();
+        float shadowReach = shadowed ? shadows!.Size * shadows.TexelMetres * 0.75f : 0f;
 
-    void RenderShadowMap(Vector3 camPos, Vector3 camFwd, Vector3 lightFwd, int width, int height)
-    {
-        if (shadowMap == null || shadowMap.Size != settings.shadowMapSize)
+        shapes.Build(registry.Moving, scenery.Transparent, frustum, eye, reach, shadowReach);
+        Rlgl.DrawRenderBatchActive();
+        if (shadowed)
         {
-            shadowMap?.Dispose();
-            shadowMap = new ShadowMap(Math.Clamp(settings.shadowMapSize, 256, 8192));
+            shadows!.Update(eye, sunForward, scenery, programs, shapes);
+            ShadowsDrawn = true;
         }
-        var flat = new Vector3(camFwd.X, 0, camFwd.Z);
-        flat = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.Zero;
-        shadowMap.Aim(camPos + flat * settings.shadowExtent * 0.6f, lightFwd, settings.shadowExtent);
-        shadowMap.Begin();
-        matrices.Begin(shadowMap.View, shadowMap.Projection);
-        shader.SetMode(WorldShader.ModeDepth);
-        shader.SetColor(new RlColor(255, 255, 255, 255));
+
+        Rlgl.EnableFramebuffer(target);
+        Rlgl.Viewport(0, 0, width, height);
+        var background = ToRl(hasSky ? env.fogColor : camera.backgroundColor);
+        Rlgl.ClearColor(background.R, background.G, background.B, 255);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        // Blending reads back every pixel it writes; opaque surfaces have no use for it.
         Rlgl.DisableColorBlend();
-        int before = Vertices;
-        var box = new Frustum(shadowMap.ViewProjection);
-        var patches = statics.Patches;
-        for (int i = 0; i < patches.Count; i++)
+        if (shadowed)
         {
-            if (!patches[i].Always && !box.Intersects(patches[i].Min, patches[i].Max)) continue;
-            Draw(patches[i].Casters, Matrix4x4.Identity);
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.EnableTexture(shadows!.DepthTexture);
+            Rlgl.ActiveTextureSlot(0);
+        }
+        var fog = hasSky ? new Vector2(env.fogStart, env.fogEnd) : new Vector2(1e6f, 2e6f);
+        var frame = new FrameUniforms(viewProjection, eye, -sunForward, sun, Rgb(env.ambientColor), fog, Rgb(env.fogColor), shadowed ? shadows : null);
+
+        var staticProgram = shadowed ? programs.Shadowed(instanced: false, settings.shadowTaps) : programs.Static;
+        staticProgram.Use();
+        frame.Apply(staticProgram);
+        DrawCells(frustum, eye, reach);
+
+        var instancedProgram = shadowed ? programs.Shadowed(instanced: true, settings.shadowTaps) : programs.Instanced;
+        instancedProgram.Use();
+        frame.Apply(instancedProgram);
+        foreach (var run in shapes.Opaque) DrawInstances(run);
+
+        // The sky goes after the opaque world so the depth test skips every pixel something already covers.
+        if (hasSky) DrawSky(frame, env, far);
+
+        if (shapes.Transparent.Count > 0)
+        {
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableDepthMask();
+            instancedProgram.Use();
+            foreach (var run in shapes.Transparent) DrawInstances(run);
+        }
+
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableVertexArray();
+        if (shadowed)
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+        }
+        Rlgl.DisableShader();
+        shapes.Forget();
+    }
+
+    /// <summary>Binds to <paramref name="to"/>'s registry and scenery, dropping those of an engine drawn before.</summary>
+    void Bind(Engine to)
+    {
+        if (engine == to) return;
+        scenery?.Dispose();
+        engine = to;
+        registry = RenderRegistry.Of(to);
+        scenery = new StaticScenery(registry);
+    }
+
+    bool EnsureShadows()
+    {
+        int size = Math.Clamp(settings.shadowMapSize, 256, 8192);
+        float texel = Math.Clamp(settings.shadowTexelMetres, 0.005f, 1f);
+        if (shadows == null || shadows.Size != size || shadows.TexelMetres != texel)
+        {
+            shadows?.Dispose();
+            shadows = new SunShadows(size, texel);
+        }
+        return shadows.Available;
+    }
+
+    /// <summary>Visible cells, nearest first, so what they hide is rejected by depth before it is shaded.</summary>
+    void DrawCells(in Frustum frustum, Vector3 eye, float reach)
+    {
+        cells.Clear();
+        scenery!.CellsIn(new Vector2(eye.X - reach, eye.Z - reach), new Vector2(eye.X + reach, eye.Z + reach), cells);
+        int n = 0;
+        foreach (var cell in cells)
+        {
+            float d = Vector3.Distance(eye, Vector3.Clamp(eye, cell.Min, cell.Max));
+            if (d > reach || !frustum.Intersects(cell.Min, cell.Max)) continue;
+            if (n == visible.Length)
+            {
+                Array.Resize(ref visible, n * 2);
+                Array.Resize(ref visibleKeys, n * 2);
+            }
+            visible[n] = cell;
+            visibleKeys[n++] = d;
+        }
+        Array.Sort(visibleKeys, visible, 0, n);
+        for (int i = 0; i < n; i++)
+        {
+            foreach (var chunk in visible[i].Chunks)
+            {
+                chunk.Mesh.Draw(0, chunk.Mesh.IndexCount);
+                DrawCalls++;
+                Vertices += chunk.Mesh.VertexCount;
+            }
+            visible[i] = null!;
             FlushEvery(settings.flushEveryVertices);
         }
-        Draw(movingCasters, Matrix4x4.Identity);
-        Vertices = before;
-        flushedAt = before;
-        Rlgl.EnableColorBlend();
-        matrices.End();
-        ShadowMap.End(width, height);
-        ShadowsDrawn = true;
     }
 
-    void DrawSky(Vector3 camPos, float far)
+    void DrawInstances(FrameShapes.Run run)
     {
-        shader.SetMode(WorldShader.ModeSky);
+        instances.Draw(run.Shape, run.First, run.Count);
+        DrawCalls++;
+    }
+
+    void DrawSky(in FrameUniforms frame, SceneEnvironment env, float far)
+    {
+        var p = programs.Sky;
+        p.Use();
+        WorldProgram.Set(p.ViewProjection, frame.ViewProjection);
+        WorldProgram.Set(p.CameraPos, frame.Eye);
+        WorldProgram.Set(p.SkyScale, far * 1.5f);
+        WorldProgram.Set(p.SkyTop, Rgb(env.skyTopColor));
+        WorldProgram.Set(p.SkyHorizon, Rgb(env.skyHorizonColor));
+        WorldProgram.Set(p.FogColor, Rgb(env.fogColor));
         Rlgl.DisableDepthMask();
-        var world = Matrix4x4.CreateScale(far * 1.5f) * Matrix4x4.CreateTranslation(camPos);
-        Draw(skyDome, world);
+        skyDome.Draw(0, skyDome.IndexCount);
+        DrawCalls++;
         Rlgl.EnableDepthMask();
     }
 
-    void DrawTransparent(Vector3 camPos)
-    {
-        var list = queue.Transparent;
-        int n = list.Count;
-        if (n == 0) return;
-        if (sortKeys.Length < n)
-        {
-            sortKeys = new float[n * 2];
-            sortItems = new MeshRenderer[n * 2];
-        }
-        for (int i = 0; i < n; i++)
-        {
-            sortItems[i] = list[i];
-            sortKeys[i] = -Vector3.DistanceSquared(list[i].transform.position, camPos); // far first
-        }
-        Array.Sort(sortKeys, sortItems, 0, n);
-        Rlgl.DisableDepthMask();
-        for (int i = 0; i < n; i++)
-        {
-            var r = sortItems[i];
-            var m = r.material;
-            shader.SetColor(ToRl(m.color));
-            shader.SetEmission(m.unlit ? 1f : m.emission);
-            Draw(unitShapes[(int)r.shape], r.transform.localToWorldMatrix);
-            sortItems[i] = null!;
-        }
-        Rlgl.EnableDepthMask();
-        shader.SetEmission(0f);
-        shader.SetColor(new RlColor(255, 255, 255, 255));
-    }
-
-    int flushedAt;
-
-    /// <summary>Starts the rasteriser on what is queued once enough new vertices have gone in.</summary>
+    /// <summary>Starts the rasteriser on what is queued once enough new vertices have gone in, so its threads fill
+    /// pixels while this one still transforms the rest.</summary>
     void FlushEvery(int vertices)
     {
         if (vertices <= 0 || Vertices - flushedAt < vertices) return;
-        Rlgl.DrawRenderBatchActive();
         GlNative.Flush();
         flushedAt = Vertices;
     }
 
-    void Draw(VertexBatch batch, in Matrix4x4 world)
-    {
-        if (batch.Count == 0) return;
-        batch.Draw(shader.Material, GlMatrices.ToRaylib(world));
-        DrawCalls++;
-        Vertices += batch.Count;
-    }
-
-    static float DistanceToBox(Vector3 p, Vector3 min, Vector3 max) =>
-        Vector3.Distance(p, Vector3.Clamp(p, min, max));
-
     static Vector3 Rgb(Platform.Core.Color c) => new(c.r, c.g, c.b);
 
-    public static RlColor ToRl(Platform.Core.Color c) => new(
+    static Raylib_cs.Color ToRl(Platform.Core.Color c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.g * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.a * 255f), 0, 255));
 
+    /// <summary>The values every lit program of one frame shares.</summary>
+    readonly struct FrameUniforms(in Matrix4x4 viewProjection, Vector3 eye, Vector3 towardsSun, Vector3 sun, Vector3 ambient, Vector2 fog,
+        Vector3 fogColor, SunShadows? shadows)
+    {
+        public readonly Matrix4x4 ViewProjection = viewProjection;
+        public readonly Vector3 Eye = eye;
+
+        public void Apply(WorldProgram p)
+        {
+            WorldProgram.Set(p.ViewProjection, ViewProjection);
+            WorldProgram.Set(p.CameraPos, Eye);
+            WorldProgram.Set(p.SunDir, towardsSun);
+            WorldProgram.Set(p.SunColor, sun);
+            WorldProgram.Set(p.Ambient, ambient);
+            WorldProgram.Set(p.Fog, fog);
+            WorldProgram.Set(p.FogColor, fogColor);
+            if (shadows == null) return;
+            WorldProgram.Set(p.LightViewProjection, shadows.SampleMatrix);
+            WorldProgram.Set(p.ShadowOffset, shadows.NormalOffset);
+            WorldProgram.Set(p.ShadowBias, shadows.Bias);
+            WorldProgram.Set(p.ShadowFade, shadows.Fade);
+            WorldProgram.Set(p.ShadowTexel, shadows.TexelInMap);
+            WorldProgram.Set(p.ShadowMap, 1);
+        }
+    }
+
     public void Dispose()
     {
-        statics.Dispose();
-        movingCasters.Dispose();
-        movingReceivers.Dispose();
-        foreach (var u in unitShapes) u.Dispose();
+        scenery?.Dispose();
+        shadows?.Dispose();
+        instances.Dispose();
         skyDome.Dispose();
-        shadowMap?.Dispose();
-        shader.Dispose();
+        programs.Dispose();
     }
 }

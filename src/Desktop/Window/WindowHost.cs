@@ -30,6 +30,7 @@ public sealed class WindowHost : IDisplay
     readonly ScreenCapture capture = new();
     readonly char[] overlayText = new char[96];
     WorldRenderer? world;
+    SceneTarget? sceneTarget;
     UiRenderer? ui;
     ImmediateBatch? batch;
     AdOverlayRenderer? ads;
@@ -43,10 +44,9 @@ public sealed class WindowHost : IDisplay
         this.engine = engine;
         this.options = options ?? new WindowOptions();
         var render = this.options.render;
-        var shadows = !render.shadows ? ShadowMode.Off : render.adaptiveShadows ? ShadowMode.Auto : ShadowMode.On;
-        wanted = new DisplaySettings(false, this.options.width, this.options.height, this.options.vsync, 0, shadows, 100);
+        wanted = new DisplaySettings(false, this.options.width, this.options.height, this.options.vsync, 0, render.shadows, render.resolutionScale);
         windowed = (wanted.width, wanted.height);
-        ApplyRender(wanted);
+        Quality = new AdaptiveQuality(render);
     }
 
     /// <summary>What the window shows now; before it opens, what it will open with.</summary>
@@ -58,8 +58,9 @@ public sealed class WindowHost : IDisplay
     {
         var before = Current;
         wanted = settings;
-        // Only a change of mode touches the renderer, so auto's own decision to drop shadows stands otherwise.
-        if (settings.shadows != before.shadows) ApplyRender(settings);
+        // The quality's own choices stand until the player changes what it may choose from.
+        options.render.shadows = settings.shadows;
+        options.render.resolutionScale = settings.resolutionScale;
         if (!open)
         {
             windowed = (settings.width, settings.height);
@@ -80,14 +81,6 @@ public sealed class WindowHost : IDisplay
         Log.Info($"Display: {Describe(settings)}");
     }
 
-    void ApplyRender(DisplaySettings settings)
-    {
-        var r = options.render;
-        // Auto starts with shadows and lets the frame budget take them away.
-        r.shadows = settings.shadows != ShadowMode.Off;
-        r.adaptiveShadows = settings.shadows == ShadowMode.Auto;
-    }
-
     static string Describe(DisplaySettings s) =>
         $"{(s.fullscreen ? "full screen" : $"window {s.width}x{s.height}")}, vsync {(s.vsync ? "on" : "off")}, " +
         $"frame cap {(s.frameRateCap > 0 ? s.frameRateCap.ToString(System.Globalization.CultureInfo.InvariantCulture) : "none")}, " +
@@ -95,8 +88,11 @@ public sealed class WindowHost : IDisplay
 
     public Engine Engine => engine;
 
-    /// <summary>Renderer settings; shadows and their quality may change between frames.</summary>
+    /// <summary>Renderer settings; every one may change between frames.</summary>
     public RenderSettings Settings => options.render;
+
+    /// <summary>The resolution scale and shadows in force, chosen within what <see cref="Settings"/> leaves open.</summary>
+    public AdaptiveQuality Quality { get; }
 
     /// <summary>Frame times of the last (or current) run.</summary>
     public FrameStats Stats { get; } = new();
@@ -110,8 +106,14 @@ public sealed class WindowHost : IDisplay
     /// <summary>Vertices of the last frame's smoothed UI shapes (text not counted).</summary>
     public int UiVertices { get; private set; }
 
-    /// <summary>How often the merged static scenery was rebuilt during the run.</summary>
+    /// <summary>Frames of the run in which some cell of the merged static scenery was rebuilt.</summary>
     public int StaticRebuilds { get; private set; }
+
+    /// <summary>Cells of static scenery rebuilt during the run.</summary>
+    public int StaticCellRebuilds { get; private set; }
+
+    /// <summary>Whether the last frame drew sun shadows.</summary>
+    public bool ShadowsDrawn { get; private set; }
 
     /// <summary>Whether a window can be opened here; says why not, so the caller can stop cleanly.</summary>
     /// <remarks>Checked before touching Raylib: without a display its window call ends the process.</remarks>
@@ -186,6 +188,7 @@ public sealed class WindowHost : IDisplay
             input.Attach(engine);
             batch = new ImmediateBatch();
             world = new WorldRenderer(options.render);
+            sceneTarget = new SceneTarget();
             ui = new UiRenderer(options.fontDirectory ?? Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
             ads = new AdOverlayRenderer(ui);
             Loop(driver);
@@ -197,9 +200,11 @@ public sealed class WindowHost : IDisplay
             Log.Info($"Run ended: {Stats}");
             ui?.Dispose();
             world?.Dispose();
+            sceneTarget?.Dispose();
             batch?.Dispose();
             ui = null;
             world = null;
+            sceneTarget = null;
             batch = null;
             open = false;
             Raylib.CloseWindow();
@@ -225,7 +230,7 @@ public sealed class WindowHost : IDisplay
 
             Raylib.BeginDrawing();
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-            world!.Render(engine, w, h);
+            DrawWorld(w, h);
             long t2 = Stopwatch.GetTimestamp();
             ui!.Render(engine, w, h);
             ads!.Render(engine, w, h);
@@ -242,35 +247,32 @@ public sealed class WindowHost : IDisplay
             UiBatches = ui.Batches;
             UiVertices = ui.Vertices;
             StaticRebuilds = world.StaticRebuilds;
+            StaticCellRebuilds = world.StaticCellRebuilds;
+            ShadowsDrawn = world.ShadowsDrawn;
 
             double now = clock.Elapsed.TotalSeconds;
             double frame = now - last;
             last = now;
             Stats.Add(frame * 1000.0);
             delta = Math.Min(frame, MaxFrameDelta);
-            WatchShadowBudget(frame * 1000.0);
+            Quality.Frame(frame * 1000.0, now);
         }
     }
 
-    const int BudgetWindow = 120;
-    int budgetFrames;
-    double budgetMs;
-
-    /// <summary>Shadows cost the software renderer the most; they go when the frame budget cannot carry them.</summary>
-    void WatchShadowBudget(double frameMs)
+    /// <summary>The world at the resolution scale in force: straight into the window at full scale, else into a smaller
+    /// texture that is then stretched over the window, under the full-size interface.</summary>
+    void DrawWorld(int w, int h)
     {
-        var r = options.render;
-        if (!r.adaptiveShadows || !r.shadows) return;
-        // The first frames load fonts and build batches; judge only a steady stretch.
-        if (Stats.Frames <= BudgetWindow) return;
-        budgetMs += frameMs;
-        if (++budgetFrames < BudgetWindow) return;
-        double mean = budgetMs / budgetFrames;
-        budgetFrames = 0;
-        budgetMs = 0;
-        if (mean <= r.adaptiveBudgetMs) return;
-        r.shadows = false;
-        Log.Info($"Shadows off: frames took {mean:0.0} ms on average with them (budget {r.adaptiveBudgetMs:0.0} ms)");
+        float scale = Quality.Scale;
+        if (scale >= 0.999f)
+        {
+            world!.Render(engine, w, h, Quality.Shadows);
+            return;
+        }
+        int tw = Math.Max(1, (int)MathF.Round(w * scale)), th = Math.Max(1, (int)MathF.Round(h * scale));
+        sceneTarget!.Ensure(tw, th);
+        world!.Render(engine, tw, th, Quality.Shadows, sceneTarget.Framebuffer);
+        sceneTarget.DrawToScreen(w, h);
     }
 
     void HandleHostKeys()

@@ -23,6 +23,9 @@ public sealed partial class Engine : IDisposable
     readonly List<IEngineSystem> systems = [];
     readonly Scene keepAliveScene = new("DontDestroyOnLoad") { isLoaded = true };
     Scene? building;
+
+    /// <summary>Called when a static object moves or an object's static flag changes (set by the render registry).</summary>
+    internal Action<GameObject>? staticObjectChanged;
     int unloading;
     bool leftInObjects;
 

@@ -18,8 +18,19 @@ public sealed class GameObject
     public string name;
     public string tag = "Untagged";
 
+    bool isStatic_;
+
     /// <summary>Designer flag: never moves, so the renderer may merge it into static batches.</summary>
-    public bool isStatic;
+    public bool isStatic
+    {
+        get => isStatic_;
+        set
+        {
+            if (isStatic_ == value) return;
+            isStatic_ = value;
+            engine.staticObjectChanged?.Invoke(this);
+        }
+    }
 
     public Transform transform { get; }
     public Engine engine { get; }

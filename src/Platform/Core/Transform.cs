@@ -200,6 +200,8 @@ public sealed class Transform
     void MarkDirty()
     {
         version++;
+        // Merged static scenery must hear of a static object that moves after all.
+        if (gameObject.isStatic) gameObject.engine.staticObjectChanged?.Invoke(gameObject);
         if (worldDirty && children.Count == 0) return;
         worldDirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();

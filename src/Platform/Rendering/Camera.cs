@@ -13,6 +13,9 @@ public sealed class Camera : Component
 
     /// <summary>Colour behind everything, when the scene has no sky.</summary>
     public Color backgroundColor = Color.FromHex("#8EC5E8");
+
+    protected internal override void OnBecameLive() => RenderRegistry.Of(engine).Add(this);
+    protected internal override void OnStoppedBeingLive() => RenderRegistry.Of(engine).Remove(this);
 }
 
 /// <summary>The sun: its light travels along its object's forward.</summary>
@@ -21,6 +24,9 @@ public sealed class DirectionalLight : Component
     public Color color = Color.white;
     public float intensity = 1f;
     public bool castShadows = true;
+
+    protected internal override void OnBecameLive() => RenderRegistry.Of(engine).Add(this);
+    protected internal override void OnStoppedBeingLive() => RenderRegistry.Of(engine).Remove(this);
 }
 
 /// <summary>Ambient light, sky and fog of a scene; the first live one is used.</summary>
@@ -32,4 +38,7 @@ public sealed class SceneEnvironment : Component
     public Color fogColor = Color.FromHex("#CFE2EE");
     public float fogStart = 80f;
     public float fogEnd = 320f;
+
+    protected internal override void OnBecameLive() => RenderRegistry.Of(engine).Add(this);
+    protected internal override void OnStoppedBeingLive() => RenderRegistry.Of(engine).Remove(this);
 }

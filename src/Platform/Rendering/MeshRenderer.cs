@@ -20,13 +20,62 @@ public enum MeshShape
 }
 
 /// <summary>Draws one primitive shape with a material at its object's transform.</summary>
+/// <remarks>A live renderer is listed in the engine's <see cref="RenderRegistry"/>; changing what it draws tells the
+/// registry, so merged static scenery is rebuilt only where something changed.</remarks>
 public sealed class MeshRenderer : Core.Component
 {
-    public MeshShape shape = MeshShape.Box;
-    public Material material = null!;
+    MeshShape shape_ = MeshShape.Box;
+    Material material_ = null!;
+    bool castShadows_ = true;
+
+    /// <summary>Where the registry keeps this renderer in its list, or −1 when it is not listed.</summary>
+    internal int registryIndex = -1;
+
+    /// <summary>Whether the registry lists this renderer among the static ones.</summary>
+    internal bool registeredStatic;
+
+    public MeshShape shape
+    {
+        get => shape_;
+        set
+        {
+            if (shape_ == value) return;
+            shape_ = value;
+            Changed();
+        }
+    }
+
+    public Material material
+    {
+        get => material_;
+        set
+        {
+            if (ReferenceEquals(material_, value)) return;
+            material_ = value;
+            Changed();
+        }
+    }
 
     /// <summary>Whether the shape throws a shadow.</summary>
-    public bool castShadows = true;
+    public bool castShadows
+    {
+        get => castShadows_;
+        set
+        {
+            if (castShadows_ == value) return;
+            castShadows_ = value;
+            Changed();
+        }
+    }
+
+    void Changed()
+    {
+        if (isLive) RenderRegistry.Of(engine).RendererChanged(this);
+    }
+
+    protected internal override void OnBecameLive() => RenderRegistry.Of(engine).Add(this);
+
+    protected internal override void OnStoppedBeingLive() => RenderRegistry.Of(engine).Remove(this);
 
     public override string ToString() => $"{shape} '{material?.name}' on {gameObject?.name}";
 }
