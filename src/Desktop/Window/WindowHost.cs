@@ -243,7 +243,7 @@ public sealed class WindowHost : IDisplay
             Raylib.EndDrawing();
             long t5 = Stopwatch.GetTimestamp();
             Stats.AddParts(t1 - t0, t2 - t1, t3 - t2, t5 - t4);
-            WorldDrawCalls = world.DrawCalls;
+            WorldDrawCalls = world!.DrawCalls;
             UiBatches = ui.Batches;
             UiVertices = ui.Vertices;
             StaticRebuilds = world.StaticRebuilds;
