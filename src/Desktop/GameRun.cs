@@ -201,6 +201,8 @@ internal sealed class GameRun
         if (args.Window is var (width, height)) overrides.Window(width, height);
         if (args.Fullscreen) overrides.Fullscreen(true);
         if (args.NoVsync) overrides.Vsync(false);
+        if (args.Shadows is { } shadows) overrides.Shadows(shadows);
+        if (args.ResolutionScale is { } percent) overrides.ResolutionScale(percent);
     }
 
     /// <summary>The sound device in a window run; silence headless or where no device can be opened.</summary>

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Text.Json;
 using ErrandDriver.Desktop.Window;
 using ErrandDriver.Game.Settings;
 using ErrandDriver.Platform.Storage;
@@ -49,6 +50,28 @@ public sealed class DisplaySettingsRunTests : TempFolder
         Assert.Equal((800, 600), ShotOf("override", "--window", "800x600"));
         Assert.Equal((960, 540), StoredSize());
         Assert.Equal((960, 540), ShotOf("stored-again"));
+    }
+
+    [Theory]
+    [InlineData(new string[0], "auto", 100, 100, true)]
+    [InlineData(new[] { "--shadows", "off" }, "off", 100, 100, false)]
+    [InlineData(new[] { "--shadows", "on", "--resolution-scale", "60" }, "on", 60, 60, true)]
+    public void Shadows_and_the_resolution_scale_of_the_command_line_are_what_the_renderer_draws_with(string[] options, string shadows,
+        int scale, int inForce, bool drawn)
+    {
+        var script = Write("render.script", "wait 0.6\ndump\n");
+        var run = GameProcess.Run(["--scene", "Gameplay", "--level", "1", "--script", script, "--data-dir", DataDir, "--no-vsync", .. options]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var line = run.Stdout.Split('\n').Single(l => l.StartsWith("STATE ", StringComparison.Ordinal));
+        var render = JsonDocument.Parse(line["STATE ".Length..]).RootElement.GetProperty("render");
+        Assert.Equal(shadows, render.GetProperty("shadows").GetString());
+        Assert.Equal(scale, render.GetProperty("resolutionScale").GetInt32());
+        Assert.Equal(inForce, render.GetProperty("scaleInForce").GetInt32());
+        Assert.Equal(drawn, render.GetProperty("shadowsDrawn").GetBoolean());
+        // One run only: nothing of it is stored.
+        using var store = new SqliteKeyValueStore(DataDir);
+        Assert.False(store.HasKey(SettingFields.Shadows.Key));
+        Assert.False(store.HasKey(SettingFields.ResolutionScale.Key));
     }
 
     [Fact]

@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using System.Text.Json;
 using ErrandDriver.Desktop.Ads;
 using ErrandDriver.Desktop.Rendering;
 using ErrandDriver.Desktop.UI;
+using ErrandDriver.Platform.Automation;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Hosting;
 using ErrandDriver.Platform.UI;
@@ -191,6 +193,7 @@ public sealed class WindowHost : IDisplay
             sceneTarget = new SceneTarget();
             ui = new UiRenderer(options.fontDirectory ?? Path.Combine(AppContext.BaseDirectory, "content", "fonts"));
             ads = new AdOverlayRenderer(ui);
+            StateDump.Of(engine).Register("render", WriteRenderState);
             Loop(driver);
         }
         finally
@@ -257,6 +260,22 @@ public sealed class WindowHost : IDisplay
             delta = Math.Min(frame, MaxFrameDelta);
             Quality.Frame(frame * 1000.0, now);
         }
+    }
+
+    /// <summary>The dump's "render" member: the quality asked for and in force, and the run's frames.</summary>
+    void WriteRenderState(Utf8JsonWriter json)
+    {
+        var r = options.render;
+        json.WriteString("shadows", r.shadows.ToString().ToLowerInvariant());
+        json.WriteNumber("resolutionScale", r.resolutionScale);
+        json.WriteNumber("scaleInForce", (int)MathF.Round(Quality.Scale * 100));
+        json.WriteBoolean("shadowsInForce", Quality.Shadows);
+        json.WriteBoolean("shadowsDrawn", ShadowsDrawn);
+        json.WriteNumber("qualityChanges", Quality.Changes);
+        json.WriteNumber("frames", Stats.Frames);
+        json.WriteNumber("frameMeanMs", Math.Round(Stats.MeanMs, 2));
+        json.WriteNumber("frameP99Ms", Math.Round(Stats.Percentile(0.99), 2));
+        json.WriteNumber("worldDrawCalls", WorldDrawCalls);
     }
 
     /// <summary>The world at the resolution scale in force: straight into the window at full scale, else into a smaller

@@ -1,3 +1,5 @@
+using ErrandDriver.Platform.Hosting;
+
 namespace ErrandDriver.Platform.Automation;
 
 /// <summary>A parsed command line: each given option with its checked values.</summary>
@@ -76,6 +78,18 @@ public sealed class CommandLineArgs
 
     /// <summary>--fullscreen: full screen for this run, not stored.</summary>
     public bool Fullscreen => Has("--fullscreen");
+
+    /// <summary>--shadows auto|on|off for this run, not stored.</summary>
+    public ShadowMode? Shadows => Text("--shadows") switch
+    {
+        "auto" => ShadowMode.Auto,
+        "on" => ShadowMode.On,
+        "off" => ShadowMode.Off,
+        _ => null,
+    };
+
+    /// <summary>--resolution-scale P: the 3D world's size in percent of the window for this run, not stored.</summary>
+    public int? ResolutionScale => Integer("--resolution-scale");
 
     /// <summary>--soak-save: start in the save soak scene, which saves progress every frame.</summary>
     public bool SoakSave => Has("--soak-save");

@@ -33,15 +33,20 @@ public sealed class OptionArgument
             return (v, null);
         });
 
-    /// <summary>A whole number of at least <paramref name="min"/>.</summary>
-    public static OptionArgument Integer(string label, int min = 0) =>
+    /// <summary>A whole number of at least <paramref name="min"/> and at most <paramref name="max"/>.</summary>
+    public static OptionArgument Integer(string label, int min = 0, int max = int.MaxValue) =>
         new(label, s =>
         {
             if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
                 return (null, $"{label} must be a whole number, not '{s}'");
             if (v < min) return (null, $"{label} must be at least {min}, not '{s}'");
+            if (v > max) return (null, $"{label} must be at most {max}, not '{s}'");
             return (v, null);
         });
+
+    /// <summary>One of <paramref name="words"/>, exactly as written there; the value is the word.</summary>
+    public static OptionArgument Choice(string label, params string[] words) =>
+        new(label, s => Array.IndexOf(words, s) >= 0 ? (s, null) : (null, $"{label} must be {string.Join(", ", words[..^1])} or {words[^1]}, not '{s}'"));
 
     /// <summary>A size written WIDTHxHEIGHT in whole numbers, each at least its minimum; the value is a (width, height) pair.</summary>
     public static OptionArgument Size(string label, int minWidth, int minHeight, int max) =>

@@ -43,6 +43,8 @@ public sealed class StateDump : IEngineSystem
     /// <summary>The dump as one line of JSON.</summary>
     public string ToJson()
     {
+        // Read first: what the program allocated, not counting the dump's own text.
+        long allocated = GC.GetTotalAllocatedBytes(precise: true);
         var buffer = new ArrayBufferWriter<byte>(1024);
         using (var json = new Utf8JsonWriter(buffer))
         {
@@ -54,7 +56,7 @@ public sealed class StateDump : IEngineSystem
             json.WriteNumber("unscaledTime", t.UnscaledTime);
             json.WriteNumber("frame", t.FrameCount);
             json.WriteNumber("wallSeconds", Math.Round((DateTime.UtcNow - ProcessStart).TotalSeconds, 3));
-            json.WriteNumber("allocatedBytes", GC.GetTotalAllocatedBytes());
+            json.WriteNumber("allocatedBytes", allocated);
             // Every collection, of any generation, collects generation 0 too.
             json.WriteNumber("gcCount", GC.CollectionCount(0));
             foreach (var c in contributors)

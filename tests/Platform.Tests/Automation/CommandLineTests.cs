@@ -1,4 +1,5 @@
 using ErrandDriver.Platform.Automation;
+using ErrandDriver.Platform.Hosting;
 
 namespace ErrandDriver.Platform.Tests.Automation;
 
@@ -23,7 +24,7 @@ public sealed class CommandLineTests
         var args = CommandLine.Parse([
             "--headless", "--fixed-step", "0.02", "--data-dir", "/tmp/d", "--scene", "Gameplay", "--level", "3",
             "--car", "7", "--free", "--script", "s.txt", "--screenshot-at", "2.5", "out/shot.png", "--quit-after", "10",
-            "--no-vsync",
+            "--no-vsync", "--shadows", "off", "--resolution-scale", "70",
         ]);
         Assert.True(args.Headless);
         Assert.Equal(0.02, args.FixedStep);
@@ -38,7 +39,15 @@ public sealed class CommandLineTests
         Assert.Equal("out/shot.png", args.ScreenshotPath);
         Assert.Equal(10, args.QuitAfter);
         Assert.True(args.NoVsync);
+        Assert.Equal(ShadowMode.Off, args.Shadows);
+        Assert.Equal(70, args.ResolutionScale);
     }
+
+    [Theory]
+    [InlineData("auto", ShadowMode.Auto)]
+    [InlineData("on", ShadowMode.On)]
+    [InlineData("off", ShadowMode.Off)]
+    public void Shadows_take_one_of_three_words(string word, ShadowMode mode) => Assert.Equal(mode, CommandLine.Parse(["--shadows", word]).Shadows);
 
     [Theory]
     [InlineData("--fixed-step=0.05", 0.05)]
@@ -70,6 +79,11 @@ public sealed class CommandLineTests
     [InlineData("--screenshot-at needs PATH", "--screenshot-at", "2")]
     [InlineData("write the values after a space", "--screenshot-at=2", "x.png")]
     [InlineData("--data-dir: DIR must not be empty", "--data-dir", "")]
+    [InlineData("--shadows: MODE must be auto, on or off, not 'On'", "--shadows", "On")]
+    [InlineData("--shadows needs MODE", "--shadows")]
+    [InlineData("--resolution-scale: P must be at least 50, not '49'", "--resolution-scale", "49")]
+    [InlineData("--resolution-scale: P must be at most 100, not '120'", "--resolution-scale", "120")]
+    [InlineData("--resolution-scale: P must be a whole number, not '0.7'", "--resolution-scale", "0.7")]
     public void Bad_command_lines_are_refused_with_one_clear_line(string message, params string[] args)
     {
         var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));

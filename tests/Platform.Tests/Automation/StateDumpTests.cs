@@ -33,6 +33,22 @@ public sealed class StateDumpTests : EngineFixture
     }
 
     [Fact]
+    public void Allocated_bytes_are_read_before_the_dump_builds_its_own_text()
+    {
+        var dump = StateDump.Of(Engine);
+        dump.Register("big", j => j.WriteString("text", new string('x', 20_000)));
+        dump.ToJson(); // first use compiles and sizes what it uses
+
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+        var text = dump.ToJson();
+        long after = GC.GetTotalAllocatedBytes(precise: true);
+        long reported = JsonDocument.Parse(text).RootElement.GetProperty("allocatedBytes").GetInt64();
+
+        Assert.True(after - before > 40_000, $"the dump itself allocated {after - before} B");
+        Assert.InRange(reported - before, 0, 256);
+    }
+
+    [Fact]
     public void Contributors_add_one_object_each_and_a_new_one_of_the_same_name_replaces_the_old()
     {
         var dump = StateDump.Of(Engine);
