@@ -182,6 +182,7 @@ public sealed class WindowHost : IDisplay
         {
             Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (pause)
             Raylib.SetWindowMinSize(320, 180);
+            ShowIcon();
             Raylib.SetTargetFPS(wanted.frameRateCap);
             open = true;
             windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -213,6 +214,20 @@ public sealed class WindowHost : IDisplay
             Raylib.CloseWindow();
         }
         return 0;
+    }
+
+    /// <summary>Sizes of the game's icon handed to the window: the title bar, the task bar and the window switcher.</summary>
+    public static readonly int[] IconSizes = [32, 64, 128];
+
+    /// <summary>Gives the window the game's icon. macOS takes it from the app bundle instead and has no window icons.</summary>
+    static unsafe void ShowIcon()
+    {
+        if (OperatingSystem.IsMacOS()) return;
+        var images = new Raylib_cs.Image[IconSizes.Length];
+        for (int i = 0; i < images.Length; i++) images[i] = AppIcon.Render(IconSizes[i]);
+        // The window keeps its own copy of the pixels.
+        fixed (Raylib_cs.Image* first = images) Raylib.SetWindowIcons(first, images.Length);
+        foreach (var image in images) Raylib.UnloadImage(image);
     }
 
     void Loop(IFrameDriver? driver)
