@@ -58,6 +58,7 @@ public sealed class AppIconTests : IDisposable
     public void The_icon_is_an_orange_tile_with_a_road_a_car_and_a_coin_on_a_transparent_ground()
     {
         var pixels = new Dictionary<string, Raylib_cs.Color>();
+        var seeThrough = new List<(int, int, byte)>();
         WhileWindowIsOpen(() =>
         {
             var image = AppIcon.Render(256);
@@ -69,6 +70,10 @@ public sealed class AppIconTests : IDisposable
                 pixels["road"] = Raylib.GetImageColor(image, 128, 240);
                 pixels["car"] = Raylib.GetImageColor(image, 60, 150);
                 pixels["coin"] = Raylib.GetImageColor(image, 168, 40);
+                // Soft edges drawn over the tile must not make it partly transparent.
+                for (int y = 30; y <= 226; y += 14)
+                    for (int x = 30; x <= 226; x += 14)
+                        if (Raylib.GetImageColor(image, x, y).A is var a && a != 255) seeThrough.Add((x, y, a));
             }
             finally
             {
@@ -76,6 +81,7 @@ public sealed class AppIconTests : IDisposable
             }
         });
         Assert.Equal(0, pixels["corner"].A);
+        Assert.Empty(seeThrough);
         var (tile, road, car, coin) = (pixels["tile"], pixels["road"], pixels["car"], pixels["coin"]);
         Assert.True(tile is { A: 255, R: > 230, G: > 110 and < 170, B: < 60 }, $"tile {tile.R},{tile.G},{tile.B},{tile.A}");
         Assert.True(road is { A: 255, R: < 90, G: < 90, B: < 110 }, $"road {road.R},{road.G},{road.B},{road.A}");

@@ -18,8 +18,9 @@ static class AppIcon
     const int Supersampling = 4;
     const int LargestTarget = 4096;
 
+    const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
     /// <summary>Draws the icon in a <paramref name="size"/> square at the origin of the current target (Y down).</summary>
-    /// <remarks>Every colour is opaque, so the picture's alpha is exactly the tile's outline.</remarks>
     public static void Draw(float size)
     {
         float Unit(float v) => v * size;
@@ -54,7 +55,11 @@ static class AppIcon
         Raylib.ClearBackground(new RlColor(Tile.R, Tile.G, Tile.B, (byte)0));
         // The icon shapes' triangles come in either winding, as the UI draws them.
         Rlgl.DisableBackfaceCulling();
+        // Colour blends as on screen; alpha adds up ("over"), so a soft edge drawn on the tile leaves it opaque.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Draw(large);
+        Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         Rlgl.EnableBackfaceCulling();
         var image = Raylib.LoadImageFromTexture(target.Texture);
