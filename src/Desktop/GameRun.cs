@@ -3,6 +3,7 @@ using ErrandDriver.Desktop.Audio;
 using ErrandDriver.Desktop.Window;
 using ErrandDriver.Game.Ads;
 using ErrandDriver.Game.Flow;
+using ErrandDriver.Game.Records;
 using ErrandDriver.Game.Scenes;
 using ErrandDriver.Game.Settings;
 using ErrandDriver.Game.Sound;
@@ -169,6 +170,7 @@ internal sealed class GameRun
         try
         {
             engine.AddSystem(new StoreSystem(StoreFactory.Open(dataDirectory)));
+            RunRecords.Install(engine, StoreFactory.OpenRecords(dataDirectory), RunRules.FromContent());
             engine.AddSystem(new AudioSystem(OpenAudio(engine, args.Headless)));
             IDisplay display = args.Headless ? engine.AddSystem(new HeadlessDisplay()) : WindowRun.Prepare(engine);
             Override(SettingsOverrides.Of(engine), args);

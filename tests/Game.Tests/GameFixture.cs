@@ -1,3 +1,4 @@
+using ErrandDriver.Game.Records;
 using ErrandDriver.Game.Scenes;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Hosting;
@@ -16,6 +17,7 @@ public abstract class GameFixture : IDisposable
         Store = store;
         Engine = new Engine();
         Engine.AddSystem(new StoreSystem(store));
+        Records = RunRecords.Install(Engine, new RunRecordStore(null), RunRules.FromContent());
         Host = new HeadlessHost(Engine);
         GameScenes.Register(Engine);
         Log.AddSink(LogSink);
@@ -24,6 +26,8 @@ public abstract class GameFixture : IDisposable
     protected Engine Engine { get; }
     protected HeadlessHost Host { get; }
     protected MemoryKeyValueStore Store { get; }
+    /// <summary>The run records, in a database in memory.</summary>
+    protected RunRecords Records { get; }
     protected MemoryLogSink LogSink { get; } = new();
 
     protected int CountLog(string message) => LogSink.Messages.Count(m => m == message);

@@ -20,6 +20,7 @@ sealed class RaylibInput
         (KeyCode.Up, KeyboardKey.Up), (KeyCode.Down, KeyboardKey.Down), (KeyCode.Left, KeyboardKey.Left), (KeyCode.Right, KeyboardKey.Right),
         (KeyCode.W, KeyboardKey.W), (KeyCode.A, KeyboardKey.A), (KeyCode.S, KeyboardKey.S), (KeyCode.D, KeyboardKey.D),
         (KeyCode.R, KeyboardKey.R), (KeyCode.P, KeyboardKey.P), (KeyCode.H, KeyboardKey.H), (KeyCode.C, KeyboardKey.C),
+        (KeyCode.L, KeyboardKey.L),
         (KeyCode.F1, KeyboardKey.F1), (KeyCode.F2, KeyboardKey.F2), (KeyCode.F3, KeyboardKey.F3),
         (KeyCode.F11, KeyboardKey.F11), (KeyCode.F12, KeyboardKey.F12),
     ];

@@ -139,8 +139,25 @@ public sealed partial class MainMenuHandler
         LeaderBoardPannel.transform.GetChild(0).AnimateScale(0f, BoardSeconds).SetEase(Ease.InBounce)
             .OnComplete(() => LeaderBoardPannel.SetActive(false));
 
-    /// <summary>For a leaderboard service to call once its board can be shown; nothing calls it yet.</summary>
+    /// <summary>Called once the board can be shown: the run records are loaded (at the menu's start).</summary>
     public void OnLeaderboardReadyToShow() => LeaderboardButton.interactable = true;
+
+    /// <summary>The name last confirmed, shown from the start (the label's own text, "Player", until one is).</summary>
+    void ShowStoredName()
+    {
+        var stored = PlayerPrefs.GetString(PlayerNameKey);
+        if (string.IsNullOrEmpty(stored)) return;
+        userName = stored;
+        getname.text = stored;
+    }
+
+    /// <summary>L opens the leaderboard from the menu itself, when no panel is open.</summary>
+    void LeaderboardKey()
+    {
+        if (!Input.GetKeyDown(KeyCode.L) || !LeaderboardButton.isLive || !LeaderboardButton.interactable) return;
+        if (LeaderBoardPannel.activeSelf || SettingPanel.activeSelf || ChangeNamePannel.activeSelf || InfoPannel.activeSelf || ExitPanel.activeSelf) return;
+        LeaderboardButton.Click();
+    }
 
     /// <summary>Kept for a rewarded-video score bonus; there is none.</summary>
     public void RewardedVideoScore() { }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ErrandDriver.Game.Flow;
+using ErrandDriver.Game.Records;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Tweening;
 using ErrandDriver.Platform.UI;
@@ -53,7 +54,11 @@ public sealed partial class MainMenuHandler : Behaviour
             sound.MusicVolume = MenuMusicVolume;
             ShowSwitchesInForce(sound);
         }
+        ShowStoredName();
+        if (RunRecords.Of(engine) != null) OnLeaderboardReadyToShow();
     }
+
+    protected override void Update() => LeaderboardKey();
 
     public void OnClickPlayButton()
     {

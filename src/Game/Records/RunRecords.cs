@@ -1,4 +1,5 @@
 using System.Data.Common;
+using ErrandDriver.Platform.Automation;
 using ErrandDriver.Platform.Core;
 
 namespace ErrandDriver.Game.Records;
@@ -34,7 +35,9 @@ public sealed class RunRecords : IEngineSystem, IDisposable
     {
         var existing = Of(engine);
         if (existing != null) return existing;
-        return engine.AddSystem(new RunRecords(store, rules));
+        var records = engine.AddSystem(new RunRecords(store, rules));
+        StateDump.Of(engine).Register(new RecordsStateContributor(records));
+        return records;
     }
 
     public RunRules Rules { get; }

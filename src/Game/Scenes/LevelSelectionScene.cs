@@ -37,18 +37,21 @@ public static class LevelSelectionScene
         var board = Element("LevelBoard", t, Centre, new Vector2(0f, -33f), new Vector2(1150f, 486f));
         Fill(board, new Color(1f, 1f, 1f, 0.35f), UiStyle.CardRadius);
 
+        var records = canvas.AddComponent<LevelTileRecords>();
+        records.Gdata = gameData;
+        records.Tiles = new LevelTileRecords.Tile[LevelCount];
         handler.LockedLevels = new Button[LevelCount];
         handler.UnlockedLevels = new Button[LevelCount];
         handler.WatchVideoButtons = new Button[LevelCount];
         // The video offer stands on the first level that is still locked; the record is already restored here.
         int firstLocked = gameData.LevelCompleted + 1;
         for (int i = 0; i < LevelCount; i++)
-            Tile(t, handler, i, offerVideo: i == firstLocked);
+            Tile(t, handler, records, i, offerVideo: i == firstLocked);
 
         canvas.AddComponent<EscapeBackKey>().Buttons = [back];
     }
 
-    static void Tile(Transform canvas, LevelSelectionHandler handler, int i, bool offerVideo)
+    static void Tile(Transform canvas, LevelSelectionHandler handler, LevelTileRecords records, int i, bool offerVideo)
     {
         int level = i + 1;
         int column = i % Columns;
@@ -72,13 +75,23 @@ public static class LevelSelectionScene
 
         var open = BareButton($"UnlockedLevels[{i}]", tile.transform, UiStyle.Primary, Centre, Vector2.Zero, TileSize,
             () => handler.SelectLevel(level), radius: UiStyle.CardRadius);
-        Label("Number", open.transform, number, 72f, UiStyle.OnAccent, Centre, new Vector2(0f, 22f), new Vector2(180f, 90f), bold: true);
-        var kind = Element("Kind", open.transform, Bottom, new Vector2(0f, 38f), new Vector2(150f, 46f));
-        Fill(kind, new Color(1f, 1f, 1f, 0.25f), 23f);
-        Icon("KindIcon", kind.transform, KindIcon(level), UiStyle.OnAccent, Left, new Vector2(30f, 0f), 32f);
-        Label("KindLabel", kind.transform, KindName(level), 20f, UiStyle.OnAccent, Left, new Vector2(92f, 0f), new Vector2(96f, 40f), bold: true);
+        var numberLabel = Label("Number", open.transform, number, 60f, UiStyle.OnAccent, Centre, new Vector2(0f, 46f), new Vector2(180f, 70f), bold: true);
+        var kind = Element("Kind", open.transform, Bottom, new Vector2(0f, 30f), new Vector2(150f, 40f));
+        var kindFill = Fill(kind, new Color(1f, 1f, 1f, 0.25f), 20f);
+        var kindIcon = Icon("KindIcon", kind.transform, KindIcon(level), UiStyle.OnAccent, Left, new Vector2(30f, 0f), 28f);
+        var kindLabel = Label("KindLabel", kind.transform, KindName(level), 20f, UiStyle.OnAccent, Left, new Vector2(92f, 0f), new Vector2(96f, 36f), bold: true);
         open.gameObject.SetActive(false);
         handler.UnlockedLevels[i] = open;
+
+        // What the records add: a cleared level's stars and best time, or the mark of a level still to clear.
+        var stars = new Image[3];
+        for (int s = 0; s < 3; s++)
+            stars[s] = Icon($"Star{s + 1}", open.transform, "star", UiStyle.Gold, Centre, new Vector2((s - 1) * 40f, -4f), 36f);
+        var best = Label($"BestTime{level}", open.transform, "", 22f, UiStyle.OnAccent, Centre, new Vector2(0f, -40f), new Vector2(180f, 30f), bold: true);
+        var fresh = Element($"NotCleared{level}", open.transform, Centre, new Vector2(0f, -14f), new Vector2(120f, 36f));
+        Fill(fresh, UiStyle.Primary, 18f);
+        Label("Label", fresh.transform, "NEW", 22f, UiStyle.OnAccent, Centre, Vector2.Zero, new Vector2(110f, 32f), bold: true);
+        records.Tiles[i] = new LevelTileRecords.Tile(open.GetComponent<Image>()!, numberLabel, [kindFill, kindIcon], kindLabel, stars, best, fresh);
 
         var video = Button($"WatchVideoButtons[{i}]", tile.transform, MenuStyle.Video, Bottom, new Vector2(0f, 30f), new Vector2(170f, 50f),
             () => handler.WatchVideoAd(level), "Try it", icon: "video", fontSize: 24f);

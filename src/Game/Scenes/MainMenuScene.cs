@@ -46,6 +46,8 @@ public static class MainMenuScene
 
         handler.LeaderboardButton = IconButton("LeaderboardButton", t, "trophy", UiStyle.Secondary, TopRight, new Vector2(-242f, -122f), 76f,
             handler.LeaderBoardButtonClick);
+        // Opened once the records are loaded (OnLeaderboardReadyToShow), as a board service would.
+        handler.LeaderboardButton.interactable = false;
         IconButton("SettingsButtonClick", t, "gear", UiStyle.Secondary, TopRight, new Vector2(-150f, -122f), 76f, handler.SettingsButtonClick);
         IconButton("InfoButtonClick", t, "info", UiStyle.Secondary, TopRight, new Vector2(-58f, -122f), 76f, handler.InfoButtonClick);
 

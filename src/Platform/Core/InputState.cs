@@ -8,7 +8,7 @@ public enum KeyCode
 {
     None, Escape, Space, Enter, Backspace, Tab,
     Up, Down, Left, Right,
-    W, A, S, D, R, P, H, C,
+    W, A, S, D, R, P, H, C, L,
     F1, F2, F3, F11, F12,
 }
 

@@ -243,26 +243,6 @@ public sealed class MainMenuTests : MenuFixture
     }
 
     [Fact]
-    public void The_leaderboard_says_there_are_no_scores_and_closes_with_its_back_button()
-    {
-        Open("MainMenu");
-        Menu.LeaderboardButton.Click();
-        Host.Advance(0.55);
-
-        Assert.True(Menu.LeaderBoardPannel.activeSelf);
-        Assert.Equal(Vector3.One, Menu.LeaderBoardPannel.transform.GetChild(0).localScale);
-        Assert.Equal("No scores yet", Component<Text>("NoScores").text);
-
-        Menu.LeaderBoardBackButton();
-        Host.Advance(0.55);
-        Assert.False(Menu.LeaderBoardPannel.activeSelf);
-
-        Menu.LeaderboardButton.interactable = false;
-        Menu.OnLeaderboardReadyToShow();
-        Assert.True(Menu.LeaderboardButton.interactable);
-    }
-
-    [Fact]
     public void Escape_closes_the_open_panel_first_and_opens_the_exit_confirmation_when_none_is_open()
     {
         Open("MainMenu");

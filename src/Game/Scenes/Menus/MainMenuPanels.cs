@@ -170,28 +170,55 @@ internal static class MainMenuPanels
         var panel = DimmedPanel("LeaderBoardPannel", canvas);
         handler.LeaderBoardPannel = panel;
 
-        var board = Card("Board", panel.transform, Centre, new Vector2(0f, -10f), new Vector2(620f, 460f));
+        var size = new Vector2(780f, 640f);
+        var board = Card("Board", panel.transform, Centre, new Vector2(0f, -6f), size);
         board.transform.localScale = Uniform(0f);
-        var header = Element("Header", board.transform, Top, new Vector2(0f, -50f), new Vector2(620f, 100f));
+        var header = Element("Header", board.transform, Top, new Vector2(0f, -46f), new Vector2(size.X, 92f));
         Fill(header, UiStyle.CardHeader, UiStyle.CardRadius);
-        Icon("Icon", header.transform, "trophy", UiStyle.Primary, Left, new Vector2(60f, 0f), 54f);
+        Icon("Icon", header.transform, "trophy", UiStyle.Primary, Left, new Vector2(60f, 0f), 50f);
         Label("Title", header.transform, "LEADERBOARD", MenuStyle.HeadingSize, UiStyle.Ink, Centre, Vector2.Zero, new Vector2(400f, 60f), bold: true);
-        var back = IconButton("LeaderBoardBackButton", board.transform, "close", UiStyle.Secondary, TopRight, new Vector2(-50f, -50f), 64f,
+        var back = IconButton("LeaderBoardBackButton", board.transform, "close", UiStyle.Secondary, TopRight, new Vector2(-50f, -46f), 64f,
             handler.LeaderBoardBackButton);
 
-        for (int i = 0; i < 3; i++)
-        {
-            var slot = Element("EmptySlot", board.transform, Centre, new Vector2(0f, 70f - i * 64f), new Vector2(520f, 52f));
-            Fill(slot, MenuStyle.BarTrack.WithAlpha(0.55f), 16f);
-            Label("Rank", slot.transform, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 26f, UiStyle.SoftInk, Left,
-                new Vector2(34f, 0f), new Vector2(40f, 44f), bold: true);
-            Label("Dash", slot.transform, "- - -", 26f, UiStyle.SoftInk, Centre, Vector2.Zero, new Vector2(200f, 44f));
-        }
-        Label("NoScores", board.transform, "No scores yet", 34f, UiStyle.Ink, Bottom, new Vector2(0f, 92f), new Vector2(560f, 48f), bold: true);
-        Label("NoScoresNote", board.transform, "Nobody has posted a score, so the board is empty.", 24f, UiStyle.SoftInk, Bottom,
-            new Vector2(0f, 50f), new Vector2(560f, 36f));
+        var local = board.AddComponent<LocalLeaderboard>();
+        IconButton("LeaderboardPreviousLevel", board.transform, "arrow-left", UiStyle.Primary, Top, new Vector2(-170f, -132f), 56f, local.PreviousLevel);
+        IconButton("LeaderboardNextLevel", board.transform, "arrow-right", UiStyle.Primary, Top, new Vector2(170f, -132f), 56f, local.NextLevel);
+        local.LevelLabel = Label("LeaderboardLevel", board.transform, "Level 1", 32f, UiStyle.Ink, Top, new Vector2(0f, -132f), new Vector2(260f, 50f), bold: true);
+        Label("ThisComputer", board.transform, "Best runs on this computer", 20f, UiStyle.SoftInk, Top, new Vector2(0f, -172f), new Vector2(400f, 28f));
+
+        float top = -206f;
+        Heading(board.transform, "#", RankX, top);
+        Heading(board.transform, "Name", NameX, top);
+        Heading(board.transform, "Car", CarX, top);
+        Heading(board.transform, "Time", TimeX, top);
+        Heading(board.transform, "Stars", StarsX, top);
+        local.Rows = new LocalLeaderboard.Row[LocalLeaderboard.Shown];
+        for (int i = 0; i < local.Rows.Length; i++) local.Rows[i] = BoardRow(board.transform, i, top - 36f - i * 38f);
+        local.Empty = Label("NoScores", board.transform, "No runs of this level yet", 30f, UiStyle.SoftInk, Top, new Vector2(0f, -360f),
+            new Vector2(560f, 48f), bold: true).gameObject;
         panel.SetActive(false);
         return back;
+    }
+
+    const float RankX = -330f, NameX = -190f, CarX = 20f, TimeX = 160f, StarsX = 290f;
+
+    static void Heading(Transform board, string text, float x, float y) =>
+        Label("Heading", board, text, 20f, UiStyle.SoftInk, Top, new Vector2(x, y), new Vector2(150f, 28f), bold: true);
+
+    static LocalLeaderboard.Row BoardRow(Transform board, int i, float y)
+    {
+        var row = Element($"LeaderboardRow{i + 1}", board, Top, new Vector2(0f, y), new Vector2(720f, 34f));
+        Fill(row, i % 2 == 0 ? MenuStyle.BarTrack.WithAlpha(0.45f) : MenuStyle.BarTrack.WithAlpha(0.2f), 12f);
+        var t = row.transform;
+        var rank = Label("Rank", t, "", 22f, UiStyle.Ink, Centre, new Vector2(RankX, 0f), new Vector2(50f, 32f), bold: true);
+        var name = Label("Name", t, "", 22f, UiStyle.Ink, Centre, new Vector2(NameX, 0f), new Vector2(220f, 32f), bold: true);
+        var car = Label("Car", t, "", 22f, UiStyle.SoftInk, Centre, new Vector2(CarX, 0f), new Vector2(160f, 32f));
+        var time = Label("Time", t, "", 22f, UiStyle.Ink, Centre, new Vector2(TimeX, 0f), new Vector2(120f, 32f), bold: true);
+        var stars = new Image[3];
+        for (int s = 0; s < 3; s++) stars[s] = Icon($"Star{s + 1}", t, "star", UiStyle.Gold, Centre, new Vector2(StarsX - 30f + s * 30f, 0f), 26f);
+        var old = Label("OldContent", t, "old", 16f, UiStyle.Danger, Centre, new Vector2(TimeX + 62f, 9f), new Vector2(40f, 18f), bold: true).gameObject;
+        row.SetActive(false);
+        return new LocalLeaderboard.Row(row, rank, name, car, time, stars, old);
     }
 
     static void ScaleY(GameObject go, float y)
