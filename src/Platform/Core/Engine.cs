@@ -116,9 +116,11 @@ public sealed partial class Engine : IDisposable
         {
             t.FixedAccumulator -= step;
             t.FixedTime += step;
+            t.FixedStepCount++;
             t.InFixedStep = true;
             try
             {
+                for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.OnFixedStepStart());
                 RunList(fixedUpdates, static b => b.FixedUpdate());
                 float dt = t.fixedDeltaTime;
                 for (int i = 0; i < systems.Count; i++)

@@ -7,6 +7,9 @@ public interface IEngineSystem
     /// <summary>First thing in a frame, after the host gathered input.</summary>
     void OnFrameStart() { }
 
+    /// <summary>At the start of each fixed step, before any FixedUpdate: what the step's code will read is settled here.</summary>
+    void OnFixedStepStart() { }
+
     /// <summary>Once per fixed step, after every FixedUpdate: the physics step and its callbacks.</summary>
     void OnFixedStep(float fixedDeltaTime) { }
 

@@ -22,6 +22,10 @@ public sealed class TimeState
     public double Time { get; internal set; }
     public double UnscaledTime { get; internal set; }
     public double FixedTime { get; internal set; }
+
+    /// <summary>Fixed steps run since the engine started; the step now running inside a fixed step.</summary>
+    /// <remarks>Counts steps, not seconds, so it is exact however the frames fell.</remarks>
+    public long FixedStepCount { get; internal set; }
     public float DeltaTime { get; internal set; }
     public float UnscaledDeltaTime { get; internal set; }
     public long FrameCount { get; internal set; }

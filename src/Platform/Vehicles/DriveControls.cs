@@ -6,11 +6,20 @@ public enum DriveControl { Throttle, Brake, Left, Right, Handbrake }
 /// <summary>One place where keyboard, gamepad, on-screen controls and scripts press the driving controls.</summary>
 /// <remarks>
 /// Each source writes its own layer; the car reads the combination. Sources: "keyboard", "gamepad",
-/// "touch" (the on-screen controls), "script" (automation holds).
+/// "touch" (the on-screen controls), "script" (automation holds), "autopilot".
+/// A physics step reads one rounded <see cref="DriveSample"/>, taken once when the step first asks for it: every
+/// reader of a step sees the same values, and a recording of those samples drives the car exactly as it went.
+/// While <see cref="playback"/> is set it gives the samples instead and the layers are not read.
 /// </remarks>
 public sealed class DriveControls
 {
     readonly Dictionary<string, float[]> layers = new(StringComparer.Ordinal);
+    long sampledStep = -1;
+    DriveSample sample;
+    bool resetAsked;
+
+    /// <summary>Gives every step's sample while set: a replay, or holding the car still before a start.</summary>
+    public IDriveSamplePlayback? playback;
 
     /// <summary>Sets how far <paramref name="source"/> presses a control, 0 to 1.</summary>
     public void Set(string source, DriveControl control, float amount)
@@ -43,4 +52,26 @@ public sealed class DriveControls
     public float Steer => Get(DriveControl.Right) - Get(DriveControl.Left);
 
     public bool Handbrake => Get(DriveControl.Handbrake) > 0.5f;
+
+    /// <summary>Asks for the cars to be put back on the road in the next physics step.</summary>
+    public void RequestReset() => resetAsked = true;
+
+    /// <summary>The sample of physics step <paramref name="step"/>: taken from the layers (or the playback) on the
+    /// step's first call, the same for every later call in that step.</summary>
+    public DriveSample SampleFor(long step)
+    {
+        if (step == sampledStep) return sample;
+        sampledStep = step;
+        sample = playback?.Next() ?? DriveSample.From(Throttle, Brake, Steer, Handbrake, resetAsked);
+        // A reset asked for during a replay is not the replay's: it is dropped, not kept for later.
+        resetAsked = false;
+        return sample;
+    }
+}
+
+/// <summary>Gives the driving samples of successive physics steps (a recorded run, or a hold).</summary>
+public interface IDriveSamplePlayback
+{
+    /// <summary>The sample of the next physics step; called once per step.</summary>
+    DriveSample Next();
 }

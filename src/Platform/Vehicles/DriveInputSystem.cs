@@ -5,7 +5,8 @@ namespace ErrandDriver.Platform.Vehicles;
 /// <summary>Turns the keyboard and the gamepad into the run's one set of driving controls.</summary>
 /// <remarks>
 /// Keyboard: W or Up throttle, S or Down brake (and reverse from a standstill), A/D or Left/Right steer,
-/// Space handbrake, R puts the cars on these controls back on their wheels. Gamepad: left stick or d-pad
+/// Space handbrake, R puts the cars on these controls back on their wheels (in the next physics step, so a
+/// recording of the step's controls carries it). Gamepad: left stick or d-pad
 /// steer, right trigger throttle, left trigger brake. The on-screen buttons write the "touch" layer and
 /// scripts the "script" layer of the same <see cref="Controls"/>.
 /// </remarks>
@@ -55,8 +56,25 @@ public sealed class DriveInputSystem : IEngineSystem
         c.Set(GamepadSource, DriveControl.Brake, input.gamepadBrake);
         c.Set(GamepadSource, DriveControl.Handbrake, input.gamepadHandbrake ? 1f : 0f);
 
-        if (input.GetKeyDown(resetKey)) ResetCars();
+        if (input.GetKeyDown(resetKey)) Controls.RequestReset();
     }
+
+    /// <summary>Settles the step's controls before any car reads them; a reset asked for happens now, in the step.</summary>
+    void IEngineSystem.OnFixedStepStart()
+    {
+        for (int i = 0; i < stepWriters.Count; i++) stepWriters[i].WriteStep(Controls);
+        if (Controls.SampleFor(engine.Time.FixedStepCount).Reset) ResetCars();
+    }
+
+    readonly List<IDriveStepWriter> stepWriters = [];
+
+    /// <summary>Adds something that presses the controls at the start of every physics step (an autopilot).</summary>
+    public void AddStepWriter(IDriveStepWriter writer)
+    {
+        if (!stepWriters.Contains(writer)) stepWriters.Add(writer);
+    }
+
+    public void RemoveStepWriter(IDriveStepWriter writer) => stepWriters.Remove(writer);
 
     void ResetCars()
     {
@@ -65,4 +83,10 @@ public sealed class DriveInputSystem : IEngineSystem
     }
 
     static float Key(InputState input, KeyCode a, KeyCode b) => input.GetKey(a) || input.GetKey(b) ? 1f : 0f;
+}
+
+/// <summary>Presses driving controls at the start of each physics step, before the cars read them.</summary>
+public interface IDriveStepWriter
+{
+    void WriteStep(DriveControls controls);
 }

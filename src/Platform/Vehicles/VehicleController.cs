@@ -201,10 +201,11 @@ public sealed class VehicleController : Behaviour
         float quarterMass = mass * 0.25f;
         var com = body.worldCenterOfMass;
 
-        float throttle = controls?.Throttle ?? 0f;
-        float brake = controls?.Brake ?? 0f;
-        bool handbrake = controls?.Handbrake ?? false;
-        UpdateSteering(Math.Clamp(controls?.Steer ?? 0f, -1f, 1f), dt);
+        var input = controls?.SampleFor(engine.Time.FixedStepCount) ?? DriveSample.Neutral;
+        float throttle = input.ThrottleAmount;
+        float brake = input.BrakeAmount;
+        bool handbrake = input.Handbrake;
+        UpdateSteering(input.SteerAmount, dt);
         UpdateGear(throttle, brake, forwardSpeed * KmhPerMs, dt);
 
         float drive = isReversing ? -brake : throttle;
