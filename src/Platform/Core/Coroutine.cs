@@ -89,6 +89,34 @@ public sealed class RoutineScheduler
         }
     }
 
+    /// <summary>At the start of a fixed step: routines waiting on steps whose count is reached go on, inside the step.</summary>
+    internal void StepFixed()
+    {
+        if (running.Count == 0 && added.Count == 0) return;
+        long now = engine.Time.FixedStepCount;
+        stepping = true;
+        try
+        {
+            // A routine started in an earlier fixed step of this frame may already wait on steps.
+            if (added.Count > 0)
+            {
+                running.AddRange(added);
+                added.Clear();
+            }
+            for (int i = 0; i < running.Count; i++)
+            {
+                var co = running[i];
+                if (co.isFinished || co.waitingOn is not WaitForFixedSteps wait || wait.Due > now) continue;
+                if (!co.owner.gameObject.activeInHierarchy) { co.isFinished = true; continue; }
+                Advance(co);
+            }
+        }
+        finally
+        {
+            stepping = false;
+        }
+    }
+
     bool IsWaiting(Coroutine co) => co.waitingOn switch
     {
         null => false,

@@ -120,6 +120,8 @@ public sealed partial class Engine : IDisposable
             t.InFixedStep = true;
             try
             {
+                // Routines waiting on steps go first: what they start (a countdown, a hold let go) is this step's.
+                Routines.StepFixed();
                 for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.OnFixedStepStart());
                 RunList(fixedUpdates, static b => b.FixedUpdate());
                 float dt = t.fixedDeltaTime;

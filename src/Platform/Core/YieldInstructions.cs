@@ -27,6 +27,19 @@ public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
     internal override bool KeepWaiting(TimeState time) => time.UnscaledTime + 1e-9 < until;
 }
 
+/// <summary>Waits a number of physics steps; the routine goes on at the start of the step the count reaches,
+/// inside it, so what it does next happens at the same step whatever the frame rate.</summary>
+/// <remarks>Begun inside step S, or in a frame whose last step was S, it resumes at the start of step S + n.</remarks>
+public sealed class WaitForFixedSteps(int steps) : YieldInstruction
+{
+    long due;
+    public int steps { get; } = steps;
+    internal long Due => due;
+    internal override void Begin(TimeState time) => due = time.FixedStepCount + Math.Max(0, steps);
+    // Frames never end the wait: the fixed step that reaches the count does.
+    internal override bool KeepWaiting(TimeState time) => true;
+}
+
 /// <summary>Waits until a condition holds, tested once per frame.</summary>
 public sealed class WaitUntil(Func<bool> condition) : YieldInstruction
 {
