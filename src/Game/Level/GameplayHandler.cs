@@ -1,6 +1,7 @@
 using System.Collections;
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.LevelScreen;
+using ErrandDriver.Game.Records;
 using ErrandDriver.Game.Sound;
 using ErrandDriver.Game.State;
 using ErrandDriver.Platform.Automation;
@@ -157,11 +158,14 @@ public sealed partial class GameplayHandler : Behaviour
                 cinematicLength = cutCam.GetComponent<Timeline>()?.duration ?? 0;
             // The cut-scene's timeline plays on its own once its camera is switched on.
             cutCam?.SetActive(true);
-            yield return new WaitForSeconds((float)cinematicLength);
+            // Counted in physics steps, so the countdown starts at the same step at any frame rate and a recorded
+            // run replays from the same start.
+            yield return new WaitForFixedSteps(RunRecord.StepsOf(cinematicLength));
         }
         cutCam?.SetActive(false);
         ActivePlayer();
         UIManager.instance.DelayOnDisappearObjective();
+        LevelRun.instance?.CountdownStarted();
         Timer.SetActive(true);
     }
 

@@ -19,7 +19,8 @@ public sealed partial class PlayerManager
 
         static IEnumerator Spawn(GameObject coin)
         {
-            yield return new WaitForSeconds(RespawnDelay);
+            // In physics steps, like everything that can change where a car may drive or what it picks up.
+            yield return new WaitForFixedSteps(Records.RunRecord.StepsOf(RespawnDelay));
             var box = coin.GetComponent<BoxCollider>();
             if (box != null) box.enabled = true;
             var body = coin.GetComponent<MeshRenderer>();

@@ -92,7 +92,11 @@ public sealed partial class PlayerManager : Behaviour
         Tweens.KillAll(level.CarCamera.transform, complete: true);
         level.CarCamera.transform.ShakePosition(ShakeSeconds, CameraShakeStrength, ShakeVibrato, ShakeRandomness, snapping: false, fadeOut: true);
         // Exactly the fourth: later hits still count and show, but the fail panel is asked for once.
-        if (level.hitCount == FailingHit) UIManager.instance.DelayOnLevelFail(FailPanelDelay);
+        if (level.hitCount == FailingHit)
+        {
+            LevelRun.instance?.FourthHit();
+            UIManager.instance.DelayOnLevelFail(FailPanelDelay);
+        }
     }
 
     protected override void OnTriggerStay(Collider other)
@@ -112,6 +116,7 @@ public sealed partial class PlayerManager : Behaviour
         // every later step (the game is merely slowed, not stopped, behind the outcome panel).
         if (fill.fillAmount != 1f || before == 1f) return;
 
+        LevelRun.instance?.ErrandDone();
         if (IsFinishLevel(level)) ui.OnShowLevelCompletePanel();
         else OpenStation(other.gameObject, IsWashLevel(level) ? ui.WashPanel : ui.FuelPanel);
     }

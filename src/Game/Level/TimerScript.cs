@@ -1,5 +1,6 @@
 using System.Collections;
 using ErrandDriver.Game.Flow;
+using ErrandDriver.Game.Records;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.UI;
 using ErrandDriver.Game.LevelScreen;
@@ -23,8 +24,9 @@ public sealed class TimerScript : Behaviour
     public bool isCheck;
     public bool LevelCompleteOrFailed;
 
-    // One wait object serves every tick: it is re-armed each time a routine yields it.
-    readonly WaitForSeconds oneSecond = new(1f);
+    // One wait object serves every tick: it is re-armed each time a routine yields it. A second is counted in
+    // physics steps, so the countdown runs out at the same step whatever the frame rate.
+    readonly WaitForFixedSteps oneSecond = new(RunRecord.StepsOf(1));
 
     protected override void Start()
     {
@@ -33,7 +35,7 @@ public sealed class TimerScript : Behaviour
         timeLeft = hub.Freemode ? level.FreeModeTime : level.GameLevels[hub.levelSelected - 1].Time;
     }
 
-    protected override void Update()
+    protected override void FixedUpdate()
     {
         if (LevelCompleteOrFailed || timeLeft <= 0f || clock) return;
         clock = true;
@@ -48,6 +50,7 @@ public sealed class TimerScript : Behaviour
         if (timeLeft == 1f)
         {
             // Halted with clock still set: the offer or the fail panel decides what comes next.
+            LevelRun.instance?.TimeUp(final: isCheck);
             if (!isCheck)
             {
                 isCheck = true;

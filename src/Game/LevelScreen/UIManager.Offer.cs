@@ -11,6 +11,8 @@ public sealed partial class UIManager
     /// <summary>The first time-out: offer a video for more time, with the game paused.</summary>
     public void WatchVideoPanel()
     {
+        // A replay takes the recorded decision instead (see LevelRun).
+        if (Replaying) return;
         Sound?.StopBackgroundMusic(Clips?.BackgroundMusic);
         Sound?.PlayEffect(Clips?.TimeOver);
         Log.Info("Rewarded Panel Active");
@@ -33,6 +35,7 @@ public sealed partial class UIManager
         Sound?.PlayEffect(Clips?.GenericButtonClip);
         WatchVideoPannel.SetActive(false);
         GameManager.instance.isGamePaused(false);
+        LevelRun.instance?.OfferDeclined();
         OnShowLevelFailPanel();
     }
 
@@ -46,6 +49,7 @@ public sealed partial class UIManager
         var timer = TimerObject.GetComponent<TimerScript>()!;
         timer.timeLeft = SecondChanceSeconds;
         timer.clock = false;
+        LevelRun.instance?.SecondChance();
         ResumeCarAudio();
         Sound?.PlayBackgroundMusic(Clips?.BackgroundMusic);
     }

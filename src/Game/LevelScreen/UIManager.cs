@@ -64,6 +64,8 @@ public sealed partial class UIManager : Behaviour
     /// <summary>The level is won: bank the coins, raise the cleared count, save and pause.</summary>
     public void OnShowLevelCompletePanel()
     {
+        // A replay shows a run again; its outcome was banked when it was driven.
+        if (Replaying) return;
         var hub = GameManager.instance;
         Gdata.Coins += GameplayHandler.instance.localCoins;
         var card = LevelCompletePanel.transform.GetChild(0);
@@ -86,6 +88,7 @@ public sealed partial class UIManager : Behaviour
     /// <summary>The level is lost: the coins collected so far still count.</summary>
     public void OnShowLevelFailPanel()
     {
+        if (Replaying) return;
         var hub = GameManager.instance;
         Sound?.StopBackgroundMusic(Clips?.BackgroundMusic);
         Sound?.PlayEffect(Clips?.FailSound);

@@ -44,6 +44,8 @@ public static class GameplayScene
         // The countdown lives on the level screen, next to its label; it starts when the opening hands over.
         handler.Timer = screen.TimerObject;
         LevelPlay.Attach(handler, world);
+        // After the level controller, so the run starts once the car is picked.
+        new GameObject("LevelRun").AddComponent<LevelRun>();
     }
 
     /// <summary>The objective and hint of the level about to be played; free mode has no level row of its own.</summary>

@@ -122,6 +122,8 @@ public sealed partial class Engine : IDisposable
             {
                 // Routines waiting on steps go first: what they start (a countdown, a hold let go) is this step's.
                 Routines.StepFixed();
+                // What those routines switched on starts before its first FixedUpdate, in this very step.
+                RunPendingStarts();
                 for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.OnFixedStepStart());
                 RunList(fixedUpdates, static b => b.FixedUpdate());
                 float dt = t.fixedDeltaTime;

@@ -27,6 +27,9 @@ public sealed class TimeState
     /// <remarks>Counts steps, not seconds, so it is exact however the frames fell.</remarks>
     public long FixedStepCount { get; internal set; }
     public float DeltaTime { get; internal set; }
+
+    /// <summary>How far scaled time has gone into the next fixed step, 0 to 1: for drawing between two steps.</summary>
+    public float FixedStepProgress => fixedDeltaTime <= 0f ? 0f : (float)Math.Clamp(FixedAccumulator / fixedDeltaTime, 0.0, 1.0);
     public float UnscaledDeltaTime { get; internal set; }
     public long FrameCount { get; internal set; }
     public bool InFixedStep { get; internal set; }

@@ -56,13 +56,16 @@ public sealed class DriveControls
     /// <summary>Asks for the cars to be put back on the road in the next physics step.</summary>
     public void RequestReset() => resetAsked = true;
 
+    /// <summary>What the layers press now, rounded, with a reset asked for since the last step.</summary>
+    public DriveSample Live() => DriveSample.From(Throttle, Brake, Steer, Handbrake, resetAsked);
+
     /// <summary>The sample of physics step <paramref name="step"/>: taken from the layers (or the playback) on the
     /// step's first call, the same for every later call in that step.</summary>
     public DriveSample SampleFor(long step)
     {
         if (step == sampledStep) return sample;
         sampledStep = step;
-        sample = playback?.Next() ?? DriveSample.From(Throttle, Brake, Steer, Handbrake, resetAsked);
+        sample = playback != null ? playback.Next(this) : Live();
         // A reset asked for during a replay is not the replay's: it is dropped, not kept for later.
         resetAsked = false;
         return sample;
@@ -72,6 +75,7 @@ public sealed class DriveControls
 /// <summary>Gives the driving samples of successive physics steps (a recorded run, or a hold).</summary>
 public interface IDriveSamplePlayback
 {
-    /// <summary>The sample of the next physics step; called once per step.</summary>
-    DriveSample Next();
+    /// <summary>The sample of the next physics step; called once per step. <paramref name="controls"/>' own
+    /// <see cref="DriveControls.Live"/> is what the player presses, for a playback that lets it through.</summary>
+    DriveSample Next(DriveControls controls);
 }

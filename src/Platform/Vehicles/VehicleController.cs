@@ -368,9 +368,14 @@ public sealed class VehicleController : Behaviour
         }
     }
 
+    /// <summary>Teleports made between physics steps (a script, a tool), not by the simulation itself.</summary>
+    /// <remarks>A recorded run cannot be driven again if its car was moved from outside; this tells it was.</remarks>
+    public int teleportsOutsideSteps { get; private set; }
+
     /// <summary>Puts the car at rest at a position and rotation.</summary>
     public void Teleport(Vector3 position, Quaternion rotation)
     {
+        if (!engine.Time.InFixedStep) teleportsOutsideSteps++;
         if (body != null)
         {
             body.position = position;

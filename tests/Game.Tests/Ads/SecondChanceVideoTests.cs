@@ -38,7 +38,9 @@ public sealed class SecondChanceVideoTests : LevelFixture
         Assert.Contains("Watch Video Successfully", LogSink.Messages);
         Assert.False(Ui.WatchVideoPannel.activeSelf);
         Assert.Equal(1f, Engine.Time.timeScale);
-        Assert.Equal("01:19", Timer.text.text); // 80 s, and the countdown has ticked once since
+        // 80 s, and the countdown ticks once at the next physics step.
+        Host.Advance(0.02);
+        Assert.Equal("01:19", Timer.text.text);
         Assert.NotNull(Display.fullScreen); // the viewer still closes it
     }
 

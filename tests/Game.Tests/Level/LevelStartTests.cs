@@ -1,3 +1,4 @@
+using ErrandDriver.Game.Records;
 using System.Numerics;
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Level;
@@ -208,17 +209,19 @@ public sealed class LevelStartTests : GameFixture
     [InlineData(10)]
     public void A_cut_scene_level_waits_exactly_its_timeline_before_the_countdown(int level)
     {
+        long before = Engine.Time.FixedStepCount;
         StartLevel(level, 2);
-        double started = Engine.Time.Time;
         var cam = Handler.CutCams[level - 1]!;
         double duration = cam.GetComponent<Timeline>()!.duration;
         Assert.True(duration > 0);
         Assert.True(cam.activeSelf);
 
+        // One physics step a frame: the frame that switches the countdown on is the step that did it.
+        Host.FrameStep = 0.02;
         Assert.True(Host.RunUntil(() => Handler.Timer.activeSelf, duration + 1));
 
-        double waited = Engine.Time.Time - started;
-        Assert.InRange(waited, duration - 1e-9, duration + Host.FrameStep + 1e-9);
+        // Counted in physics steps from the level's start, so it is the same at every frame rate.
+        Assert.Equal(RunRecord.StepsOf(duration), Engine.Time.FixedStepCount - before);
         Assert.False(cam.activeSelf);
         Assert.True(UIManager.instance.IsInvoking(nameof(UIManager.DisappearObjectives)));
     }

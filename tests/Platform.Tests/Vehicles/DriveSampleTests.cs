@@ -8,7 +8,7 @@ public sealed class DriveSampleTests : EngineFixture
     sealed class Playback(params DriveSample[] samples) : IDriveSamplePlayback
     {
         int next;
-        public DriveSample Next() => next < samples.Length ? samples[next++] : DriveSample.Neutral;
+        public DriveSample Next(DriveControls controls) => next < samples.Length ? samples[next++] : DriveSample.Neutral;
     }
 
     sealed class StepWatch(DriveControls controls) : IEngineSystem

@@ -69,16 +69,26 @@ internal static class OutcomePanelsLayout
         Label("Title", header.transform, title, 38f, UiStyle.Ink, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width - 160f, 62f), bold: true);
     }
 
-    static void Star(string name, Transform card, float endX, Color color)
+    // The complete card is taller, for the run's time and the replay buttons; its elements end where the shared
+    // entrance puts them, so only their anchors differ from the fail card's.
+    static readonly Vector2 CompleteCardSize = new(620f, 560f);
+    static readonly Vector2 CompleteStarAnchor = new(0.5f, (420f + 50f) / 560f);
+    static readonly Vector2 CompleteButtonRowAnchor = new(0.5f, (64f + 240f) / 560f);
+
+    static void Star(string name, Transform card, float endX, Color color) => Star(name, card, endX, color, StarAnchor);
+
+    static void Star(string name, Transform card, float endX, Color color, Vector2 anchor)
     {
-        var star = Icon(name, card, "star", color, StarAnchor, new Vector2(endX * 0.2f, StarStart.Y), 96f);
+        var star = Icon(name, card, "star", color, anchor, new Vector2(endX * 0.2f, StarStart.Y), 96f);
         star.transform.localScale = Uniform(0.4f);
         star.gameObject.SetActive(false);
     }
 
-    static Text CoinRow(string labelName, Transform card, float y)
+    static Text CoinRow(string labelName, Transform card, float y) => CoinRow(labelName, card, 0f, y);
+
+    static Text CoinRow(string labelName, Transform card, float x, float y)
     {
-        var row = Element("CoinRow", card, new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(260f, 48f));
+        var row = Element("CoinRow", card, new Vector2(0.5f, 0f), new Vector2(x, y), new Vector2(x == 0f ? 260f : 220f, 48f));
         Fill(row, S.Badge.WithAlpha(0.1f), 24f, blocksClicks: true);
         Icon("Coin", row.transform, "coin", UiStyle.Gold, new Vector2(0f, 0.5f), new Vector2(30f, 0f), 36f);
         return Label(labelName, row.transform, "0", 32f, UiStyle.Ink, new Vector2(0.5f, 0.5f), new Vector2(20f, 0f), new Vector2(180f, 46f), bold: true);
@@ -93,15 +103,30 @@ internal static class OutcomePanelsLayout
     static GameObject CompletePanel(UIManager ui, Transform parent)
     {
         var panel = Panel("LevelCompletePanel", parent, ui.LevelCompleteShashkay);
-        var card = PanelCard(panel.transform, OutcomeCardSize, OutcomeCardEnd, OutcomeCardStart);
-        Star("Star1", card.transform, -150f, UiStyle.Gold);
-        Star("Star2", card.transform, 0f, UiStyle.Gold);
-        Star("Star3", card.transform, 150f, UiStyle.Gold);
-        Grown(TextButton("NextButton", card.transform, "Next level", UiStyle.Primary, new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(280f, 72f), ui.NextButton, 32f));
-        Grown(TextButton("RestartButton", card.transform, "Replay", S.Tertiary, ButtonRowAnchor, new Vector2(560f, -240f), new Vector2(150f, 62f), ui.RestartButton, 26f));
-        Grown(TextButton("MainMenuButton", card.transform, "Menu", UiStyle.Secondary, ButtonRowAnchor, new Vector2(-560f, -240f), new Vector2(150f, 62f), ui.MainMenuButton, 26f));
-        Header(card.transform, OutcomeCardSize.X, "Errand done!", "check");
-        ui.levelCompleteDisplayedCoins = CoinRow("levelCompleteDisplayedCoins", card.transform, 255f);
+        var card = PanelCard(panel.transform, CompleteCardSize, OutcomeCardEnd, OutcomeCardStart);
+        var t = card.transform;
+        Star("Star1", t, -150f, UiStyle.Gold, CompleteStarAnchor);
+        Star("Star2", t, 0f, UiStyle.Gold, CompleteStarAnchor);
+        Star("Star3", t, 150f, UiStyle.Gold, CompleteStarAnchor);
+        Grown(TextButton("NextButton", t, "Next level", UiStyle.Primary, new Vector2(0.5f, 0f), new Vector2(0f, 218f), new Vector2(280f, 72f), ui.NextButton, 32f));
+        // "Retry", not "Replay": the replay is the run shown again, and the two must not be mistaken.
+        Grown(TextButton("RestartButton", t, "Retry", S.Tertiary, CompleteButtonRowAnchor, new Vector2(560f, -240f), new Vector2(150f, 62f), ui.RestartButton, 26f));
+        Grown(TextButton("MainMenuButton", t, "Menu", UiStyle.Secondary, CompleteButtonRowAnchor, new Vector2(-560f, -240f), new Vector2(150f, 62f), ui.MainMenuButton, 26f));
+        Header(t, CompleteCardSize.X, "Errand done!", "check");
+        ui.levelCompleteDisplayedCoins = CoinRow("levelCompleteDisplayedCoins", t, -125f, 300f);
+
+        var records = card.AddComponent<CompletePanelRecords>();
+        var time = Element("RunTimeRow", t, new Vector2(0.5f, 0f), new Vector2(125f, 300f), new Vector2(220f, 48f));
+        Fill(time, S.Badge.WithAlpha(0.1f), 24f, blocksClicks: true);
+        Icon("Clock", time.transform, "play", UiStyle.Secondary, new Vector2(0f, 0.5f), new Vector2(30f, 0f), 30f);
+        records.RunTime = Label("RunTime", time.transform, "", 30f, UiStyle.Ink, new Vector2(0.5f, 0.5f), new Vector2(16f, 0f), new Vector2(170f, 46f), bold: true);
+        var best = Element("NewBest", t, new Vector2(0.5f, 0f), new Vector2(0f, 358f), new Vector2(180f, 34f));
+        Fill(best, UiStyle.Gold, 17f);
+        Label("Label", best.transform, "New best", 22f, UiStyle.Ink, Centre, Vector2.Zero, new Vector2(170f, 32f), bold: true);
+        records.NewBest = best;
+        records.Stars = [t.GetChild(0).gameObject.GetComponent<Image>()!, t.GetChild(1).gameObject.GetComponent<Image>()!, t.GetChild(2).gameObject.GetComponent<Image>()!];
+        records.WatchReplay = TextButton("WatchReplay", t, "Watch replay", UiStyle.Secondary, new Vector2(0.5f, 0f), new Vector2(-120f, 140f), new Vector2(220f, 56f), ui.WatchReplay, 24f);
+        records.SaveReplay = TextButton("SaveReplay", t, "Save replay", UiStyle.Secondary, new Vector2(0.5f, 0f), new Vector2(120f, 140f), new Vector2(220f, 56f), ui.SaveReplay, 24f);
         panel.SetActive(false);
         return panel;
     }
