@@ -1,9 +1,9 @@
 using System.Collections;
 using ErrandDriver.Game.Flow;
+using ErrandDriver.Game.LevelScreen;
 using ErrandDriver.Game.Records;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.UI;
-using ErrandDriver.Game.LevelScreen;
 
 namespace ErrandDriver.Game.Level;
 

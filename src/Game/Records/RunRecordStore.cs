@@ -48,13 +48,26 @@ public sealed class RunRecordStore : IDisposable
             Execute("PRAGMA journal_mode = WAL");
             Execute("PRAGMA synchronous = FULL");
         }
+        using var exists = connection.CreateCommand();
+        exists.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'run_records'";
+        hasTable = (long)exists.ExecuteScalar()! > 0;
+    }
+
+    // The table is made with the first run kept, so a game that never finishes a level writes nothing here.
+    bool hasTable;
+
+    void EnsureTable()
+    {
+        if (hasTable) return;
         Execute(Schema);
+        hasTable = true;
     }
 
     /// <summary>Every readable row, oldest first.</summary>
     public List<StoredRun> LoadAll(RunRules rules)
     {
         var runs = new List<StoredRun>();
+        if (!hasTable) return runs;
         using var cmd = connection.CreateCommand();
         cmd.CommandText = "SELECT id, player_name, recorded_at, run, ghost FROM run_records ORDER BY id";
         using var reader = cmd.ExecuteReader();
@@ -89,6 +102,7 @@ public sealed class RunRecordStore : IDisposable
     /// <summary>Adds a row and gives the run its id.</summary>
     public void Insert(StoredRun stored)
     {
+        EnsureTable();
         var run = stored.Run;
         using var cmd = connection.CreateCommand();
         cmd.CommandText = """
@@ -114,6 +128,7 @@ public sealed class RunRecordStore : IDisposable
     /// <summary>Deletes the rows <paramref name="dropped"/> and the paths of <paramref name="pathless"/>, in one commit.</summary>
     public void Trim(IEnumerable<long> dropped, IEnumerable<long> pathless)
     {
+        if (!hasTable) return;
         using var tx = connection.BeginTransaction();
         using (var delete = connection.CreateCommand())
         {
@@ -143,13 +158,20 @@ public sealed class RunRecordStore : IDisposable
     /// <summary>Rows in the table, readable or not.</summary>
     public long Count()
     {
+        if (!hasTable) return 0;
         using var cmd = connection.CreateCommand();
         cmd.CommandText = "SELECT count(*) FROM run_records";
         return (long)cmd.ExecuteScalar()!;
     }
 
     /// <summary>Runs a statement on the table's connection (tests use it to damage a row).</summary>
-    internal void Execute(string sql)
+    internal void Execute(string sql, bool withTable)
+    {
+        if (withTable) EnsureTable();
+        Execute(sql);
+    }
+
+    void Execute(string sql)
     {
         using var cmd = connection.CreateCommand();
         cmd.CommandText = sql;

@@ -1,8 +1,8 @@
-using ErrandDriver.Game.Records;
 using System.Numerics;
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Level;
 using ErrandDriver.Game.LevelScreen;
+using ErrandDriver.Game.Records;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Effects;
 using ErrandDriver.Platform.Physics;

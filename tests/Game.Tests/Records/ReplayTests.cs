@@ -66,8 +66,13 @@ public sealed class ReplayTests : LevelFixture
         for (int i = 600; i < 625; i++) samples[i] = samples[i] with { Steer = -127 };
         var edited = new RunRecord
         {
-            Level = 1, Car = 1, ContentVersion = finished.Run.ContentVersion, Outcome = finished.Run.Outcome,
-            Coins = finished.Run.Coins, Hits = finished.Run.Hits, Controls = RunSamples.Track(samples),
+            Level = 1,
+            Car = 1,
+            ContentVersion = finished.Run.ContentVersion,
+            Outcome = finished.Run.Outcome,
+            Coins = finished.Run.Coins,
+            Hits = finished.Run.Hits,
+            Controls = RunSamples.Track(samples),
         };
         var result = HeadlessReplay.Run(edited);
         Assert.False(result.Reached, result.Line());

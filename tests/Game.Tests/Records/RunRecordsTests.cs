@@ -98,9 +98,9 @@ public sealed class RunRecordsTests : IDisposable
         records.Add(RunSamples.Run(steps: 1300), "b", null, Now);
         using (var store = new RunRecordStore(folder))
         {
-            store.Execute("UPDATE run_records SET run = substr(run, 1, 30) WHERE player_name = 'a'");
+            store.Execute("UPDATE run_records SET run = substr(run, 1, 30) WHERE player_name = 'a'", withTable: true);
             store.Execute("INSERT INTO run_records(level, car, outcome, steps, coins, hits, stars, content_version, player_name, recorded_at, run) "
-                + "VALUES(1, 0, 1, 5, 0, 0, 3, 0, 'c', 0, 'not a run')");
+                + "VALUES(1, 0, 1, 5, 0, 0, 3, 0, 'c', 0, 'not a run')", withTable: true);
         }
 
         var again = Open();
