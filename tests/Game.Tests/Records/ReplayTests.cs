@@ -25,7 +25,6 @@ public sealed class ReplayTests : LevelFixture
             var vehicle = Level.Car.GetComponent<VehicleController>()!;
             double dt = frame(i);
             pilot.Drive(controls, body.position, body.forward, vehicle.CurrentSpeed, (float)dt);
-            Engine.Input.BeginFrame();
             Engine.Frame(dt);
         }
         Assert.True(run.Finished != null, $"the run did not end: {run.Steps} steps, car at {Level.Car.transform.position}, {Level.hitCount} hits, timer {Timer.text.text}");

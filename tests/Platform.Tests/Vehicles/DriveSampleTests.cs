@@ -49,9 +49,8 @@ public sealed class DriveSampleTests : EngineFixture
         var watch = Engine.AddSystem(new StepWatch(input.Controls));
         Host.FrameStep = 0.02;
 
-        Engine.Input.SetKey(KeyCode.R, true);
+        Engine.Input.QueueTap(KeyCode.R);
         Host.Step();
-        Engine.Input.BeginFrame();
         Host.Step();
 
         Assert.Equal([(1L, true), (2L, false)], watch.seen.Select(s => (s.Step, s.Sample.Reset)));
