@@ -35,10 +35,10 @@ internal sealed class GameRun
 
     int Execute(IReadOnlyList<string> rawArgs)
     {
-        CommandLineArgs args;
+        GameOptions args;
         try
         {
-            args = CommandLine.Parse(rawArgs);
+            args = GameOptions.Parse(rawArgs);
         }
         catch (CommandLineException e)
         {
@@ -46,7 +46,7 @@ internal sealed class GameRun
         }
         if (args.Help)
         {
-            stdout.Write(CommandLine.Usage(ProgramName));
+            stdout.Write(GameOptions.Usage(ProgramName));
             return ExitCodes.Ok;
         }
         if (args.Version)
@@ -77,7 +77,7 @@ internal sealed class GameRun
         if (problem != null) return Usage(problem);
         if (!args.Headless && !WindowRun.CheckDisplay(out var noDisplay)) return Usage(noDisplay);
 
-        var dataDirectory = Path.GetFullPath(DataFolder.Resolve(args.DataDir));
+        var dataDirectory = Path.GetFullPath(DataFolder.Resolve(GameOptions.DataFolderName, args.DataDir));
         try
         {
             DataFolder.Prepare(dataDirectory);
@@ -103,7 +103,7 @@ internal sealed class GameRun
     }
 
     /// <summary>Options that parse on their own but make no sense together.</summary>
-    static string? CheckCombination(CommandLineArgs args, Script? script)
+    static string? CheckCombination(GameOptions args, Script? script)
     {
         if (args.Headless)
         {
@@ -116,7 +116,7 @@ internal sealed class GameRun
             if (args.Fullscreen) return "--fullscreen only applies to a window run";
             if (args.Window != null) return "--window only applies to a window run";
         }
-        else if (args.HasFixedStep)
+        else if (args.FixedStep != null)
         {
             return "--fixed-step only applies with --headless (a window runs on real time)";
         }
@@ -124,10 +124,11 @@ internal sealed class GameRun
         return null;
     }
 
-    int Run(CommandLineArgs args, Script? script, string dataDirectory)
+    int Run(GameOptions args, Script? script, string dataDirectory)
     {
+        double step = args.FixedStep ?? GameOptions.DefaultFixedStep;
         var mode = args.Headless
-            ? $"headless, {args.FixedStep.ToString("0.######", CultureInfo.InvariantCulture)} s a frame"
+            ? $"headless, {step.ToString("0.######", CultureInfo.InvariantCulture)} s a frame"
             : "window";
         Log.Info($"Errand Driver {GameVersion.Full} starting ({mode}); data folder {dataDirectory}");
         // The clips take a fraction of a second to make: start now, on a worker, so the first scene never waits.
@@ -142,16 +143,15 @@ internal sealed class GameRun
         };
         engine.App.UrlOpener = args.Headless ? new RecordingUrlOpener() : new SystemUrlOpener();
         SceneSwitchTimer.Install(engine);
-        AdSdks.Install(engine, AdSdks.LoadSettings(args.Number("--ads-fill"), args.Number("--ads-latency")));
-        if (args.Text("--remote-config") is { } remoteConfig) RemoteConfigAddress.Use(engine, remoteConfig);
+        AdSdks.Install(engine, AdSdks.LoadSettings(args.AdsFill, args.AdsLatency));
+        if (args.RemoteConfig is { } remoteConfig) RemoteConfigAddress.Use(engine, remoteConfig);
         GameScenes.Register(engine);
         if (args.SoakSave) SaveSoakScene.Register(engine);
 
         var first = args.Scene ?? (args.SoakSave ? SaveSoakScene.Name : GameScenes.FirstScene);
         if (!engine.Scenes.Has(first))
             return Usage($"unknown scene '{first}' (scenes: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))})");
-        if (args.Scene != null)
-            engine.AddSystem(new DevelopmentStart(args.Scene) { level = args.Level, car = args.Car, free = args.Free });
+        var start = args.Scene is { } scene ? new DevelopmentStart(scene, args.Level, args.Car, args.Free) : null;
 
         var runner = script == null ? null : new ScriptRunner(script, stdout);
         var quitAfter = args.QuitAfter is { } limit ? new QuitAfter(limit) : null;
@@ -177,9 +177,9 @@ internal sealed class GameRun
             // The stored settings are in force before the first frame, and the window opens with them.
             PlayerSettings.Of(engine);
             // A development start builds the long-lived objects and restores progress before its scene.
-            if (engine.GetSystem<DevelopmentStart>() is { } start) StartInScene.Run(engine, start);
+            if (start != null) StartInScene.Run(engine, start);
             else engine.Scenes.LoadSceneNow(first);
-            if (args.Headless) new HeadlessHost(engine, args.FixedStep).Run(driver!);
+            if (args.Headless) new HeadlessHost(engine, step).Run(driver!);
             else if (WindowRun.Run((WindowHost)display, driver) != ExitCodes.Ok) return ExitCodes.UsageError;
             engine.RaiseQuit();
         }
@@ -198,7 +198,7 @@ internal sealed class GameRun
     }
 
     /// <summary>The settings the command line decides for this run only.</summary>
-    static void Override(SettingsOverrides overrides, CommandLineArgs args)
+    static void Override(SettingsOverrides overrides, GameOptions args)
     {
         if (args.Window is var (width, height)) overrides.Window(width, height);
         if (args.Fullscreen) overrides.Fullscreen(true);

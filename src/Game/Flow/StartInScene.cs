@@ -1,5 +1,4 @@
 using ErrandDriver.Game.State;
-using ErrandDriver.Platform.Automation;
 using ErrandDriver.Platform.Core;
 
 namespace ErrandDriver.Game.Flow;
@@ -15,7 +14,7 @@ public static class StartInScene
     public const string BootstrapScene = "StartInScene";
 
     /// <summary>Runs the development start the command line asked for.</summary>
-    public static void Run(Engine engine, DevelopmentStart start) => Run(engine, start.scene, start.level, start.car, start.free);
+    public static void Run(Engine engine, DevelopmentStart start) => Run(engine, start.Scene, start.Level, start.Car, start.Free);
 
     /// <summary>
     /// Creates and starts the long-lived objects, sets the hub's choices, then builds <paramref name="sceneName"/>.

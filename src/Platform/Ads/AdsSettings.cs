@@ -18,7 +18,7 @@ public sealed class AdsSettings
     /// <summary>Ad units that always fill (the network's published test units).</summary>
     public string[] testAdUnits = [.. TestAdUnits.All];
 
-    /// <summary>When set (the <c>--ads-fill</c> override), every request fills with this chance, test units included.</summary>
+    /// <summary>When set (an override for a whole run), every request fills with this chance, test units included.</summary>
     public double? fillOverride;
 
     /// <summary>Seed of the fill draws, so a run with the same requests gets the same answers.</summary>

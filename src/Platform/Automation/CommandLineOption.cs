@@ -12,7 +12,7 @@ public sealed class CommandLineOption(string name, string help, params OptionArg
     /// <summary>The values that follow the option, in order.</summary>
     public IReadOnlyList<OptionArgument> Arguments { get; } = arguments;
 
-    /// <summary>Another option that must be given too (the development start's details need a scene).</summary>
+    /// <summary>Another option that must be given too, for an option that only refines that one.</summary>
     public string? Requires { get; init; }
 
     /// <summary>The option and its value labels, as the usage text shows them.</summary>

@@ -1,25 +1,24 @@
 namespace ErrandDriver.Platform.Storage;
 
-/// <summary>Where the game keeps its store, its log and its screenshots.</summary>
+/// <summary>Where an application keeps its store, its log and its screenshots.</summary>
 public static class DataFolder
 {
-    /// <summary>Name of the game's folder under the user's data home.</summary>
-    public const string AppFolderName = "errand-driver";
+    /// <summary>The data folder: <paramref name="overridePath"/> if given, else <c>$XDG_DATA_HOME/</c><paramref name="appFolderName"/>,
+    /// else <c>~/.local/share/</c><paramref name="appFolderName"/>. Always an absolute path; nothing is created.</summary>
+    public static string Resolve(string appFolderName, string? overridePath) =>
+        Resolve(appFolderName, overridePath, Environment.GetEnvironmentVariable);
 
-    /// <summary>The data folder: <paramref name="overridePath"/> if given, else <c>$XDG_DATA_HOME/errand-driver</c>,
-    /// else <c>~/.local/share/errand-driver</c>. Always an absolute path; nothing is created.</summary>
-    public static string Resolve(string? overridePath) => Resolve(overridePath, Environment.GetEnvironmentVariable);
-
-    /// <summary><see cref="Resolve(string?)"/> with the environment read through <paramref name="environment"/>.</summary>
-    public static string Resolve(string? overridePath, Func<string, string?> environment)
+    /// <summary><see cref="Resolve(string, string?)"/> with the environment read through <paramref name="environment"/>.</summary>
+    public static string Resolve(string appFolderName, string? overridePath, Func<string, string?> environment)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appFolderName);
         if (!string.IsNullOrWhiteSpace(overridePath)) return Path.GetFullPath(overridePath);
         // Relative values of XDG_DATA_HOME are invalid and must be ignored.
         var xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolderName);
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, appFolderName);
         var home = environment("HOME");
         if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", AppFolderName);
+        return Path.Combine(home, ".local", "share", appFolderName);
     }
 
     /// <summary>Creates <paramref name="path"/> if needed and checks that files can be written there.</summary>

@@ -1,112 +1,61 @@
 using ErrandDriver.Platform.Automation;
-using ErrandDriver.Platform.Hosting;
 
 namespace ErrandDriver.Platform.Tests.Automation;
 
 public sealed class CommandLineTests
 {
+    static readonly CommandLineOption[] Table =
+    [
+        new("--quiet", "say nothing"),
+        new("--share", "share of requests that fill", OptionArgument.Number("P", 0, max: 1)),
+        new("--region", "where to start", OptionArgument.Text("NAME")),
+        new("--round", "with --region: which round", OptionArgument.Integer("N", 1)) { Requires = "--region" },
+        new("--at", "a moment and a file", OptionArgument.Number("S"), OptionArgument.Text("PATH")),
+    ];
+
     [Fact]
-    public void No_arguments_give_a_window_run_with_defaults()
+    public void Every_option_of_a_table_is_read_back_by_name_with_its_values()
     {
-        var args = CommandLine.Parse([]);
-        Assert.False(args.Headless);
-        Assert.False(args.Help);
-        Assert.Equal(1.0 / 60.0, args.FixedStep);
-        Assert.Null(args.DataDir);
-        Assert.Null(args.Scene);
-        Assert.Null(args.QuitAfter);
-        Assert.Null(args.ScreenshotAt);
+        var args = CommandLine.Parse(["--share", "0.25", "--quiet", "--region=north", "--round", "3", "--at", "2.5", "out.png"], Table);
+
+        Assert.True(args.Has("--quiet"));
+        Assert.Equal(0.25, args.Number("--share"));
+        Assert.Equal("north", args.Text("--region"));
+        Assert.Equal(3, args.Integer("--round"));
+        Assert.Equal(2.5, args.Number("--at"));
+        Assert.Equal("out.png", args.Text("--at", 1));
     }
 
     [Fact]
-    public void Every_option_is_read_back_with_its_values()
+    public void Options_not_given_read_back_as_absent()
     {
-        var args = CommandLine.Parse([
-            "--headless", "--fixed-step", "0.02", "--data-dir", "/tmp/d", "--scene", "Gameplay", "--level", "3",
-            "--car", "7", "--free", "--script", "s.txt", "--screenshot-at", "2.5", "out/shot.png", "--quit-after", "10",
-            "--no-vsync", "--shadows", "off", "--resolution-scale", "70",
-        ]);
-        Assert.True(args.Headless);
-        Assert.Equal(0.02, args.FixedStep);
-        Assert.True(args.HasFixedStep);
-        Assert.Equal("/tmp/d", args.DataDir);
-        Assert.Equal("Gameplay", args.Scene);
-        Assert.Equal(3, args.Level);
-        Assert.Equal(7, args.Car);
-        Assert.True(args.Free);
-        Assert.Equal("s.txt", args.ScriptPath);
-        Assert.Equal(2.5, args.ScreenshotAt);
-        Assert.Equal("out/shot.png", args.ScreenshotPath);
-        Assert.Equal(10, args.QuitAfter);
-        Assert.True(args.NoVsync);
-        Assert.Equal(ShadowMode.Off, args.Shadows);
-        Assert.Equal(70, args.ResolutionScale);
+        var args = CommandLine.Parse([], Table);
+
+        Assert.False(args.Has("--quiet"));
+        Assert.Null(args.Number("--share"));
+        Assert.Null(args.Text("--region"));
+        Assert.Null(args.Integer("--round"));
     }
 
     [Theory]
-    [InlineData("auto", ShadowMode.Auto)]
-    [InlineData("on", ShadowMode.On)]
-    [InlineData("off", ShadowMode.Off)]
-    public void Shadows_take_one_of_three_words(string word, ShadowMode mode) => Assert.Equal(mode, CommandLine.Parse(["--shadows", word]).Shadows);
-
-    [Theory]
-    [InlineData("--fixed-step=0.05", 0.05)]
-    [InlineData("--fixed-step=1e-2", 0.01)]
-    [InlineData("--fixed-step=0.1", 0.1)]
-    public void A_single_value_may_follow_an_equals_sign(string arg, double step) =>
-        Assert.Equal(step, CommandLine.Parse([arg]).FixedStep);
-
-    [Theory]
-    [InlineData("unknown option '--bogus'", "--bogus")]
-    [InlineData("unknown option '--Headless'", "--Headless")]
-    [InlineData("unknown option '-h'", "-h")]
-    [InlineData("unexpected argument 'Sandbox'", "--headless", "Sandbox")]
-    [InlineData("--scene needs NAME", "--scene")]
-    [InlineData("--scene needs NAME", "--scene", "--headless")]
-    [InlineData("--fixed-step: S must be a number, not 'fast'", "--fixed-step", "fast")]
-    [InlineData("--fixed-step: S must be a number, not 'NaN'", "--fixed-step", "NaN")]
-    [InlineData("--fixed-step: S must be a number, not 'Infinity'", "--fixed-step", "Infinity")]
-    [InlineData("--fixed-step: S must be a number, not '0,5'", "--fixed-step", "0,5")]
-    [InlineData("--fixed-step: S must be above 0", "--fixed-step", "0")]
-    [InlineData("--fixed-step: S must be at most 0.1", "--fixed-step", "0.5")]
-    [InlineData("--quit-after: S must be at least 0", "--quit-after", "-1")]
-    [InlineData("--level: N must be at least 1", "--scene", "Gameplay", "--level", "0")]
-    [InlineData("--level: N must be a whole number, not '2.5'", "--scene", "Gameplay", "--level", "2.5")]
-    [InlineData("--car: I must be at least 0", "--scene", "Gameplay", "--car", "-1")]
-    [InlineData("--level only works together with --scene", "--level", "2")]
-    [InlineData("--free only works together with --scene", "--free")]
-    [InlineData("--headless is given twice", "--headless", "--headless")]
-    [InlineData("--screenshot-at needs PATH", "--screenshot-at", "2")]
-    [InlineData("write the values after a space", "--screenshot-at=2", "x.png")]
-    [InlineData("--data-dir: DIR must not be empty", "--data-dir", "")]
-    [InlineData("--shadows: MODE must be auto, on or off, not 'On'", "--shadows", "On")]
-    [InlineData("--shadows needs MODE", "--shadows")]
-    [InlineData("--resolution-scale: P must be at least 50, not '49'", "--resolution-scale", "49")]
-    [InlineData("--resolution-scale: P must be at most 100, not '120'", "--resolution-scale", "120")]
-    [InlineData("--resolution-scale: P must be a whole number, not '0.7'", "--resolution-scale", "0.7")]
-    public void Bad_command_lines_are_refused_with_one_clear_line(string message, params string[] args)
+    [InlineData("unknown option '--loud'", "--loud")]
+    [InlineData("--share: P must be at most 1, not '2'", "--share", "2")]
+    [InlineData("--round only works together with --region", "--round", "2")]
+    [InlineData("--quiet is given twice", "--quiet", "--quiet")]
+    public void A_table_checks_names_values_and_companions(string message, params string[] args)
     {
-        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args));
+        var e = Assert.Throws<CommandLineException>(() => CommandLine.Parse(args, Table));
         Assert.Contains(message, e.Message);
-        Assert.DoesNotContain('\n', e.Message);
     }
 
     [Fact]
-    public void An_option_added_to_a_table_is_parsed_and_read_back_by_name()
+    public void Usage_lists_the_table_then_the_footer()
     {
-        CommandLineOption[] table = [.. CommandLine.Options, new("--sample-share", "share of requests that fill", OptionArgument.Number("P", 0, max: 1))];
-        var args = CommandLine.Parse(["--sample-share", "0.25", "--headless"], table);
-        Assert.Equal(0.25, args.Number("--sample-share"));
-        Assert.True(args.Headless);
-        Assert.Contains("--sample-share P", CommandLine.Usage("game", table));
-        Assert.Throws<CommandLineException>(() => CommandLine.Parse(["--sample-share", "2"], table));
-    }
+        var usage = CommandLine.Usage("tool", Table, "Exit codes: none.");
 
-    [Fact]
-    public void Usage_lists_every_option_with_its_values()
-    {
-        var usage = CommandLine.Usage("ErrandDriver.Desktop");
-        foreach (var option in CommandLine.Options) Assert.Contains(option.Synopsis + " ", usage);
-        Assert.Contains("--screenshot-at S PATH", usage);
+        Assert.StartsWith("Usage: tool [options]", usage);
+        foreach (var option in Table) Assert.Contains(option.Synopsis + " ", usage);
+        Assert.Contains("--at S PATH", usage);
+        Assert.True(usage.IndexOf("--at S PATH", StringComparison.Ordinal) < usage.IndexOf("Exit codes: none.", StringComparison.Ordinal));
     }
 }

@@ -6,14 +6,14 @@ public sealed class DataFolderTests
 {
     [Theory]
     [InlineData("/tmp/dd", "/x/data", "/home/u", "/tmp/dd")]
-    [InlineData(null, "/x/data", "/home/u", "/x/data/errand-driver")]
-    [InlineData(null, "relative/data", "/home/u", "/home/u/.local/share/errand-driver")]
-    [InlineData(null, null, "/home/u", "/home/u/.local/share/errand-driver")]
-    [InlineData("", "", "/home/u", "/home/u/.local/share/errand-driver")]
+    [InlineData(null, "/x/data", "/home/u", "/x/data/some-game")]
+    [InlineData(null, "relative/data", "/home/u", "/home/u/.local/share/some-game")]
+    [InlineData(null, null, "/home/u", "/home/u/.local/share/some-game")]
+    [InlineData("", "", "/home/u", "/home/u/.local/share/some-game")]
     public void Resolve_prefers_the_override_then_xdg_data_home_then_the_home_folder(string? overridePath, string? xdg, string home, string expected)
     {
         string? Env(string name) => name switch { "XDG_DATA_HOME" => xdg, "HOME" => home, _ => null };
-        Assert.Equal(expected, DataFolder.Resolve(overridePath, Env));
+        Assert.Equal(expected, DataFolder.Resolve("some-game", overridePath, Env));
     }
 
     [Fact]
