@@ -1,12 +1,10 @@
-using ErrandDriver.Game.LevelScreen;
-using ErrandDriver.Game.Menus;
 using ErrandDriver.Platform.Ads;
 using ErrandDriver.Platform.Core;
 
 namespace ErrandDriver.Game.Ads;
 
 /// <summary>The advert mediator: owns the four advert sources and picks one for every request by the priorities in
-/// <see cref="MData"/>; hands a finished rewarded video to the screen active at that moment.</summary>
+/// <see cref="MData"/>; hands a finished rewarded video to the screen that takes rewards at that moment.</summary>
 /// <remarks>
 /// Long-lived: the first mediator registers and survives every scene change; a later copy removes itself when it
 /// wakes. Interstitials and rewarded videos fall through four priorities until a source has one ready; banners and
@@ -281,20 +279,23 @@ public sealed class MonetizationManager : Behaviour
 
     // ---- reward ----
 
-    /// <summary>Gives a watched rewarded video to the screen active now; on any other screen it is dropped. Main thread only.</summary>
+    static Behaviour? rewardScreen;
+    static Action? rewardAction;
+
+    /// <summary>Makes <paramref name="screen"/> the taker of finished rewarded videos, through <paramref name="onWatched"/>,
+    /// for as long as it lives. Each screen that offers a reward calls this when it wakes.</summary>
+    /// <remarks>The mediator keeps no record of who asked: a video that ends reaches the screen showing then.</remarks>
+    public static void ReceiveRewardsOn(Behaviour screen, Action onWatched)
+    {
+        rewardScreen = screen;
+        rewardAction = onWatched;
+    }
+
+    /// <summary>Gives a watched rewarded video to the screen that takes rewards now; with none (any other screen) it is
+    /// dropped. Main thread only.</summary>
     public void RewardedVideoComplete()
     {
-        switch (SceneManager.GetActiveScene().name)
-        {
-            case "Gameplay":
-                UIManager.instance.OnWatchedVideoSuccessfully();
-                break;
-            case "CarSelection":
-                CarSelection.instance.OnSuccessfulyWatchVideoResult();
-                break;
-            case "LevelSelection":
-                LevelSelectionHandler.instance.OnSuccessfullyWatchVideo();
-                break;
-        }
+        if (rewardScreen == null || rewardScreen.gameObject.isDestroyed) return;
+        rewardAction?.Invoke();
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using ErrandDriver.Game.Ads;
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Level;
 using ErrandDriver.Game.Sound;
@@ -47,7 +48,11 @@ public sealed partial class UIManager : Behaviour
     static SoundManager? Sound => Singleton<SoundManager>.Instance;
     static AudioClipsSource? Clips => AudioClipsSource.Instance;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        MonetizationManager.ReceiveRewardsOn(this, OnWatchedVideoSuccessfully);
+    }
 
     protected override void OnDestroy()
     {

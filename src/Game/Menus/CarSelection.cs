@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using ErrandDriver.Game.Ads;
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.State;
 using ErrandDriver.Platform.Core;
@@ -46,7 +47,11 @@ public sealed class CarSelection : Behaviour
 
     static GameManager Hub => GameManager.instance;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        MonetizationManager.ReceiveRewardsOn(this, OnSuccessfulyWatchVideoResult);
+    }
 
     protected override void Start()
     {

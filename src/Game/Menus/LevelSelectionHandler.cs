@@ -1,3 +1,4 @@
+using ErrandDriver.Game.Ads;
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.State;
 using ErrandDriver.Platform.Core;
@@ -24,7 +25,11 @@ public sealed class LevelSelectionHandler : Behaviour
 
     static GameManager Hub => GameManager.instance;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        MonetizationManager.ReceiveRewardsOn(this, OnSuccessfullyWatchVideo);
+    }
 
     protected override void Start()
     {

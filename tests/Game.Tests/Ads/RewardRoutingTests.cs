@@ -67,6 +67,19 @@ public sealed class RewardRoutingTests : MediatorFixture
     }
 
     [Fact]
+    public void AScreenLeftBehind_NoLongerTakesTheReward()
+    {
+        Boot("CarSelection");
+        CarSelection.instance.index = 3;
+        Engine.Scenes.LoadSceneNow("MainMenu");
+        Host.Step();
+
+        Mediator.RewardedVideoComplete();
+
+        Assert.False(Record.CarDetailsArray[3].unlocked);
+    }
+
+    [Fact]
     public void AVideoStartedOnOneScreen_AndFinishedOnAnother_RewardsTheSecond()
     {
         Boot("MainMenu");
