@@ -20,7 +20,7 @@ namespace ErrandDriver.Game.Level;
 /// One scene serves every level and free mode; the hub says which. Restart and next level reload the scene,
 /// so every field here starts afresh each time.
 /// </remarks>
-public sealed partial class GameplayHandler : Behaviour
+public sealed partial class GameplayHandler : Behaviour, ILevelSignals
 {
     /// <summary>A little under the menus' music, so the engine can be heard.</summary>
     const float DrivingMusicVolume = 0.4f;

@@ -14,30 +14,16 @@ public static class GameplayScene
 
     public static void Build(SceneBuildContext ctx)
     {
-        // The world installs the physics world and gives every car the run's one set of driving controls.
-        var world = GameplayWorld.Build(ctx);
         var gameData = GameDataAsset.Of(ctx.engine);
+        // The controller comes first, so the world's wash and gate switches are built calling it.
+        var handler = new GameObject("GameplayHandler").AddComponent<GameplayHandler>();
+        handler.Gdata = gameData;
+        // The world installs the physics world and gives every car the run's one set of driving controls.
+        var world = GameplayWorld.Build(ctx, handler);
+        world.SetReferencesOf(handler);
 
         LevelPlayerCar.AttachTo(ctx.engine);
         AudioClipsSource.CreateIn(ctx);
-
-        var handler = new GameObject("GameplayHandler").AddComponent<GameplayHandler>();
-        handler.GameLevels = Array.ConvertAll(world.Levels, row => row.Copy());
-        handler.CarList = world.CarList;
-        handler.MaterialList = world.MaterialList;
-        handler.CarListForTimelines = world.CarListForTimelines;
-        handler.CarCamera = world.CarCamera;
-        handler.CarPositionForWash = world.CarPositionForWash;
-        handler.CarWashTimeline = world.CarWashTimeline;
-        handler.CarPositionForFuel = world.CarPositionForFuel;
-        handler.FuelTimeline = world.FuelTimeline;
-        handler.FreeModeItems = world.FreeModeItems;
-        handler.FreeModePlayerPosition = world.FreeModePlayerPosition;
-        handler.FreeModeTime = world.FreeModeTime;
-        handler.Gdata = gameData;
-        handler.CutCams = world.CutCams;
-        world.RemoveDustSignal = handler.RemoveDust;
-        world.UnlockDoorsSignal = handler.SetupLockedDoor;
 
         var (objective, hint) = TextsFor(handler.GameLevels);
         var screen = LevelScreenLayout.Build(gameData, objective, hint);

@@ -1,21 +1,22 @@
 namespace ErrandDriver.Platform.Effects;
 
 /// <summary>Calls an action once when the playhead passes <see cref="at"/>.</summary>
-/// <remarks>The action is read when the signal fires, so a hook may be set after the timeline is built.</remarks>
 public sealed class SignalTrack : ITimelineTrack
 {
-    readonly Func<Action?> receiver;
+    readonly Action receiver;
 
-    public SignalTrack(double at, Func<Action?> receiver)
+    /// <summary>A signal at <paramref name="at"/> seconds that calls <paramref name="receiver"/>.</summary>
+    public SignalTrack(double at, Action receiver)
     {
         this.at = at;
         this.receiver = receiver;
     }
 
+    /// <summary>Seconds into the timeline at which the signal fires.</summary>
     public double at { get; }
 
     public void Evaluate(double time, double previousTime)
     {
-        if (previousTime < at && time >= at) receiver()?.Invoke();
+        if (previousTime < at && time >= at) receiver();
     }
 }

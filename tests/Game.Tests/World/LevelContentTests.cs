@@ -1,4 +1,5 @@
 using System.Numerics;
+using ErrandDriver.Game.Level;
 using ErrandDriver.Game.Scenes.Gameplay;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Physics;
@@ -133,7 +134,8 @@ public sealed class LevelContentTests : WorldFixture
         var withDoors = Enumerable.Range(1, 10).Where(n => World.Levels[n - 1].LockedDoors != null).ToList();
         Assert.Equal(new[] { 9, 10 }, withDoors);
         int unlocks = 0;
-        World.UnlockDoorsSignal = () => unlocks++;
+        Signals.OnUnlock = () => unlocks++;
+        var pads = new List<GateSwitch>();
         foreach (int n in withDoors)
         {
             var row = World.Levels[n - 1];
@@ -142,10 +144,11 @@ public sealed class LevelContentTests : WorldFixture
                 Assert.NotNull(d.GetComponent<SphereCollider>());
                 Assert.Contains(d, row.ItemInLevel!);
             });
-            var pad = row.ItemInLevel!.Single(o => o.name == "GateSwitch").GetComponent<GateSwitch>()!;
-            Assert.Same(World.UnlockDoorsSignal, pad.unlock!());
+            pads.Add(row.ItemInLevel!.Single(o => o.name == "GateSwitch").GetComponent<GateSwitch>()!);
         }
         Assert.Equal(0, unlocks);
+        foreach (var pad in pads) pad.unlock!();
+        Assert.Equal(withDoors.Count, unlocks);
     }
 
     [Fact]

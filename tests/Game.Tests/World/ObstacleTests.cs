@@ -1,4 +1,5 @@
 using System.Numerics;
+using ErrandDriver.Game.Level;
 using ErrandDriver.Game.Scenes.Gameplay;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Physics;
@@ -39,7 +40,7 @@ public sealed class ObstacleTests : WorldFixture
         controls.Set(DriveInputSystem.ScriptSource, control, 0f);
     }
 
-    static LevelItemBuilder Items() => new(new WorldPalette(), () => null);
+    static LevelItemBuilder Items() => new(new WorldPalette());
 
     [Fact]
     public void Hitting_a_barrier_twice_counts_once()

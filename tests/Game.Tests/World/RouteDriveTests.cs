@@ -47,7 +47,7 @@ public sealed class RouteDriveTests(ITestOutputHelper output) : WorldFixture
         var route = Levels.Levels.Single(l => l.Number == level).Route;
         foreach (var o in row.ItemInLevel!) o.SetActive(true);
         // What the level controller's door unlock does: switch the gates' sphere colliders off.
-        World.UnlockDoorsSignal = () =>
+        Signals.OnUnlock = () =>
         {
             foreach (var door in row.LockedDoors ?? []) door.GetComponent<SphereCollider>()!.enabled = false;
         };

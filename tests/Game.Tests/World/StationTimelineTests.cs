@@ -21,7 +21,7 @@ public sealed class StationTimelineTests : WorldFixture
     {
         int calls = 0;
         double calledAt = -1;
-        World.RemoveDustSignal = () =>
+        Signals.OnRemoveDust = () =>
         {
             calls++;
             calledAt = World.CarWashTimeline.GetComponent<Timeline>()!.time;

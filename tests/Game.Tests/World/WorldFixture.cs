@@ -1,4 +1,5 @@
 using System.Numerics;
+using ErrandDriver.Game.Level;
 using ErrandDriver.Game.Scenes.Gameplay;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Hosting;
@@ -14,7 +15,7 @@ public abstract class WorldFixture : IDisposable
     {
         Engine = new Engine();
         Host = new HeadlessHost(Engine);
-        Engine.Scenes.Register("Gameplay", ctx => World = GameplayWorld.Build(ctx, Levels));
+        Engine.Scenes.Register("Gameplay", ctx => World = GameplayWorld.Build(ctx, Levels, Signals));
         Engine.Scenes.LoadSceneNow("Gameplay");
     }
 
@@ -24,6 +25,19 @@ public abstract class WorldFixture : IDisposable
     protected Engine Engine { get; }
     protected HeadlessHost Host { get; }
     protected GameplayWorld World { get; private set; } = null!;
+
+    /// <summary>Stands in for the level controller: the world's wash and gate switches call it.</summary>
+    protected SignalsProbe Signals { get; } = new();
+
+    protected sealed class SignalsProbe : ILevelSignals
+    {
+        public Action? OnRemoveDust;
+        public Action? OnUnlock;
+
+        public void RemoveDust() => OnRemoveDust?.Invoke();
+
+        public void SetupLockedDoor() => OnUnlock?.Invoke();
+    }
 
     protected static IEnumerable<GameObject> Descendants(GameObject root)
     {

@@ -45,18 +45,15 @@ public sealed class TimelineTrackTests : EngineFixture
     public void Signal_fires_once_when_the_playhead_passes_it_and_again_after_a_replay()
     {
         int calls = 0;
-        Action? hook = null;
         LoadScene("Test", _ =>
         {
             var go = new GameObject("Timeline");
             var timeline = go.AddComponent<Timeline>();
             timeline.duration = 2.0;
             timeline.playOnEnable = false;
-            timeline.tracks.Add(new SignalTrack(1.0, () => hook));
+            timeline.tracks.Add(new SignalTrack(1.0, () => calls++));
         });
         var tl = Engine.FindObjectOfType<Timeline>()!;
-        // The hook is read when the signal fires, so it may be set after the build.
-        hook = () => calls++;
         tl.Play();
         Host.Advance(0.9);
         Assert.Equal(0, calls);

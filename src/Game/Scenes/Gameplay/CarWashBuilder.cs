@@ -27,7 +27,7 @@ public sealed class CarWashBuilder
         this.items = items;
     }
 
-    public StationParts Build(Transform world, GameObject[] carCopies, Func<Action?> removeDust)
+    public StationParts Build(Transform world, GameObject[] carCopies, Action removeDust)
     {
         float x = TownLayout.WashAxisX;
         float z0 = TownLayout.WashEntranceZ;
@@ -133,7 +133,7 @@ public sealed class CarWashBuilder
         return brush.transform;
     }
 
-    GameObject BuildTimeline(Transform world, GameObject[] carCopies, List<Transform> brushes, Transform topBrush, Func<Action?> removeDust,
+    GameObject BuildTimeline(Transform world, GameObject[] carCopies, List<Transform> brushes, Transform topBrush, Action removeDust,
         float x, float archZ, float floor)
     {
         var root = Kit.Group("CarWashTimeline", world, Vector3.Zero);

@@ -35,11 +35,6 @@ public sealed class GameplayWorld
     /// <summary>Opening fly-over cameras by level index; empty for levels without one.</summary>
     public GameObject?[] CutCams = [];
 
-    /// <summary>Called by the car wash while it washes; point it at the level's dust removal.</summary>
-    public Action? RemoveDustSignal;
-    /// <summary>Called when the player drives over a level's gate switch; point it at the level's door unlock.</summary>
-    public Action? UnlockDoorsSignal;
-
     /// <summary>Every coin of every level and of free mode (for their spin).</summary>
     public GameObject[] Coins = [];
     /// <summary>Every guide arrow (for their pulse).</summary>
@@ -52,9 +47,11 @@ public sealed class GameplayWorld
     public (GameObject zone, int level)[] MudZones = [];
 
     /// <summary>Builds the world from the authored level file in the content folder.</summary>
-    public static GameplayWorld Build(SceneBuildContext ctx) => Build(ctx, LevelContentReader.Load());
+    /// <param name="signals">The level controller, which the wash and the gate switches call while the level is driven.</param>
+    public static GameplayWorld Build(SceneBuildContext ctx, ILevelSignals signals) => Build(ctx, LevelContentReader.Load(), signals);
 
-    public static GameplayWorld Build(SceneBuildContext ctx, LevelFile levels)
+    /// <summary>Builds the world from <paramref name="levels"/>.</summary>
+    public static GameplayWorld Build(SceneBuildContext ctx, LevelFile levels, ILevelSignals signals)
     {
         var world = new GameplayWorld();
         // Zones, hits and wheels need the physics world; installing is a no-op when the scene already has one.
@@ -70,11 +67,11 @@ public sealed class GameplayWorld
         ctx.ReportProgress?.Invoke(0.4f);
 
         var dynamicRoot = Kit.Group("Level", null, Vector3.Zero).transform;
-        var items = new LevelItemBuilder(palette, () => world.UnlockDoorsSignal) { ParkedCars = parkedCars };
+        var items = new LevelItemBuilder(palette, signals.SetupLockedDoor) { ParkedCars = parkedCars };
         world.BuildCars(palette, DriveInputSystem.Install(ctx.engine).Controls);
         ctx.ReportProgress?.Invoke(0.6f);
 
-        var wash = new CarWashBuilder(palette, items).Build(dynamicRoot, world.CarListForTimelines, () => world.RemoveDustSignal);
+        var wash = new CarWashBuilder(palette, items).Build(dynamicRoot, world.CarListForTimelines, signals.RemoveDust);
         var fuel = new FuelStationBuilder(palette, items).Build(dynamicRoot);
         world.CarPositionForWash = wash.CarMarker;
         world.CarWashTimeline = wash.Timeline;
@@ -174,6 +171,25 @@ public sealed class GameplayWorld
         foreach (var o in freeObjects) o.SetActive(false);
         FreeModeItems = [.. freeObjects.Distinct()];
         MudZones = [.. mud];
+    }
+
+    /// <summary>Gives the level controller its scene references: the world's cars, stations, cameras and levels.</summary>
+    /// <remarks>The controller gets its own copy of the level rows, as each load of the scene starts afresh.</remarks>
+    public void SetReferencesOf(GameplayHandler handler)
+    {
+        handler.GameLevels = Array.ConvertAll(Levels, row => row.Copy());
+        handler.CarList = CarList;
+        handler.MaterialList = MaterialList;
+        handler.CarListForTimelines = CarListForTimelines;
+        handler.CarCamera = CarCamera;
+        handler.CarPositionForWash = CarPositionForWash;
+        handler.CarWashTimeline = CarWashTimeline;
+        handler.CarPositionForFuel = CarPositionForFuel;
+        handler.FuelTimeline = FuelTimeline;
+        handler.FreeModeItems = FreeModeItems;
+        handler.FreeModePlayerPosition = FreeModePlayerPosition;
+        handler.FreeModeTime = FreeModeTime;
+        handler.CutCams = CutCams;
     }
 
     static GameObject Marker(string name, Transform parent, PlacementData p) =>

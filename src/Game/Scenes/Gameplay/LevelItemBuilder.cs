@@ -1,4 +1,5 @@
 using System.Numerics;
+using ErrandDriver.Game.Level;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Physics;
 using ErrandDriver.Platform.Rendering;
@@ -23,9 +24,10 @@ public sealed class LevelItemBuilder
     readonly Material finishCurtain;
     readonly Material padIdle;
     readonly Material padPressed;
-    readonly Func<Action?> unlockDoors;
+    readonly Action? unlockDoors;
 
-    public LevelItemBuilder(WorldPalette palette, Func<Action?> unlockDoors)
+    /// <param name="unlockDoors">What a gate switch calls when the player's car presses it; scenery without gates has none.</param>
+    public LevelItemBuilder(WorldPalette palette, Action? unlockDoors = null)
     {
         this.palette = palette;
         this.unlockDoors = unlockDoors;

@@ -2,7 +2,7 @@ using System.Numerics;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Physics;
 
-namespace ErrandDriver.Game.Scenes.Gameplay;
+namespace ErrandDriver.Game.Level;
 
 /// <summary>A boom gate whose arm follows its sphere collider: it swings up once the collider is switched off.</summary>
 /// <remarks>Whoever unlocks the doors only switches colliders off; the arm shows the player the way is open.</remarks>

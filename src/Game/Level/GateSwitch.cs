@@ -2,13 +2,13 @@ using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Physics;
 using ErrandDriver.Platform.Rendering;
 
-namespace ErrandDriver.Game.Scenes.Gameplay;
+namespace ErrandDriver.Game.Level;
 
 /// <summary>A pad on the road that opens the level's locked gates when the player's car rolls over it.</summary>
 public sealed class GateSwitch : Behaviour
 {
-    /// <summary>Read when the pad is pressed, so the level controller can be hooked in after the build.</summary>
-    public Func<Action?>? unlock;
+    /// <summary>What pressing the pad opens: the level controller's door unlock.</summary>
+    public Action? unlock;
 
     /// <summary>The pad's light, turned green once pressed.</summary>
     public MeshRenderer? lamp;
@@ -24,6 +24,6 @@ public sealed class GateSwitch : Behaviour
         if (!go.CompareTag("Player")) return;
         pressed = true;
         if (lamp != null && pressedMaterial != null) lamp.material = pressedMaterial;
-        unlock?.Invoke()?.Invoke();
+        unlock?.Invoke();
     }
 }

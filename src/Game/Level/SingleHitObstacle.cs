@@ -1,7 +1,7 @@
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Physics;
 
-namespace ErrandDriver.Game.Scenes.Gameplay;
+namespace ErrandDriver.Game.Level;
 
 /// <summary>Makes an obstacle count as one hit: once the player's car has struck it, it stops being an obstacle.</summary>
 /// <remarks>
@@ -22,6 +22,6 @@ public sealed class SingleHitObstacle : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (struck && CompareTag(LevelItemBuilder.ObstacleTag)) gameObject.tag = SpentTag;
+        if (struck && CompareTag(PlayerManager.ObstacleTag)) gameObject.tag = SpentTag;
     }
 }
