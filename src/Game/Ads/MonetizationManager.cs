@@ -16,24 +16,8 @@ public sealed class MonetizationManager : Behaviour
     public static MonetizationManager instance = null!;
 
     public MonetizationData MData = null!;
-    public string PlacementGameId = "";
-    public string AdmobHighInterstitialId = "";
-    public string AdmobMedInterstitialId = "";
-    public string AdmobLowInterstitialId = "";
-    public string AdmobHighRewardedId = "";
-    public string AdmobMedRewardedId = "";
-    public string AdmobLowRewardedId = "";
-    public string AdmobHighBannerId = "";
-    public string AdmobMedBannerId = "";
-    public string AdmobLowBannerId = "";
-    public int BannerWidth = 320;
-    public int BannerHeight = 50;
-    public string AdmobHighBigBannerAdId = "";
-    public string AdmobMedBigBannerAdId = "";
-    public string AdmobLowBigBannerAdId = "";
-    public int BigBannerWidth = 300;
-    public int BigBannerHeight = 250;
-    public bool IsTesting;
+    /// <summary>The designers' game id, ad units, banner sizes and test switch.</summary>
+    public MediatorSettings Settings = new();
     public string InterstitialTestID = TestAdUnits.Interstitial;
     public string RewardedTestID = TestAdUnits.Rewarded;
     public string BannerTestID = TestAdUnits.Banner;
@@ -67,18 +51,19 @@ public sealed class MonetizationManager : Behaviour
     protected override void Start()
     {
         // Nothing is requested yet: the loading hook does that.
-        placement = new PlacementMonetization(PlacementGameId, IsTesting);
-        if (IsTesting)
+        var s = Settings;
+        placement = new PlacementMonetization(s.PlacementGameId, s.IsTesting);
+        if (s.IsTesting)
         {
-            High = new AdmobMonetization(InterstitialTestID, RewardedTestID, BannerTestID, BigBannerTestID, BannerWidth, BannerHeight, BigBannerWidth, BigBannerHeight);
-            Med = new AdmobMonetization(InterstitialTestID, RewardedTestID, BannerTestID, BigBannerTestID, BannerWidth, BannerHeight, BigBannerWidth, BigBannerHeight);
-            Low = new AdmobMonetization(InterstitialTestID, RewardedTestID, BannerTestID, BigBannerTestID, BannerWidth, BannerHeight, BigBannerWidth, BigBannerHeight);
+            High = new AdmobMonetization(InterstitialTestID, RewardedTestID, BannerTestID, BigBannerTestID, s.BannerWidth, s.BannerHeight, s.BigBannerWidth, s.BigBannerHeight);
+            Med = new AdmobMonetization(InterstitialTestID, RewardedTestID, BannerTestID, BigBannerTestID, s.BannerWidth, s.BannerHeight, s.BigBannerWidth, s.BigBannerHeight);
+            Low = new AdmobMonetization(InterstitialTestID, RewardedTestID, BannerTestID, BigBannerTestID, s.BannerWidth, s.BannerHeight, s.BigBannerWidth, s.BigBannerHeight);
         }
         else
         {
-            High = new AdmobMonetization(AdmobHighInterstitialId, AdmobHighRewardedId, AdmobHighBannerId, AdmobHighBigBannerAdId, BannerWidth, BannerHeight, BigBannerWidth, BigBannerHeight);
-            Med = new AdmobMonetization(AdmobMedInterstitialId, AdmobMedRewardedId, AdmobMedBannerId, AdmobMedBigBannerAdId, BannerWidth, BannerHeight, BigBannerWidth, BigBannerHeight);
-            Low = new AdmobMonetization(AdmobLowInterstitialId, AdmobLowRewardedId, AdmobLowBannerId, AdmobLowBigBannerAdId, BannerWidth, BannerHeight, BigBannerWidth, BigBannerHeight);
+            High = new AdmobMonetization(s.AdmobHighInterstitialId, s.AdmobHighRewardedId, s.AdmobHighBannerId, s.AdmobHighBigBannerAdId, s.BannerWidth, s.BannerHeight, s.BigBannerWidth, s.BigBannerHeight);
+            Med = new AdmobMonetization(s.AdmobMedInterstitialId, s.AdmobMedRewardedId, s.AdmobMedBannerId, s.AdmobMedBigBannerAdId, s.BannerWidth, s.BannerHeight, s.BigBannerWidth, s.BigBannerHeight);
+            Low = new AdmobMonetization(s.AdmobLowInterstitialId, s.AdmobLowRewardedId, s.AdmobLowBannerId, s.AdmobLowBigBannerAdId, s.BannerWidth, s.BannerHeight, s.BigBannerWidth, s.BigBannerHeight);
         }
     }
 

@@ -28,7 +28,7 @@ public static class LongLivedObjects
         var mediatorObject = new GameObject("MonetizationManager");
         var mediator = mediatorObject.AddComponent<MonetizationManager>();
         mediator.MData = adverts;
-        AuthoredMonetization.Load().mediator.ApplyTo(mediator);
+        mediator.Settings = AuthoredMonetization.Load().mediator;
 
         // After the mediator, whose settings record it takes when it starts.
         new GameObject("ServerIntegrationManager").AddComponent<ServerIntegrationManager>().URL = RemoteConfigAddress.Of(ctx.engine);

@@ -62,7 +62,7 @@ public abstract class MediatorFixture : GameFixture
     {
         AdSdks.Install(Engine, Settings);
         Engine.Scenes.LoadSceneNow(BootScene);
-        Mediator.IsTesting = testing;
+        Mediator.Settings.IsTesting = testing;
         Host.Step();
         GameManager.instance.levelSelected = 1; // as the level selection would have set it
         Engine.Scenes.LoadSceneNow(screen);
