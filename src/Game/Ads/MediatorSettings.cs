@@ -23,5 +23,4 @@ public sealed class MediatorSettings
     public int BigBannerWidth = 300;
     public int BigBannerHeight = 250;
     public bool IsTesting;
-
 }
