@@ -1,5 +1,6 @@
 using ErrandDriver.Game.Sound;
 using ErrandDriver.Platform.Audio;
+using ErrandDriver.Platform.Core;
 
 namespace ErrandDriver.Game.Menus;
 

@@ -39,7 +39,7 @@ public static class LoadingScene
         // Where the screen goes is only known when it starts, so the tip is picked from the same flag it reads.
         tip.text = GameManager.instance != null && GameManager.instance.MainToLevel ? GarageTip : DrivingTip();
 
-        SplashScene.ProgressBar(card.transform, handler, Bottom, new Vector2(-50f, 36f), 580f, Color.FromHex("#1B2440"), percentAt: new Vector2(310f, 36f));
+        LoadingBar.Build(card.transform, handler, Bottom, new Vector2(-50f, 36f), 580f, Color.FromHex("#1B2440"), percentAt: new Vector2(310f, 36f));
     }
 
     const string GarageTip = "Coins you collect in levels buy new cars in the garage";

@@ -40,24 +40,6 @@ public static class SplashScene
         handler.CompanyLogo = logo;
         handler.Gdata = GameDataAsset.Of(ctx.engine);
 
-        ProgressBar(canvas.transform, handler, Bottom, new Vector2(0f, 70f), 420f, Color.FromHex("#2C3A66"));
-    }
-
-    /// <summary>A thin rounded bar that fills with the screen's load, and optionally its percentage beside it.</summary>
-    internal static LoadingIndicator ProgressBar(Transform parent, ILoadProgress source, Vector2 anchor, Vector2 position, float width, Color track,
-        Vector2? percentAt = null)
-    {
-        var bar = Element("ProgressBar", parent, anchor, position, new Vector2(width, 18f));
-        Fill(bar, track, 9f);
-        var fill = Fill(Layer("ProgressFill", bar.transform), UiStyle.Primary, 9f);
-        fill.fillMethod = FillMethod.Horizontal;
-        fill.fillAmount = 0f;
-        var indicator = bar.AddComponent<LoadingIndicator>();
-        indicator.Source = source;
-        indicator.Bar = fill;
-        if (percentAt is { } at)
-            indicator.Percent = Label("ProgressPercent", parent, "0%", 28f, UiStyle.OnAccent, anchor, at, new Vector2(110f, 40f), bold: true,
-                align: TextAnchor.MiddleRight);
-        return indicator;
+        LoadingBar.Build(canvas.transform, handler, Bottom, new Vector2(0f, 70f), 420f, Color.FromHex("#2C3A66"));
     }
 }

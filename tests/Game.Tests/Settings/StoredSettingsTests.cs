@@ -3,6 +3,7 @@ using ErrandDriver.Game.Menus;
 using ErrandDriver.Game.Settings;
 using ErrandDriver.Game.Sound;
 using ErrandDriver.Platform.Automation;
+using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Hosting;
 using ErrandDriver.Platform.Storage;
 using ErrandDriver.Platform.UI;

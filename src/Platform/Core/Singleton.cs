@@ -1,6 +1,4 @@
-using ErrandDriver.Platform.Core;
-
-namespace ErrandDriver.Game.Sound;
+namespace ErrandDriver.Platform.Core;
 
 /// <summary>Hands out the one object of <typeparamref name="T"/>: found in the loaded scenes, or created to
 /// survive scene changes. Once a managed object is destroyed, nothing more is handed out or created.</summary>
@@ -63,7 +61,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
     /// <summary>Does nothing; kept for callers that name the manager without using it.</summary>
     public void Create() { }
 
-    protected override void OnDestroy()
+    protected internal override void OnDestroy()
     {
         // Only the end of the run destroys the manager; handing out a new one then would outlive the game.
         if (engine == runOf) applicationIsQuitting = true;
