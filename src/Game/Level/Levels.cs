@@ -8,8 +8,10 @@ public sealed class Levels
     /// <summary>Countdown start value in whole seconds.</summary>
     public float Time;
 
-    // Carried for the designers; nothing reads them.
+    /// <summary>What the level asks of the player, shown by the level screen as the level opens.</summary>
     public string Objective = "";
+
+    /// <summary>A line of advice shown under the objective.</summary>
     public string hint = "";
 
     /// <summary>Start position and rotation of the car; a level without one leaves the car as authored.</summary>

@@ -40,14 +40,3 @@ public sealed class WaitForFixedSteps(int steps) : YieldInstruction
     internal override bool KeepWaiting(TimeState time) => true;
 }
 
-/// <summary>Waits until a condition holds, tested once per frame.</summary>
-public sealed class WaitUntil(Func<bool> condition) : YieldInstruction
-{
-    internal override bool KeepWaiting(TimeState time) => !condition();
-}
-
-/// <summary>Waits while a condition holds, tested once per frame.</summary>
-public sealed class WaitWhile(Func<bool> condition) : YieldInstruction
-{
-    internal override bool KeepWaiting(TimeState time) => condition();
-}
