@@ -21,7 +21,7 @@ public class LevelPhysicsBenchmarks
         run = new LevelRun(free: true, endless: true);
         for (int i = 0; i < 600; i++) run.DriveFrame();
         world = PhysicsWorld.Of(run.Engine)!;
-        car = run.Level.Car.GetComponent<VehicleController>()!;
+        car = run.Level.Car!.GetComponent<VehicleController>()!;
         Console.WriteLine($"// {world.bodyCount} bodies, car at {car.CurrentSpeed:0} km/h");
     }
 

@@ -141,7 +141,7 @@ internal static class WindowDriveMeasurement
 
     /// <summary>What moves in a drive: the cameras and the player's car (its wheels ride along as children).</summary>
     static Transform[] Tracked(Engine engine) =>
-        [.. engine.FindObjectsOfType<Camera>(includeInactive: true).Select(c => c.transform), GameplayHandler.instance.Car.transform];
+        [.. engine.FindObjectsOfType<Camera>(includeInactive: true).Select(c => c.transform), GameplayHandler.instance.Car!.transform];
 
     /// <summary>Presses the drive pattern before each window frame, times the frames and records the moving transforms.</summary>
     /// <remarks>Its buffers are made before the measured frames, so the garbage it reports is the game's own.</remarks>

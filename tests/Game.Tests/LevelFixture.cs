@@ -36,7 +36,7 @@ public abstract class LevelFixture : GameFixture
     protected GameplayHandler Level => GameplayHandler.instance;
     protected UIManager Ui => UIManager.instance;
     protected GameData Data => Ui.Gdata;
-    protected PlayerManager Player => Level.Car.GetComponent<PlayerManager>()!;
+    protected PlayerManager Player => Level.Car!.GetComponent<PlayerManager>()!;
     protected TimerScript Timer => Ui.TimerObject.GetComponent<TimerScript>()!;
 
     /// <summary>Loads the level scene and runs its first frame (the level start).</summary>
@@ -92,8 +92,8 @@ public abstract class LevelFixture : GameFixture
     /// <summary>Sets the car moving so that its controller reports exactly <paramref name="kmh"/>.</summary>
     protected void SetSpeed(float kmh)
     {
-        var body = Level.Car.GetComponent<Rigidbody>()!;
-        var vehicle = Level.Car.GetComponent<VehicleController>()!;
+        var body = Level.Car!.GetComponent<Rigidbody>()!;
+        var vehicle = Level.Car!.GetComponent<VehicleController>()!;
         float ms = kmh / 3.6f;
         body.velocity = new Vector3(ms, 0f, 0f);
         // Metres per second do not convert back to km/h exactly; step to the neighbouring float that does.

@@ -13,7 +13,11 @@ namespace ErrandDriver.Game.Ads;
 /// </remarks>
 public sealed class MonetizationManager : Behaviour
 {
-    public static MonetizationManager instance = null!;
+    static MonetizationManager? live;
+
+    /// <summary>The advert mediator of this run, registered when it wakes.</summary>
+    /// <exception cref="InvalidOperationException">None is live: the scene set-up lacks it.</exception>
+    public static MonetizationManager instance => live ?? throw new InvalidOperationException("No MonetizationManager is live");
 
     public MonetizationData MData = null!;
     /// <summary>The designers' game id, ad units, banner sizes and test switch.</summary>
@@ -32,9 +36,9 @@ public sealed class MonetizationManager : Behaviour
     protected override void Awake()
     {
         GameObject.DontDestroyOnLoad(gameObject);
-        if (instance == null || instance.gameObject.isDestroyed)
+        if (live == null || live.gameObject.isDestroyed)
         {
-            instance = this;
+            live = this;
         }
         else
         {
@@ -45,7 +49,7 @@ public sealed class MonetizationManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        if (live == this) live = null;
     }
 
     protected override void Start()

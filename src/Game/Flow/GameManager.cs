@@ -23,13 +23,17 @@ public sealed partial class GameManager : Behaviour
     public bool GamePaused;
     public MonetizationData? MData;
 
-    public static GameManager instance = null!;
+    static GameManager? live;
+
+    /// <summary>The game hub of this run, registered when it wakes.</summary>
+    /// <exception cref="InvalidOperationException">None is live: the scene set-up lacks it.</exception>
+    public static GameManager instance => live ?? throw new InvalidOperationException("No GameManager is live");
 
     protected override void Awake()
     {
-        if (instance == null || instance.gameObject.isDestroyed)
+        if (live == null || live.gameObject.isDestroyed)
         {
-            instance = this;
+            live = this;
             GameObject.DontDestroyOnLoad(gameObject);
             StateDump.Of(engine).Register(new HubStateContributor(this));
         }
@@ -41,8 +45,8 @@ public sealed partial class GameManager : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
-        instance = null!;
+        if (live != this) return;
+        live = null;
         engine.GetSystem<StateDump>()?.Unregister(HubStateContributor.Member);
     }
 

@@ -31,7 +31,8 @@ public sealed partial class GameplayHandler : Behaviour, ILevelSignals
     public GameObject[] CarListForTimelines = [];
     public GameObject CarForTimelines = null!;
     public GameObject CarCamera = null!;
-    public GameObject Car = null!;
+    /// <summary>The selected car, picked when the level starts.</summary>
+    public GameObject? Car;
     public GameObject CarPositionForWash = null!;
     public GameObject CarWashTimeline = null!;
     Timeline? CarWashTimelinePlayable;
@@ -49,18 +50,25 @@ public sealed partial class GameplayHandler : Behaviour, ILevelSignals
     public GameObject?[] CutCams = [];
     double cinematicLength;
 
-    public static GameplayHandler instance = null!;
+    static GameplayHandler? live;
+
+    /// <summary>The level controller of the level being driven, registered when it wakes.</summary>
+    /// <exception cref="InvalidOperationException">None is live: the scene set-up lacks it.</exception>
+    public static GameplayHandler instance => live ?? throw new InvalidOperationException("No GameplayHandler is live");
+
+    /// <summary>The level controller of the level being driven, or null where there is none (any other scene).</summary>
+    public static GameplayHandler? InstanceOrNull => live;
 
     protected override void Awake()
     {
-        instance = this;
+        live = this;
         StateDump.Of(engine).Register(new LevelStateContributor(this));
     }
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
-        instance = null!;
+        if (live != this) return;
+        live = null;
         engine.GetSystem<StateDump>()?.Unregister(LevelStateContributor.Member);
     }
 
@@ -92,13 +100,15 @@ public sealed partial class GameplayHandler : Behaviour, ILevelSignals
         var hub = GameManager.instance;
         var marker = hub.Freemode ? FreeModePlayerPosition : GameLevels[hub.levelSelected - 1].PlayerPosition;
         if (marker == null) return;
+        // Start picked the car before anything can call this.
+        var car = Car!;
 
         var chase = CarCamera.GetComponentInChildren<ChaseCamera>(includeInactive: true);
-        if (chase != null) chase.target = Car.transform;
+        if (chase != null) chase.target = car.transform;
         UIManager.instance.CarUI.GetComponent<Canvas>()!.enabled = true;
 
         var place = marker.transform;
-        var vehicle = Car.GetComponent<VehicleController>();
+        var vehicle = car.GetComponent<VehicleController>();
         if (vehicle != null)
         {
             // Also brings the car to rest, so a car moved during the cut-scene does not roll off its marker.
@@ -106,10 +116,10 @@ public sealed partial class GameplayHandler : Behaviour, ILevelSignals
         }
         else
         {
-            Car.transform.position = place.position;
-            Car.transform.rotation = place.rotation;
+            car.transform.position = place.position;
+            car.transform.rotation = place.rotation;
         }
-        Car.SetActive(true);
+        car.SetActive(true);
     }
 
     public void ActiveItems()

@@ -12,7 +12,7 @@ public sealed class LevelPlayerCar : IPlayerCarProvider, IEngineSystem
     {
         get
         {
-            var level = GameplayHandler.instance;
+            var level = GameplayHandler.InstanceOrNull;
             if (level == null || level.gameObject.isDestroyed || level.Car == null) return null;
             return level.Car.GetComponent<VehicleController>();
         }

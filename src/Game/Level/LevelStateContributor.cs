@@ -50,7 +50,7 @@ public sealed class LevelStateContributor(GameplayHandler level) : IStateContrib
         var items = hub.Freemode ? level.FreeModeItems : RowOf(hub.levelSelected)?.ItemInLevel ?? [];
         json.WriteNumber("items", items.Length);
         json.WriteNumber("itemsOn", items.Count(i => i.activeInHierarchy));
-        json.WriteBoolean("timerOn", level.Timer != null && level.Timer.activeSelf);
+        json.WriteBoolean("timerOn", level.Timer.activeSelf);
     }
 
     Levels? RowOf(int levelNumber) =>

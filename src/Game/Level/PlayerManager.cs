@@ -125,7 +125,7 @@ public sealed partial class PlayerManager : Behaviour
     {
         var ui = UIManager.instance;
         zone.SetActive(false);
-        GameplayHandler.instance.Car.SetActive(false);
+        GameplayHandler.instance.Car!.SetActive(false);
         panel.SetActive(true);
         panel.transform.GetChild(1).gameObject.GetComponent<RectTransform>()!.AnimateAnchoredPosition(StationCardEnd, StationSlideSeconds);
         ui.CarUI.GetComponent<Canvas>()!.enabled = false;

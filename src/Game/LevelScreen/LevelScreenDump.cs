@@ -11,7 +11,7 @@ public static class LevelScreenDump
     /// <summary>Writes the countdown, the finish bar and the names of the panels now open (nothing outside a level).</summary>
     public static void WriteMembers(Utf8JsonWriter json)
     {
-        var ui = UIManager.instance;
+        var ui = UIManager.InstanceOrNull;
         if (ui == null || ui.gameObject.isDestroyed) return;
         var timer = ui.TimerObject.GetComponent<TimerScript>();
         if (timer != null)

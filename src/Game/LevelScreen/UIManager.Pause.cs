@@ -48,7 +48,7 @@ public sealed partial class UIManager
     {
         int child = CarAudioChildIndex(GameManager.instance.selectedCarIndex);
         if (child < 0) return;
-        GameplayHandler.instance.Car.transform.GetChild(child).gameObject.SetActive(on);
+        GameplayHandler.instance.Car!.transform.GetChild(child).gameObject.SetActive(on);
     }
 
     /// <summary>True: pointer visible and free; false: hidden and held at the window's centre.</summary>

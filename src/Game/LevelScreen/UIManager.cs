@@ -15,7 +15,14 @@ namespace ErrandDriver.Game.LevelScreen;
 /// <remarks>Pause, the second-chance offer and the panel entrances live in the other parts of this class.</remarks>
 public sealed partial class UIManager : Behaviour
 {
-    public static UIManager instance = null!;
+    static UIManager? live;
+
+    /// <summary>The level screen controller of the level being driven, registered when it wakes.</summary>
+    /// <exception cref="InvalidOperationException">None is live: the scene set-up lacks it.</exception>
+    public static UIManager instance => live ?? throw new InvalidOperationException("No UIManager is live");
+
+    /// <summary>The level screen controller of the level being driven, or null where there is none (any other scene).</summary>
+    public static UIManager? InstanceOrNull => live;
 
     public GameObject CarUI = null!;
     public GameObject BarBG = null!;
@@ -50,13 +57,13 @@ public sealed partial class UIManager : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        live = this;
         MonetizationManager.ReceiveRewardsOn(this, OnWatchedVideoSuccessfully);
     }
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null!;
+        if (live == this) live = null;
     }
 
     protected override void Start()

@@ -26,7 +26,11 @@ public sealed class CarSelection : Behaviour
     const float CoinShakeRandomness = 90f;
     static readonly Vector2 ShineEnd = new(260f, 0f);
 
-    public static CarSelection instance = null!;
+    static CarSelection? live;
+
+    /// <summary>The car selection controller, registered when it wakes.</summary>
+    /// <exception cref="InvalidOperationException">None is live: the scene set-up lacks it.</exception>
+    public static CarSelection instance => live ?? throw new InvalidOperationException("No CarSelection is live");
 
     public GameData Gdata = null!;
     public GameObject[] Carlist = [];
@@ -49,8 +53,13 @@ public sealed class CarSelection : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        live = this;
         MonetizationManager.ReceiveRewardsOn(this, OnSuccessfulyWatchVideoResult);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (live == this) live = null;
     }
 
     protected override void Start()

@@ -15,7 +15,11 @@ public sealed class LevelSelectionHandler : Behaviour
     public const string LoadingScene = "Loading";
     public const string ModeSelectionScene = "ModeSelection";
 
-    public static LevelSelectionHandler instance = null!;
+    static LevelSelectionHandler? live;
+
+    /// <summary>The level selection controller, registered when it wakes.</summary>
+    /// <exception cref="InvalidOperationException">None is live: the scene set-up lacks it.</exception>
+    public static LevelSelectionHandler instance => live ?? throw new InvalidOperationException("No LevelSelectionHandler is live");
 
     public Button[] LockedLevels = [];
     public Button[] UnlockedLevels = [];
@@ -27,8 +31,13 @@ public sealed class LevelSelectionHandler : Behaviour
 
     protected override void Awake()
     {
-        instance = this;
+        live = this;
         MonetizationManager.ReceiveRewardsOn(this, OnSuccessfullyWatchVideo);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (live == this) live = null;
     }
 
     protected override void Start()

@@ -37,7 +37,7 @@ public static class LoadingScene
         handler.Gdata = GameDataAsset.Of(ctx.engine);
 
         // Where the screen goes is only known when it starts, so the tip is picked from the same flag it reads.
-        tip.text = GameManager.instance != null && GameManager.instance.MainToLevel ? GarageTip : DrivingTip();
+        tip.text = GameManager.instance.MainToLevel ? GarageTip : DrivingTip();
 
         LoadingBar.Build(card.transform, handler, Bottom, new Vector2(-50f, 36f), 580f, Color.FromHex("#1B2440"), percentAt: new Vector2(310f, 36f));
     }
@@ -47,7 +47,7 @@ public static class LoadingScene
     static string DrivingTip()
     {
         var hub = GameManager.instance;
-        if (hub == null || hub.Freemode) return "Free drive: coins come back a while after you pick them up";
+        if (hub.Freemode) return "Free drive: coins come back a while after you pick them up";
         return (hub.levelSelected % 3) switch
         {
             1 => "Rest in the finish zone until the bar fills to clear the level",

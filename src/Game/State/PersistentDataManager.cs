@@ -21,35 +21,39 @@ public sealed class PersistentDataManager : Behaviour
 
     public GameData gameData = null!;
 
-    public static PersistentDataManager instance = null!;
+    static PersistentDataManager? live;
+
+    /// <summary>The keeper of saved progress, registered when it wakes.</summary>
+    /// <exception cref="InvalidOperationException">None is live: the scene set-up lacks it.</exception>
+    public static PersistentDataManager instance => live ?? throw new InvalidOperationException("No PersistentDataManager is live");
 
     protected override void Awake()
     {
-        if (instance != null && !instance.gameObject.isDestroyed)
+        if (live != null && !live.gameObject.isDestroyed)
         {
             // At once, so this copy never reaches its Start and reloads over the live record.
             GameObject.DestroyImmediate(gameObject);
             return;
         }
-        instance = this;
+        live = this;
         GameObject.DontDestroyOnLoad(gameObject);
         StateDump.Of(engine).Register(new GameDataStateContributor(gameData));
     }
 
     protected override void Start()
     {
-        if (instance == this) LoadData();
+        if (live == this) LoadData();
     }
 
     protected override void OnApplicationQuit()
     {
-        if (instance == this) SaveData();
+        if (live == this) SaveData();
     }
 
     protected override void OnDestroy()
     {
-        if (instance != this) return;
-        instance = null!;
+        if (live != this) return;
+        live = null;
         engine.GetSystem<StateDump>()?.Unregister(GameDataStateContributor.Member);
     }
 

@@ -17,10 +17,8 @@ public sealed class SaveSoak : Behaviour
 
     protected override void Update()
     {
-        var keeper = PersistentDataManager.instance;
-        if (keeper == null) return;
         gameData.Coins++;
         Log.Info(WritingPrefix + JsonRecords.ToJson(gameData));
-        keeper.SaveData();
+        PersistentDataManager.instance.SaveData();
     }
 }

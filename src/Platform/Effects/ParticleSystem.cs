@@ -41,7 +41,7 @@ public sealed class ParticleSystem : Behaviour
     public int seed = 1;
 
     Particle[] particles = [];
-    Random random = null!;
+    Random? random;
     float age;
 
     /// <summary>True from <see cref="Play"/> until the last particle has shrunk away.</summary>

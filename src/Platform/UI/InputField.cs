@@ -9,7 +9,7 @@ public sealed class InputField : Component
     string value = "";
 
     /// <summary>The label that shows what is typed.</summary>
-    public Text textComponent = null!;
+    public Text? textComponent;
 
     /// <summary>Shown while the field is empty.</summary>
     public Text? placeholder;

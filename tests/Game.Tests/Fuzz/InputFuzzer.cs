@@ -173,8 +173,9 @@ internal sealed class InputFuzzer(int seed)
         if (data.Coins < 0) violations.Add($"frame {Frames}, {scene}: Coins {data.Coins}");
         if (data.LevelCompleted < highestCleared) violations.Add($"frame {Frames}, {scene}: LevelCompleted fell from {highestCleared} to {data.LevelCompleted}");
         highestCleared = Math.Max(highestCleared, data.LevelCompleted);
-        if (scene == CarSelectionScene.Name && CarSelection.instance is { } cars && !cars.gameObject.isDestroyed)
+        if (scene == CarSelectionScene.Name)
         {
+            var cars = CarSelection.instance;
             int active = (cars.SelectButton.activeSelf ? 1 : 0) + (cars.LockedButton.activeSelf ? 1 : 0) + (cars.WatchVideoButton.activeSelf ? 1 : 0);
             if (active != 1) violations.Add($"frame {Frames}: {active} of the car selection's select, buy and video buttons are active");
         }

@@ -211,7 +211,7 @@ public sealed class FinishZoneTests : LevelFixture
         Assert.True(panel.activeSelf);
         Assert.False((wash ? Ui.FuelPanel : Ui.WashPanel).activeSelf);
         Assert.False(zone.gameObject.activeSelf);
-        Assert.False(Level.Car.activeSelf);
+        Assert.False(Level.Car!.activeSelf);
         Assert.False(DrivingControls.enabled);
         Assert.True(Ui.CarUI.activeSelf, "the controls layer is hidden by its canvas, not its object");
         Assert.False(Ui.LevelCompletePanel.activeSelf);

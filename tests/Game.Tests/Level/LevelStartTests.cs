@@ -47,11 +47,11 @@ public sealed class LevelStartTests : GameFixture
         StartLevel(level, car);
 
         var row = Handler.GameLevels[level - 1];
-        Assert.Same(Handler.CarList[car], Handler.Car);
+        Assert.Same(Handler.CarList[car], Handler.Car!);
         Assert.Same(Handler.CarListForTimelines[car], Handler.CarForTimelines);
-        Assert.True(Handler.Car.activeSelf);
-        AssertOnMarker(Handler.Car, row.PlayerPosition!);
-        Assert.Same(Handler.Car.transform, Handler.CarCamera.GetComponentInChildren<ChaseCamera>(true)!.target);
+        Assert.True(Handler.Car!.activeSelf);
+        AssertOnMarker(Handler.Car!, row.PlayerPosition!);
+        Assert.Same(Handler.Car!.transform, Handler.CarCamera.GetComponentInChildren<ChaseCamera>(true)!.target);
         for (int i = 0; i < Handler.CarList.Length; i++)
             if (i != car) Assert.False(Handler.CarList[i].activeSelf);
         var mine = row.ItemInLevel ?? [];
@@ -91,8 +91,8 @@ public sealed class LevelStartTests : GameFixture
     {
         StartLevel(levelSelected, 4, free: true);
 
-        AssertOnMarker(Handler.Car, Handler.FreeModePlayerPosition);
-        Assert.True(Handler.Car.activeSelf);
+        AssertOnMarker(Handler.Car!, Handler.FreeModePlayerPosition);
+        Assert.True(Handler.Car!.activeSelf);
         Assert.All(Handler.FreeModeItems, item => Assert.True(item.activeSelf));
         Assert.All(Handler.GameLevels[levelSelected - 1].ItemInLevel ?? [], item => Assert.False(item.activeSelf));
         Assert.All(Handler.CutCams, cam => Assert.False(cam?.activeSelf ?? false));
@@ -108,7 +108,7 @@ public sealed class LevelStartTests : GameFixture
 
         Host.Step();
 
-        AssertOnMarker(Handler.Car, Handler.FreeModePlayerPosition);
+        AssertOnMarker(Handler.Car!, Handler.FreeModePlayerPosition);
         Assert.True(Handler.Timer.activeSelf);
     }
 
@@ -133,16 +133,16 @@ public sealed class LevelStartTests : GameFixture
     public void The_selected_car_drives_on_the_runs_controls()
     {
         StartLevel(1, 2);
-        var start = Handler.Car.transform.position;
+        var start = Handler.Car!.transform.position;
         var controls = DriveInputSystem.Of(Engine)!.Controls;
 
         controls.Set(DriveInputSystem.ScriptSource, DriveControl.Throttle, 1f);
         Host.Advance(1.5);
 
-        var vehicle = Handler.Car.GetComponent<VehicleController>()!;
+        var vehicle = Handler.Car!.GetComponent<VehicleController>()!;
         Assert.Same(controls, vehicle.controls);
         Assert.True(vehicle.CurrentSpeed > 5f, $"speed {vehicle.CurrentSpeed}");
-        var travel = Handler.Car.transform.position - start;
+        var travel = Handler.Car!.transform.position - start;
         Assert.True(Vector3.Dot(travel, Handler.GameLevels[0].PlayerPosition!.transform.forward) > 2f, $"moved {travel}");
     }
 
@@ -230,12 +230,12 @@ public sealed class LevelStartTests : GameFixture
     public void After_the_cut_scene_the_car_is_put_back_on_its_marker()
     {
         StartLevel(4, 5);
-        Handler.Car.transform.position += new Vector3(12, 0, -30);
-        Handler.Car.transform.eulerAngles = new Vector3(0, 77, 0);
+        Handler.Car!.transform.position += new Vector3(12, 0, -30);
+        Handler.Car!.transform.eulerAngles = new Vector3(0, 77, 0);
 
         Assert.True(Host.RunUntil(() => Handler.Timer.activeSelf, 60));
 
-        AssertOnMarker(Handler.Car, Handler.GameLevels[3].PlayerPosition!);
+        AssertOnMarker(Handler.Car!, Handler.GameLevels[3].PlayerPosition!);
     }
 
     [Fact]

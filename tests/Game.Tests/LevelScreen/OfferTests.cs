@@ -15,7 +15,7 @@ public sealed class OfferTests : LevelFixture
         TimeOut();
         Assert.Contains("Rewarded Panel Active", LogSink.Messages);
         Assert.Equal(0.0001f, Engine.Time.timeScale);
-        Assert.False(Level.Car.transform.GetChild(3).gameObject.activeSelf);
+        Assert.False(Level.Car!.transform.GetChild(3).gameObject.activeSelf);
         Assert.True(DrivingControls.enabled);
         Assert.False(Ui.LevelFailPanel.activeSelf);
     }
@@ -60,7 +60,7 @@ public sealed class OfferTests : LevelFixture
         Assert.Contains("Watch Video Successfully", LogSink.Messages);
         Assert.False(Ui.WatchVideoPannel.activeSelf);
         Assert.Equal(1f, Engine.Time.timeScale);
-        Assert.True(Level.Car.transform.GetChild(3).gameObject.activeSelf);
+        Assert.True(Level.Car!.transform.GetChild(3).gameObject.activeSelf);
         Assert.True(DrivingControls.enabled);
         Assert.Equal(80f, Timer.timeLeft);
         Frames(1);

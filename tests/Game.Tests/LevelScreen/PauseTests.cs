@@ -16,7 +16,7 @@ public sealed class PauseTests : LevelFixture
     public void Pausing_SilencesTheCarsSoundChild_AndResumingBringsItBack(int car, int soundChild)
     {
         StartLevel(1, car);
-        var body = Level.Car.transform;
+        var body = Level.Car!.transform;
         Assert.True(body.childCount > soundChild);
         var others = Enumerable.Range(0, body.childCount).Where(i => i != soundChild).ToArray();
 
@@ -63,7 +63,7 @@ public sealed class PauseTests : LevelFixture
         Ui.PauseButton();
         Ui.PauseButton();
         Ui.ResumeButton();
-        Assert.True(Level.Car.transform.GetChild(4).gameObject.activeSelf);
+        Assert.True(Level.Car!.transform.GetChild(4).gameObject.activeSelf);
         Assert.Equal(1f, Engine.Time.timeScale);
     }
 

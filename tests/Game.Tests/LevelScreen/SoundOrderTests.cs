@@ -10,7 +10,7 @@ public sealed class SoundOrderTests : LevelFixture
 {
     AudioClipsSource Clips => AudioClipsSource.Instance!;
 
-    AudioSource CarSound => Level.Car.transform.GetChild(UIManager.CarAudioChildIndex(Hub.selectedCarIndex)).gameObject.GetComponent<AudioSource>()!;
+    AudioSource CarSound => Level.Car!.transform.GetChild(UIManager.CarAudioChildIndex(Hub.selectedCarIndex)).gameObject.GetComponent<AudioSource>()!;
 
     /// <summary>Runs <paramref name="act"/> and names what it sent to the sound players, in order.</summary>
     string[] During(Action act)
