@@ -20,7 +20,7 @@ namespace ErrandDriver.Game.Level;
 /// One scene serves every level and free mode; the hub says which. Restart and next level reload the scene,
 /// so every field here starts afresh each time.
 /// </remarks>
-public sealed partial class GameplayHandler : Behaviour, ILevelSignals
+public sealed partial class GameplayHandler : Behaviour, ILevelSignals, IDrivenLevel
 {
     /// <summary>A little under the menus' music, so the engine can be heard.</summary>
     const float DrivingMusicVolume = 0.4f;
@@ -38,6 +38,9 @@ public sealed partial class GameplayHandler : Behaviour, ILevelSignals
     Timeline? CarWashTimelinePlayable;
     public int hitCount;
     public int localCoins;
+    int IDrivenLevel.hitCount => hitCount;
+    int IDrivenLevel.localCoins => localCoins;
+    GameObject? IDrivenLevel.Car => Car;
     public int localCoinsTotal;
     public GameObject CarPositionForFuel = null!;
     public GameObject FuelTimeline = null!;

@@ -12,7 +12,7 @@ namespace ErrandDriver.Game.Level;
 /// A time-out leaves <see cref="clock"/> set, so the countdown stays halted until the second-chance
 /// offer (or nothing, after the fail panel) sets it back.
 /// </remarks>
-public sealed class TimerScript : Behaviour
+public sealed class TimerScript : Behaviour, ICountdown
 {
     const float RedBelow = 10f;
 
@@ -23,6 +23,10 @@ public sealed class TimerScript : Behaviour
     public float secs;
     public bool isCheck;
     public bool LevelCompleteOrFailed;
+
+    float ICountdown.timeLeft { get => timeLeft; set => timeLeft = value; }
+    bool ICountdown.clock { get => clock; set => clock = value; }
+    Text ICountdown.text => text;
 
     // One wait object serves every tick: it is re-armed each time a routine yields it. A second is counted in
     // physics steps, so the countdown runs out at the same step whatever the frame rate.

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using ErrandDriver.Game.Level;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.UI;
 
@@ -13,7 +12,7 @@ public static class LevelScreenDump
     {
         var ui = UIManager.InstanceOrNull;
         if (ui == null || ui.gameObject.isDestroyed) return;
-        var timer = ui.TimerObject.GetComponent<TimerScript>();
+        var timer = ui.TimerObject.GetComponent<ICountdown>();
         if (timer != null)
         {
             json.WriteNumber("timeLeft", timer.timeLeft);

@@ -46,7 +46,7 @@ public sealed partial class UIManager
         CarUICanvas.enabled = true;
         WatchVideoPannel.SetActive(false);
         Log.Info("Watch Video Successfully");
-        var timer = TimerObject.GetComponent<TimerScript>()!;
+        var timer = TimerObject.GetComponent<ICountdown>()!;
         timer.timeLeft = SecondChanceSeconds;
         timer.clock = false;
         LevelRun.instance?.SecondChance();

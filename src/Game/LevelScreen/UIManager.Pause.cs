@@ -1,5 +1,4 @@
 using ErrandDriver.Game.Flow;
-using ErrandDriver.Game.Level;
 using ErrandDriver.Platform.Core;
 
 namespace ErrandDriver.Game.LevelScreen;
@@ -48,7 +47,7 @@ public sealed partial class UIManager
     {
         int child = CarAudioChildIndex(GameManager.instance.selectedCarIndex);
         if (child < 0) return;
-        GameplayHandler.instance.Car!.transform.GetChild(child).gameObject.SetActive(on);
+        DrivenLevel.Car!.transform.GetChild(child).gameObject.SetActive(on);
     }
 
     /// <summary>True: pointer visible and free; false: hidden and held at the window's centre.</summary>

@@ -1,7 +1,6 @@
 using System.Collections;
 using ErrandDriver.Game.Ads;
 using ErrandDriver.Game.Flow;
-using ErrandDriver.Game.Level;
 using ErrandDriver.Game.Sound;
 using ErrandDriver.Game.State;
 using ErrandDriver.Platform.Core;
@@ -19,6 +18,9 @@ public sealed partial class UIManager : Behaviour
 
     /// <summary>The level screen controller of the level being driven, registered when it wakes.</summary>
     /// <exception cref="InvalidOperationException">None is live: the scene set-up lacks it.</exception>
+    /// <summary>The level being driven, whose counters and car the screen reads.</summary>
+    public IDrivenLevel DrivenLevel = null!;
+
     public static UIManager instance => live ?? throw new InvalidOperationException("No UIManager is live");
 
     /// <summary>The level screen controller of the level being driven, or null where there is none (any other scene).</summary>
@@ -68,7 +70,7 @@ public sealed partial class UIManager : Behaviour
 
     protected override void Start()
     {
-        var level = GameplayHandler.instance;
+        var level = DrivenLevel;
         BadgeLabel(HitCountImage).text = level.hitCount.ToString();
         BadgeLabel(DisplayedCoinsImage).text = level.localCoins.ToString();
     }
@@ -79,7 +81,7 @@ public sealed partial class UIManager : Behaviour
         // A replay shows a run again; its outcome was banked when it was driven.
         if (Replaying) return;
         var hub = GameManager.instance;
-        Gdata.Coins += GameplayHandler.instance.localCoins;
+        Gdata.Coins += DrivenLevel.localCoins;
         var card = LevelCompletePanel.transform.GetChild(0);
         if (hub.levelSelected == LastLevel) card.GetChild(NextLevelControl).gameObject.SetActive(false);
         PauseCarAudio();
@@ -104,7 +106,7 @@ public sealed partial class UIManager : Behaviour
         var hub = GameManager.instance;
         Sound?.StopBackgroundMusic(Clips?.BackgroundMusic);
         Sound?.PlayEffect(Clips?.FailSound);
-        Gdata.Coins += GameplayHandler.instance.localCoins;
+        Gdata.Coins += DrivenLevel.localCoins;
         PauseCarAudio();
         CarUICanvas.enabled = false;
         CameraForUI.SetActive(true);

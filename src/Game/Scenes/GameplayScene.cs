@@ -27,6 +27,7 @@ public static class GameplayScene
 
         var (objective, hint) = TextsFor(handler.GameLevels);
         var screen = LevelScreenLayout.Build(gameData, objective, hint);
+        screen.DrivenLevel = handler;
         // The countdown lives on the level screen, next to its label; it starts when the opening hands over.
         handler.Timer = screen.TimerObject;
         LevelPlay.Attach(handler, world);
