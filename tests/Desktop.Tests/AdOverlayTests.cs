@@ -64,7 +64,8 @@ public sealed class AdOverlayTests : IDisposable
                 Mediator.LoadBanner();
                 Mediator.LoadBigBanner();
                 Mediator.LoadRewardedVideoMediation();
-            }),
+            }
+        ),
             (0.6, show),
             (0.6 + after, null))
         { screenshotPath = path, measureFrom = 2.0, measureTo = 0.6 + after - 0.5 };

@@ -26,7 +26,7 @@ static class TextPainter
         float maxWidth = wrap ? box.width : float.PositiveInfinity;
 
         int lines = 0;
-        for (int pos = 0; ; )
+        for (int pos = 0; ;)
         {
             NextLine(face, text, pos, k, maxWidth, out _, out int next, out _);
             lines++;

@@ -1,6 +1,6 @@
 using System.Collections;
-using ErrandDriver.Platform.Physics;
 using System.Reflection;
+using ErrandDriver.Platform.Physics;
 
 namespace ErrandDriver.Platform.Core;
 

@@ -63,17 +63,17 @@ public static class Easing
             case Ease.InBack: return BackIn(t, Or(amount, DefaultOvershoot));
             case Ease.OutBack: return 1f - BackIn(1f - t, Or(amount, DefaultOvershoot));
             case Ease.InOutBack:
-            {
-                float s = Or(amount, DefaultOvershoot) * 1.525f;
-                return t < 0.5f ? BackIn(2f * t, s) / 2f : 1f - BackIn(2f - 2f * t, s) / 2f;
-            }
+                {
+                    float s = Or(amount, DefaultOvershoot) * 1.525f;
+                    return t < 0.5f ? BackIn(2f * t, s) / 2f : 1f - BackIn(2f - 2f * t, s) / 2f;
+                }
             case Ease.InElastic: return ElasticIn(t, Or(amount, DefaultElasticAmplitude), Or(period, DefaultElasticPeriod));
             case Ease.OutElastic: return ElasticOut(t, Or(amount, DefaultElasticAmplitude), Or(period, DefaultElasticPeriod));
             case Ease.InOutElastic:
-            {
-                float a = Or(amount, DefaultElasticAmplitude), p = Or(period, DefaultElasticPeriod) * 1.5f;
-                return t < 0.5f ? ElasticIn(2f * t, a, p) / 2f : (ElasticOut(2f * t - 1f, a, p) + 1f) / 2f;
-            }
+                {
+                    float a = Or(amount, DefaultElasticAmplitude), p = Or(period, DefaultElasticPeriod) * 1.5f;
+                    return t < 0.5f ? ElasticIn(2f * t, a, p) / 2f : (ElasticOut(2f * t - 1f, a, p) + 1f) / 2f;
+                }
             case Ease.InBounce: return 1f - BounceOut(1f - t);
             case Ease.OutBounce: return BounceOut(t);
             case Ease.InOutBounce: return t < 0.5f ? (1f - BounceOut(1f - 2f * t)) / 2f : (1f + BounceOut(2f * t - 1f)) / 2f;

@@ -109,8 +109,13 @@ public sealed class UiLayout
         if (count == nodes.Length) Array.Resize(ref nodes, nodes.Length * 2);
         nodes[count] = new UiNode
         {
-            gameObject = obj, canvas = canvas, rectTransform = rt, rect = rect,
-            toCanvas = toCanvas, parent = parent, depth = depth,
+            gameObject = obj,
+            canvas = canvas,
+            rectTransform = rt,
+            rect = rect,
+            toCanvas = toCanvas,
+            parent = parent,
+            depth = depth,
         };
         return count++;
     }

@@ -1,6 +1,6 @@
+using System.Numerics;
 using ErrandDriver.Game.Sound;
 using ErrandDriver.Platform.Audio;
-using System.Numerics;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Physics;
 using ErrandDriver.Platform.Vehicles;
