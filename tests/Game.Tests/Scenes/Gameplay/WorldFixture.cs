@@ -4,7 +4,7 @@ using ErrandDriver.Game.Scenes.Gameplay;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Hosting;
 
-namespace ErrandDriver.Game.Tests.World;
+namespace ErrandDriver.Game.Tests.Scenes.Gameplay;
 
 /// <summary>A fresh engine with the level world built into a scene from the authored level file.</summary>
 public abstract class WorldFixture : IDisposable

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ErrandDriver.Platform.Vehicles;
 
-namespace ErrandDriver.Game.Tests.World;
+namespace ErrandDriver.Game.Tests.Scenes.Gameplay;
 
 /// <summary>A plain driver for tests: follows a route polyline at town speed, slows for corners and stops at its end.</summary>
 sealed class RouteAutopilot

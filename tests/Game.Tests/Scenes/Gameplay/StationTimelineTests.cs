@@ -4,7 +4,7 @@ using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Effects;
 using ErrandDriver.Platform.Rendering;
 
-namespace ErrandDriver.Game.Tests.World;
+namespace ErrandDriver.Game.Tests.Scenes.Gameplay;
 
 public sealed class StationTimelineTests : WorldFixture
 {

@@ -5,7 +5,7 @@ using ErrandDriver.Platform.Physics;
 using ErrandDriver.Platform.Rendering;
 using ErrandDriver.Platform.Vehicles;
 
-namespace ErrandDriver.Game.Tests.World;
+namespace ErrandDriver.Game.Tests.Scenes.Gameplay;
 
 public sealed class WorldBuildTests : WorldFixture
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using ErrandDriver.Platform.Effects;
 using ErrandDriver.Platform.Rendering;
 
-namespace ErrandDriver.Game.Tests.World;
+namespace ErrandDriver.Game.Tests.Scenes.Gameplay;
 
 public sealed class CutSceneTests : WorldFixture
 {

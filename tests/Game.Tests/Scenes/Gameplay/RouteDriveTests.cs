@@ -4,7 +4,7 @@ using ErrandDriver.Platform.Physics;
 using ErrandDriver.Platform.Vehicles;
 using Xunit.Abstractions;
 
-namespace ErrandDriver.Game.Tests.World;
+namespace ErrandDriver.Game.Tests.Scenes.Gameplay;
 
 public sealed class RouteDriveTests(ITestOutputHelper output) : WorldFixture
 {
