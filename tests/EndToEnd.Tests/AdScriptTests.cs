@@ -1,5 +1,6 @@
 using System.Text.Json;
 using ErrandDriver.Platform.Storage;
+using ErrandDriver.Tests.Shared;
 
 namespace ErrandDriver.EndToEnd.Tests;
 
@@ -122,9 +123,9 @@ public sealed class AdScriptTests : TempFolder
     [Fact]
     public void RemoteConfig_FromAServer_DecidesTheSourcesAndSwitches()
     {
-        using var server = new DocumentServer("""{"FirstPriorityBanner":"Low","FirstPriorityBigBanner":"Med","OtherBanner":"true","FirstLoadingSceneBB":"true"}""");
+        using var server = LoopbackHttpServer.Answering("""{"FirstPriorityBanner":"Low","FirstPriorityBigBanner":"Med","OtherBanner":"true","FirstLoadingSceneBB":"true"}""");
 
-        var dumps = Play("splash-adverts.script", "--remote-config", server.Url);
+        var dumps = Play("splash-adverts.script", "--remote-config", server.Url());
 
         Assert.Equal(["sim-pub-5520/low-banner", "sim-pub-5520/med-bigbanner"], BannerUnitsOnScreen(dumps[1]));
     }
@@ -134,8 +135,8 @@ public sealed class AdScriptTests : TempFolder
     [InlineData("missing file")]
     public void RemoteConfig_ThatCannotBeFetched_TurnsTheAdvertsOff(string failure)
     {
-        using var server = new DocumentServer("""{"OtherBanner":"true","FirstLoadingSceneBB":"true"}""", status: 500);
-        var address = failure == "missing file" ? Path.Combine(Root, "missing.json") : server.Url;
+        using var server = LoopbackHttpServer.Answering("""{"OtherBanner":"true","FirstLoadingSceneBB":"true"}""", status: 500);
+        var address = failure == "missing file" ? Path.Combine(Root, "missing.json") : server.Url();
 
         var dumps = Play("splash-adverts.script", "--remote-config", address);
 

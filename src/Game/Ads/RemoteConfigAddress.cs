@@ -12,18 +12,35 @@ public sealed class RemoteConfigAddress : IEngineSystem
 {
     public const string FileName = "server.json";
 
-    RemoteConfigAddress(string url) => URL = url;
+    RemoteConfigAddress(string url, TimeSpan timeLimit)
+    {
+        URL = url;
+        TimeLimit = timeLimit;
+    }
 
     public string URL { get; private set; }
+
+    /// <summary>How long a download of the document may take.</summary>
+    public TimeSpan TimeLimit { get; private set; }
 
     /// <summary>The address this engine's run reads its advert document from.</summary>
     public static string Of(Engine engine) => engine.GetSystem<RemoteConfigAddress>()?.URL ?? Authored();
 
-    /// <summary>Points this engine's run at <paramref name="url"/> instead of the content setting.</summary>
-    public static void Use(Engine engine, string url)
+    /// <summary>How long this engine's run may wait for the document: <see cref="RemoteDocument.DefaultTimeLimit"/>
+    /// unless the run was given another.</summary>
+    public static TimeSpan TimeLimitOf(Engine engine) => engine.GetSystem<RemoteConfigAddress>()?.TimeLimit ?? RemoteDocument.DefaultTimeLimit;
+
+    /// <summary>Points this engine's run at <paramref name="url"/> instead of the content setting, optionally with
+    /// a time limit of its own (tests keep theirs short).</summary>
+    public static void Use(Engine engine, string url, TimeSpan? timeLimit = null)
     {
-        if (engine.GetSystem<RemoteConfigAddress>() is { } set) set.URL = url;
-        else engine.AddSystem(new RemoteConfigAddress(url));
+        var limit = timeLimit ?? RemoteDocument.DefaultTimeLimit;
+        if (engine.GetSystem<RemoteConfigAddress>() is { } set)
+        {
+            set.URL = url;
+            set.TimeLimit = limit;
+        }
+        else engine.AddSystem(new RemoteConfigAddress(url, limit));
     }
 
     /// <summary>The address in content/server.json.</summary>

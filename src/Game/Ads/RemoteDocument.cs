@@ -14,16 +14,17 @@ public static class RemoteDocument
 {
     /// <summary>How long the start may block on the download. The splash's first frame waits for it, so it is kept
     /// short: a healthy server sends a document this small in a small fraction of it.</summary>
-    public static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(1.5);
+    public static readonly TimeSpan DefaultTimeLimit = TimeSpan.FromSeconds(1.5);
 
-    /// <summary>The document's text, or empty text when it could not be fetched.</summary>
+    /// <summary>The document's text, or empty text when it could not be fetched within <paramref name="timeLimit"/>
+    /// (<see cref="DefaultTimeLimit"/> when not given).</summary>
     /// <exception cref="InvalidDataException">The document is larger than <see cref="TextDownload.MaxBytes"/>.</exception>
-    public static string Fetch(string? address)
+    public static string Fetch(string? address, TimeSpan? timeLimit = null)
     {
         if (string.IsNullOrWhiteSpace(address)) return "";
         if (IsWebAddress(address))
         {
-            var result = TextDownload.Get(address, TimeLimit);
+            var result = TextDownload.Get(address, timeLimit ?? DefaultTimeLimit);
             if (result.failure == DownloadFailure.TooLarge) throw TooLarge(address);
             return result.text;
         }

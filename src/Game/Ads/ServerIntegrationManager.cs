@@ -9,7 +9,7 @@ namespace ErrandDriver.Game.Ads;
 /// <remarks>
 /// Built with the long-lived objects but not kept alive itself: it runs once, at start-up, before the splash
 /// loads the advert sources. The fetch is synchronous on purpose (the values must be in place before any later
-/// frame's advert hook) and bounded by <see cref="RemoteDocument.TimeLimit"/>. A document that could not be
+/// frame's advert hook) and bounded by the run's time limit (<see cref="RemoteConfigAddress.TimeLimitOf"/>). A document that could not be
 /// fetched turns every advert off, silently; one that arrived but cannot be read is logged and changes nothing.
 /// </remarks>
 public sealed partial class ServerIntegrationManager : Behaviour
@@ -48,7 +48,7 @@ public sealed partial class ServerIntegrationManager : Behaviour
         ServerDataAds ServerData;
         try
         {
-            ServerData = _download_serialized_json_data<ServerDataAds>(URL);
+            ServerData = _download_serialized_json_data<ServerDataAds>(URL, RemoteConfigAddress.TimeLimitOf(engine));
         }
         catch (Exception e) when (e is JsonException or InvalidDataException)
         {
@@ -97,9 +97,9 @@ public sealed partial class ServerIntegrationManager : Behaviour
     /// <summary>The record read from the document at <paramref name="url"/>; an empty record when nothing could be fetched.</summary>
     /// <exception cref="JsonException">The text is not JSON, not an object, or has a value of the wrong type.</exception>
     /// <exception cref="InvalidDataException">The document is too large to be a configuration.</exception>
-    public static T _download_serialized_json_data<T>(string url) where T : class, new()
+    public static T _download_serialized_json_data<T>(string url, TimeSpan? timeLimit = null) where T : class, new()
     {
-        var text = RemoteDocument.Fetch(url);
+        var text = RemoteDocument.Fetch(url, timeLimit);
         if (text.Length == 0) return new T();
         return JsonSerializer.Deserialize<T>(text, ReadOptions)
             ?? throw new JsonException("the document is null, not an object");

@@ -3,6 +3,7 @@ using System.Text.Json;
 using ErrandDriver.Game.Ads;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Net;
+using ErrandDriver.Tests.Shared;
 
 namespace ErrandDriver.Game.Tests.Ads;
 
@@ -13,6 +14,9 @@ public abstract class RemoteConfigFixture : PlacementFixture
     readonly string folder = Path.Combine(Path.GetTempPath(), "errand-remote-" + Guid.NewGuid().ToString("N"));
 
     /// <summary>Every key of the document and the field it sets, in the document's order.</summary>
+    /// <summary>The download limit of these runs: short, so a slow or silent server costs the tests little.</summary>
+    protected static readonly TimeSpan TimeLimit = TimeSpan.FromSeconds(0.2);
+
     protected static readonly (string key, string field)[] Keys =
     [
         ("FirstPriorityInterstitial", "FirstPriorityInterstitial"),
@@ -60,9 +64,9 @@ public abstract class RemoteConfigFixture : PlacementFixture
 
     /// <summary>Serves <paramref name="body"/> and returns the address.</summary>
     protected string Serve(string body, int status = 200, TimeSpan delay = default, bool sendLength = true) =>
-        Own(ConfigServer.Answering(body, status, delay, sendLength)).Url;
+        Own(LoopbackHttpServer.Answering(body, status, delay, sendLength)).Url();
 
-    protected ConfigServer Own(ConfigServer server)
+    protected LoopbackHttpServer Own(LoopbackHttpServer server)
     {
         owned.Add(server);
         return server;
@@ -80,7 +84,7 @@ public abstract class RemoteConfigFixture : PlacementFixture
     /// <summary>Starts a run whose configuration comes from <paramref name="url"/>; the download happens in the boot frame.</summary>
     protected void StartWith(string url)
     {
-        RemoteConfigAddress.Use(Engine, url);
+        RemoteConfigAddress.Use(Engine, url, TimeLimit);
         Boot();
     }
 

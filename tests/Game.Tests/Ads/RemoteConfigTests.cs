@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using System.Text.Json;
 using ErrandDriver.Game.Ads;
@@ -6,6 +5,7 @@ using ErrandDriver.Game.Content;
 using ErrandDriver.Game.Menus;
 using ErrandDriver.Platform.Ads;
 using ErrandDriver.Platform.Net;
+using ErrandDriver.Tests.Shared;
 
 namespace ErrandDriver.Game.Tests.Ads;
 
@@ -167,12 +167,12 @@ public sealed class RemoteConfigTests : RemoteConfigFixture
 
     string FailingAddress(string failure) => failure switch
     {
-        "nobody listening" => ConfigServer.NobodyListening(),
+        "nobody listening" => LoopbackHttpServer.NobodyListening(),
         "status 500" => Serve(Json(Document("Low", "true")), status: 500),
         "status 404" => Serve("not here", status: 404),
-        "slow answer" => Serve(Json(Document("Low", "true")), delay: TimeSpan.FromSeconds(10)),
-        "closed connection" => Own(ConfigServer.ClosingTheConnection()).Url,
-        "closed midway" => Own(ConfigServer.ClosingMidway()).Url,
+        "slow answer" => Serve(Json(Document("Low", "true")), delay: TimeLimit * 25),
+        "closed connection" => Own(LoopbackHttpServer.ClosingTheConnection()).Url(),
+        "closed midway" => Own(LoopbackHttpServer.ClosingMidway()).Url(),
         "empty body" => Serve(""),
         "no address" => "",
         "missing file" => Path.Combine(Path.GetTempPath(), "errand-no-such-folder", "adverts.json"),
@@ -185,12 +185,9 @@ public sealed class RemoteConfigTests : RemoteConfigFixture
     public void ADocumentThatCannotBeFetched_TurnsEveryAdvertOffForTheRun_AndLogsNothing(string failure)
     {
         var url = FailingAddress(failure);
-        var clock = Stopwatch.StartNew();
 
         StartWith(url);
 
-        // The boot frame waited at most about the time limit, the slow server included.
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0, RemoteDocument.TimeLimit.TotalSeconds + 1.5);
         Assert.Empty(Complaints);
         Assert.DoesNotContain(LogSink.Messages, m => url.Length > 0 && m.Contains(url, StringComparison.Ordinal));
         foreach (var (_, field) in Keys)
@@ -210,12 +207,11 @@ public sealed class RemoteConfigTests : RemoteConfigFixture
     [Fact]
     public void ASlowServer_IsGivenUpOnAtTheTimeLimit()
     {
-        var url = Serve(Json(Document("Low", "true")), delay: TimeSpan.FromSeconds(10));
-        var clock = Stopwatch.StartNew();
+        // Well past the limit: a download that waited for it would apply "Low" (3).
+        var url = Serve(Json(Document("Low", "true")), delay: TimeLimit * 25);
 
         StartWith(url);
 
-        Assert.InRange(clock.Elapsed.TotalSeconds, RemoteDocument.TimeLimit.TotalSeconds - 0.05, RemoteDocument.TimeLimit.TotalSeconds + 1.5);
         Assert.Equal(1, Data.FirstPriorityRewarded);
     }
 

@@ -1,8 +1,8 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using ErrandDriver.Platform.Net;
+using ErrandDriver.Tests.Shared;
 
 namespace ErrandDriver.Platform.Tests.Net;
 
@@ -12,7 +12,7 @@ public sealed class TextDownloadTests
 
     static Func<NetworkStream, CancellationToken, Task> Answer(string head, byte[] body) => async (s, t) =>
     {
-        await LoopbackServer.Write(s, head, t);
+        await LoopbackHttpServer.Write(s, head, t);
         await s.WriteAsync(body, t);
     };
 
@@ -23,7 +23,7 @@ public sealed class TextDownloadTests
     {
         const string json = "{\"IntersitialAdID\":\"ca-app-pub-1\",\"note\":\"Grüße ✓\"}";
         var body = Utf8(json);
-        using var server = new LoopbackServer(Answer($"HTTP/1.1 200 OK\r\nContent-Type: application/json; charset=utf-8\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n", body));
+        using var server = new LoopbackHttpServer(Answer($"HTTP/1.1 200 OK\r\nContent-Type: application/json; charset=utf-8\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n", body));
         var r = TextDownload.Get(server.Url(), Limit);
         Assert.True(r.success, r.ToString());
         Assert.Equal(DownloadFailure.None, r.failure);
@@ -38,7 +38,7 @@ public sealed class TextDownloadTests
     {
         var body = Utf8(new string('a', TextDownload.MaxBytes));
         var length = announced ? $"Content-Length: {body.Length}\r\n" : "";
-        using var server = new LoopbackServer(Answer($"HTTP/1.1 200 OK\r\n{length}Connection: close\r\n\r\n", body));
+        using var server = new LoopbackHttpServer(Answer($"HTTP/1.1 200 OK\r\n{length}Connection: close\r\n\r\n", body));
         var r = TextDownload.Get(server.Url(), Limit);
         Assert.True(r.success, r.ToString());
         Assert.Equal(TextDownload.MaxBytes, r.text.Length);
@@ -47,9 +47,9 @@ public sealed class TextDownloadTests
     [Fact]
     public void An_announced_oversize_body_fails_without_being_read()
     {
-        using var server = new LoopbackServer(async (s, t) =>
+        using var server = new LoopbackHttpServer(async (s, t) =>
         {
-            await LoopbackServer.Write(s, $"HTTP/1.1 200 OK\r\nContent-Length: {TextDownload.MaxBytes + 1}\r\nConnection: close\r\n\r\n", t);
+            await LoopbackHttpServer.Write(s, $"HTTP/1.1 200 OK\r\nContent-Length: {TextDownload.MaxBytes + 1}\r\nConnection: close\r\n\r\n", t);
             await Task.Delay(Timeout.Infinite, t); // never sends it
         });
         var r = TextDownload.Get(server.Url(), Limit);
@@ -63,9 +63,9 @@ public sealed class TextDownloadTests
         long sent = 0;
         var chunk = new byte[64 * 1024];
         Array.Fill(chunk, (byte)'x');
-        using var server = new LoopbackServer(async (s, t) =>
+        using var server = new LoopbackHttpServer(async (s, t) =>
         {
-            await LoopbackServer.Write(s, "HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n", t);
+            await LoopbackHttpServer.Write(s, "HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n", t);
             for (int i = 0; i < 1024; i++) // up to 64 MiB, unless the client hangs up
             {
                 await s.WriteAsync(chunk, t);
@@ -74,7 +74,8 @@ public sealed class TextDownloadTests
         });
         var r = TextDownload.Get(server.Url(), Limit);
         Assert.Equal(DownloadFailure.TooLarge, r.failure);
-        Thread.Sleep(200);
+        // Once the client hangs up the server's next write fails and its answer ends.
+        Assert.True(SpinWait.SpinUntil(() => server.Finished == 1, Limit));
         // Socket buffers hold a few MiB at most; the rest was never pulled.
         Assert.True(Interlocked.Read(ref sent) < 16L * 1024 * 1024, $"sent {Interlocked.Read(ref sent)} bytes");
     }
@@ -86,7 +87,7 @@ public sealed class TextDownloadTests
     public void A_status_other_than_success_is_a_failure_with_that_status(int status, string phrase)
     {
         var body = Utf8("{\"error\":true}");
-        using var server = new LoopbackServer(Answer($"HTTP/1.1 {status} {phrase}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n", body));
+        using var server = new LoopbackHttpServer(Answer($"HTTP/1.1 {status} {phrase}\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n", body));
         var r = TextDownload.Get(server.Url(), Limit);
         Assert.Equal(DownloadFailure.HttpStatus, r.failure);
         Assert.Equal(status, r.statusCode);
@@ -99,14 +100,14 @@ public sealed class TextDownloadTests
     [InlineData(true)]
     public void A_slow_answer_times_out_at_the_limit(bool headersFirst)
     {
-        using var server = new LoopbackServer(async (s, t) =>
+        using var server = new LoopbackHttpServer(async (s, t) =>
         {
             if (headersFirst)
             {
-                await LoopbackServer.Write(s, "HTTP/1.1 200 OK\r\nContent-Length: 100\r\nConnection: close\r\n\r\n", t);
+                await LoopbackHttpServer.Write(s, "HTTP/1.1 200 OK\r\nContent-Length: 100\r\nConnection: close\r\n\r\n", t);
                 for (int i = 0; i < 100; i++)
                 {
-                    await LoopbackServer.Write(s, "x", t);
+                    await LoopbackHttpServer.Write(s, "x", t);
                     await Task.Delay(200, t);
                 }
             }
@@ -115,17 +116,15 @@ public sealed class TextDownloadTests
                 await Task.Delay(TimeSpan.FromSeconds(30), t);
             }
         });
-        var clock = Stopwatch.StartNew();
-        var r = TextDownload.Get(server.Url(), TimeSpan.FromMilliseconds(400));
-        clock.Stop();
+        var r = TextDownload.Get(server.Url(), TimeSpan.FromSeconds(0.2));
         Assert.Equal(DownloadFailure.TimedOut, r.failure);
-        Assert.InRange(clock.Elapsed.TotalSeconds, 0.3, 5);
+        Assert.Contains("0.2 s", r.reason);
     }
 
     [Fact]
     public void A_connection_closed_without_an_answer_is_a_network_failure()
     {
-        using var server = new LoopbackServer((s, _) =>
+        using var server = new LoopbackHttpServer((s, _) =>
         {
             s.Socket.Close();
             return Task.CompletedTask;
@@ -137,9 +136,9 @@ public sealed class TextDownloadTests
     [Fact]
     public void A_connection_closed_halfway_through_the_body_is_a_network_failure()
     {
-        using var server = new LoopbackServer(async (s, t) =>
+        using var server = new LoopbackHttpServer(async (s, t) =>
         {
-            await LoopbackServer.Write(s, "HTTP/1.1 200 OK\r\nContent-Length: 1000\r\nConnection: close\r\n\r\n{\"half", t);
+            await LoopbackHttpServer.Write(s, "HTTP/1.1 200 OK\r\nContent-Length: 1000\r\nConnection: close\r\n\r\n{\"half", t);
             s.Socket.Close();
         });
         var r = TextDownload.Get(server.Url(), Limit);

@@ -2,17 +2,21 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace ErrandDriver.Game.Tests.Ads;
+namespace ErrandDriver.Tests.Shared;
 
-/// <summary>A bare HTTP server on 127.0.0.1 that answers every request the way a test tells it to.</summary>
-public sealed class ConfigServer : IDisposable
+/// <summary>A bare HTTP server on 127.0.0.1 for tests: reads each request's head, then answers as the test says,
+/// byte for byte, so a test can also be slow, stop halfway or hang up.</summary>
+/// <remarks>Compiled into each test project that downloads something; it never listens beyond this machine.</remarks>
+public sealed class LoopbackHttpServer : IDisposable
 {
     readonly TcpListener listener = new(IPAddress.Loopback, 0);
     readonly CancellationTokenSource stop = new();
     readonly Task loop;
     int requests;
+    int finished;
 
-    ConfigServer(Func<NetworkStream, CancellationToken, Task> answer)
+    /// <summary>Starts listening; every connection gets <paramref name="respond"/> after its request head.</summary>
+    public LoopbackHttpServer(Func<NetworkStream, CancellationToken, Task> respond)
     {
         listener.Start();
         loop = Task.Run(async () =>
@@ -31,11 +35,15 @@ public sealed class ConfigServer : IDisposable
                         {
                             await ReadRequestHead(stream, stop.Token);
                             Interlocked.Increment(ref requests);
-                            await answer(stream, stop.Token);
+                            await respond(stream, stop.Token);
                         }
                         catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
                         {
-                            // The game gave up on us: what the slow and closing servers are for.
+                            // The client went away: what the slow and closing answers are for.
+                        }
+                        finally
+                        {
+                            Interlocked.Increment(ref finished);
                         }
                     }
                 });
@@ -43,13 +51,17 @@ public sealed class ConfigServer : IDisposable
         });
     }
 
-    public string Url => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/adverts.json";
+    /// <summary>The server's address for <paramref name="path"/>.</summary>
+    public string Url(string path = "/adverts.json") => $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}{path}";
 
-    /// <summary>Requests that reached the server so far.</summary>
+    /// <summary>Requests whose head arrived so far.</summary>
     public int Requests => Volatile.Read(ref requests);
 
+    /// <summary>Connections whose answer is over: sent whole, or cut off because the client went away.</summary>
+    public int Finished => Volatile.Read(ref finished);
+
     /// <summary>Answers with <paramref name="body"/> and <paramref name="status"/>, after <paramref name="delay"/>.</summary>
-    public static ConfigServer Answering(string body, int status = 200, TimeSpan delay = default, bool sendLength = true) =>
+    public static LoopbackHttpServer Answering(string body, int status = 200, TimeSpan delay = default, bool sendLength = true) =>
         new(async (stream, token) =>
         {
             if (delay > TimeSpan.Zero) await Task.Delay(delay, token);
@@ -60,19 +72,16 @@ public sealed class ConfigServer : IDisposable
                 .Append("Connection: close\r\n");
             if (sendLength) head.Append($"Content-Length: {bytes.Length}\r\n");
             head.Append("\r\n");
-            await stream.WriteAsync(Encoding.ASCII.GetBytes(head.ToString()), token);
+            await Write(stream, head.ToString(), token);
             await stream.WriteAsync(bytes, token);
         });
 
     /// <summary>Reads the request and hangs up without a word.</summary>
-    public static ConfigServer ClosingTheConnection() => new((_, _) => Task.CompletedTask);
+    public static LoopbackHttpServer ClosingTheConnection() => new((_, _) => Task.CompletedTask);
 
     /// <summary>Starts an answer, promises more than it sends, then hangs up.</summary>
-    public static ConfigServer ClosingMidway() =>
-        new(async (stream, token) =>
-        {
-            await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 5000\r\n\r\n{\"Rewarded\":"), token);
-        });
+    public static LoopbackHttpServer ClosingMidway() =>
+        new((stream, token) => Write(stream, "HTTP/1.1 200 OK\r\nContent-Length: 5000\r\n\r\n{\"Rewarded\":", token));
 
     /// <summary>An address on this machine where nothing listens.</summary>
     public static string NobodyListening()
@@ -84,7 +93,8 @@ public sealed class ConfigServer : IDisposable
         return $"http://127.0.0.1:{port}/adverts.json";
     }
 
-    static async Task ReadRequestHead(NetworkStream stream, CancellationToken token)
+    /// <summary>Reads up to the blank line that ends a request head.</summary>
+    public static async Task ReadRequestHead(NetworkStream stream, CancellationToken token)
     {
         var seen = new List<byte>();
         var one = new byte[1];
@@ -95,6 +105,11 @@ public sealed class ConfigServer : IDisposable
         }
     }
 
+    /// <summary>Writes <paramref name="text"/> as UTF-8.</summary>
+    public static Task Write(NetworkStream stream, string text, CancellationToken token) =>
+        stream.WriteAsync(Encoding.UTF8.GetBytes(text), token).AsTask();
+
+    /// <summary>Stops listening and cuts off the answers still running.</summary>
     public void Dispose()
     {
         stop.Cancel();
