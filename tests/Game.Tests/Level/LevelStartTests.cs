@@ -3,6 +3,7 @@ using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Level;
 using ErrandDriver.Game.LevelScreen;
 using ErrandDriver.Game.Records;
+using ErrandDriver.Game.State;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Effects;
 using ErrandDriver.Platform.Physics;
@@ -62,25 +63,41 @@ public sealed class LevelStartTests : GameFixture
         Assert.True(GameManager.instance.FromGameplay);
     }
 
-    static readonly (float Low, float High, float From)[] Steering =
-    [
-        (20f, 10.5f, 30f), (22.5f, 11f, 30f), (25f, 11.5f, 30f), (27.5f, 12f, 30f),
-        (30f, 13f, 30f), (32.5f, 13.5f, 30f), (35f, 14f, 30f), (38f, 15f, 40f),
-    ];
+    static SteeringSetup SteeringOf(GameObject car)
+    {
+        var vehicle = car.GetComponent<VehicleController>()!;
+        return new SteeringSetup(vehicle.maxSteerAngleLowSpeed, vehicle.steerAngleHighSpeed, vehicle.highSpeedSteerFrom);
+    }
 
     [Theory]
     [InlineData(1, 0)]
     [InlineData(4, 2)]
     [InlineData(7, 7)]
     [InlineData(10, 5)]
-    public void Every_car_gets_its_steering_values_whichever_car_and_level(int level, int car)
+    public void Every_car_gets_the_steering_of_its_own_index_whichever_car_and_level(int level, int car)
     {
-        StartLevel(level, car);
+        LoadLevel(Engine, level, car);
+        // Built, not started yet: every car still steers as the vehicle package's default.
+        var built = Handler.CarList.Select(SteeringOf).Distinct().ToList();
+        Host.Step();
 
-        for (int i = 0; i < 8; i++)
+        Assert.Single(built);
+        for (int i = 0; i < 8; i++) Assert.Equal(SteeringSetup.ByCar[i], SteeringOf(Handler.CarList[i]));
+    }
+
+    [Fact]
+    public void The_dearer_the_car_the_sharper_it_turns_at_low_and_at_high_speed()
+    {
+        StartLevel(1, 0);
+        var prices = GameDataAsset.Of(Engine).CarDetailsArray.Select(c => c.price).ToArray();
+
+        var byPrice = Enumerable.Range(0, 8).OrderBy(i => prices[i]).Select(i => SteeringOf(Handler.CarList[i])).ToList();
+
+        for (int k = 1; k < byPrice.Count; k++)
         {
-            var vehicle = Handler.CarList[i].GetComponent<VehicleController>()!;
-            Assert.Equal(Steering[i], (vehicle.maxSteerAngleLowSpeed, vehicle.steerAngleHighSpeed, vehicle.highSpeedSteerFrom));
+            Assert.True(byPrice[k].LowSpeedAngle > byPrice[k - 1].LowSpeedAngle, $"car {k} by price: {byPrice[k]} after {byPrice[k - 1]}");
+            Assert.True(byPrice[k].HighSpeedAngle > byPrice[k - 1].HighSpeedAngle, $"car {k} by price: {byPrice[k]} after {byPrice[k - 1]}");
+            Assert.True(byPrice[k].HighSpeedAngle < byPrice[k].LowSpeedAngle);
         }
     }
 
