@@ -81,7 +81,7 @@ public sealed class AdOverlayTests : IDisposable
     static RlColor Pixel(Raylib_cs.Image image, int x, int y) => Raylib.GetImageColor(image, x, y);
 
     [WindowFact]
-    public void ABannerAndABigBanner_ShowOverTheMainMenu_AtTheHooksPosition()
+    public void A_banner_and_a_big_banner_show_over_the_main_menu_at_the_hooks_position()
     {
         var image = Capture("ads-banners-main-menu.png", () =>
         {
@@ -107,7 +107,7 @@ public sealed class AdOverlayTests : IDisposable
     }
 
     [WindowFact]
-    public void AnInterstitial_CoversTheWindow_WithItsCloseButtonAfterTheDelay()
+    public void An_interstitial_covers_the_window_with_its_close_button_after_the_delay()
     {
         var image = Capture("ads-interstitial.png", () => Mediator.ShowInterstitial(true), 3.4);
         try
@@ -127,7 +127,7 @@ public sealed class AdOverlayTests : IDisposable
     }
 
     [WindowFact]
-    public void ARewardedVideo_MidWay_ShowsItsProgressAndCountdown()
+    public void A_rewarded_video_mid_way_shows_its_progress_and_countdown()
     {
         var image = Capture("ads-rewarded-midway.png", () =>
         {

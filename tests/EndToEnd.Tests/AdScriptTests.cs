@@ -43,7 +43,7 @@ public sealed class AdScriptTests : TempFolder
         state.GetProperty("gameData").GetProperty("unlocked").EnumerateArray().Select(e => e.GetBoolean()).ToArray();
 
     [Fact]
-    public void TheSecondChance_WatchedToItsEnd_ResumesTheLevelWithEightySeconds_AfterAVideoClosedEarlyGaveNothing()
+    public void The_second_chance_watched_to_its_end_resumes_the_level_with_eighty_seconds_after_a_video_closed_early_gave_nothing()
     {
         var dumps = Play("second-chance-watched.script");
 
@@ -62,7 +62,7 @@ public sealed class AdScriptTests : TempFolder
     }
 
     [Fact]
-    public void DecliningTheSecondChance_FailsTheLevel_EvenWithAVideoReady()
+    public void Declining_the_second_chance_fails_the_level_even_with_a_video_ready()
     {
         var dumps = Play("second-chance-declined.script");
 
@@ -76,7 +76,7 @@ public sealed class AdScriptTests : TempFolder
     }
 
     [Fact]
-    public void Car1_IsUnlockedByAVideoWatchedToItsEnd_NotByOneClosedEarly_AndTheUnlockIsSaved()
+    public void Car_1_is_unlocked_by_a_video_watched_to_its_end_not_by_one_closed_early_and_the_unlock_is_saved()
     {
         var dumps = Play("car-video-unlock.script");
 
@@ -91,7 +91,7 @@ public sealed class AdScriptTests : TempFolder
     }
 
     [Fact]
-    public void ALockedLevelPlayedThroughAVideo_IsNotCleared_AndIsLockedAgainOnReturn()
+    public void A_locked_level_played_through_a_video_is_not_cleared_and_is_locked_again_on_return()
     {
         var dumps = Play("locked-level-video.script");
 
@@ -112,7 +112,7 @@ public sealed class AdScriptTests : TempFolder
     }
 
     [Fact]
-    public void TheDefaultBuild_ShowsTheSplashAdverts_FromItsShippedDocument()
+    public void The_default_build_shows_the_splash_adverts_from_its_shipped_document()
     {
         var dumps = Play("splash-adverts.script");
 
@@ -121,7 +121,7 @@ public sealed class AdScriptTests : TempFolder
     }
 
     [Fact]
-    public void RemoteConfig_FromAServer_DecidesTheSourcesAndSwitches()
+    public void Remote_config_from_a_server_decides_the_sources_and_switches()
     {
         using var server = LoopbackHttpServer.Answering("""{"FirstPriorityBanner":"Low","FirstPriorityBigBanner":"Med","OtherBanner":"true","FirstLoadingSceneBB":"true"}""");
 
@@ -133,7 +133,7 @@ public sealed class AdScriptTests : TempFolder
     [Theory]
     [InlineData("status 500")]
     [InlineData("missing file")]
-    public void RemoteConfig_ThatCannotBeFetched_TurnsTheAdvertsOff(string failure)
+    public void Remote_config_that_cannot_be_fetched_turns_the_adverts_off(string failure)
     {
         using var server = LoopbackHttpServer.Answering("""{"OtherBanner":"true","FirstLoadingSceneBB":"true"}""", status: 500);
         var address = failure == "missing file" ? Path.Combine(Root, "missing.json") : server.Url();

@@ -38,7 +38,7 @@ public sealed class LevelScriptTests : TempFolder
     }
 
     [Fact]
-    public void Level1_IsWonByRestingInItsBay_WithTheCoinsBankedAndTheClearedCountSaved()
+    public void Level_1_is_won_by_resting_in_its_bay_with_the_coins_banked_and_the_cleared_count_saved()
     {
         var dumps = Play("level1-finish-zone.script");
         var (start, end) = (dumps[0], dumps[^1]);
@@ -56,7 +56,7 @@ public sealed class LevelScriptTests : TempFolder
     [Theory]
     [InlineData("level2-car-wash.script", 2)]
     [InlineData("level3-fuel-station.script", 3)]
-    public void AStationLevel_IsWonWhenItsServiceHasPlayed(string script, int level)
+    public void A_station_level_is_won_when_its_service_has_played(string script, int level)
     {
         var end = Play(script)[^1];
         Assert.Equal(level, Int(end, "gameData", "LevelCompleted"));
@@ -65,7 +65,7 @@ public sealed class LevelScriptTests : TempFolder
     }
 
     [Fact]
-    public void ALevelIsLost_WhenTheOfferAtTheTimeOutIsDeclined()
+    public void A_level_is_lost_when_the_offer_at_the_time_out_is_declined()
     {
         var dumps = Play("level-timeout-declined.script");
         var red = dumps[0].GetProperty("level");
@@ -78,7 +78,7 @@ public sealed class LevelScriptTests : TempFolder
     }
 
     [Fact]
-    public void PausingFreezesTheCountdown_AndResumingRunsItAgain()
+    public void Pausing_freezes_the_countdown_and_resuming_runs_it_again()
     {
         var dumps = Play("level-pause-resume.script");
         AssertPausedBehind(dumps[0], "PauseMenuPanel");

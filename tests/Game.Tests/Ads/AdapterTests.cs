@@ -15,7 +15,7 @@ public sealed class AdapterTests : MediatorFixture
     [InlineData(5, AdPosition.BottomRight)]
     [InlineData(6, AdPosition.BottomLeft)]
     [InlineData(-1, AdPosition.BottomLeft)]
-    public void BannerCodes_MapToTheNetworksPositions_AndOthersLeaveThePosition(int code, AdPosition expected)
+    public void Banner_codes_map_to_the_networks_positions_and_others_leave_the_position(int code, AdPosition expected)
     {
         Boot();
         var tier = Mediator.High;
@@ -35,7 +35,7 @@ public sealed class AdapterTests : MediatorFixture
     [InlineData(3, AdPosition.BottomRight)]
     [InlineData(4, AdPosition.TopRight)]
     [InlineData(5, AdPosition.TopRight)]
-    public void BigBannerCodes_MapToFourCorners_AndOthersLeaveThePosition(int code, AdPosition expected)
+    public void Big_banner_codes_map_to_four_corners_and_others_leave_the_position(int code, AdPosition expected)
     {
         Boot();
         var tier = Mediator.Med;
@@ -53,7 +53,7 @@ public sealed class AdapterTests : MediatorFixture
     [InlineData(2, BannerPosition.TopRight)]
     [InlineData(4, BannerPosition.BottomCenter)]
     [InlineData(7, BannerPosition.BottomRight)]
-    public void TheEngineServiceBanner_TakesCodesZeroToFive_AndIgnoresOthers(int code, BannerPosition expected)
+    public void The_engine_service_banner_takes_codes_zero_to_five_and_ignores_others(int code, BannerPosition expected)
     {
         Boot();
         Mediator.placement.BannerPositionIndex = 5;
@@ -84,7 +84,7 @@ public sealed class AdapterTests : MediatorFixture
     }
 
     [Fact]
-    public void HideBanner_OnATierThatNeverShowedOne_DoesNothing()
+    public void Hide_banner_on_a_tier_that_never_showed_one_does_nothing()
     {
         Boot();
         LoadAll();
@@ -99,7 +99,7 @@ public sealed class AdapterTests : MediatorFixture
     }
 
     [Fact]
-    public void AReadinessQuestion_BeforeTheAnswer_ReplacesThePendingRequest()
+    public void A_readiness_question_before_the_answer_replaces_the_pending_request()
     {
         Boot();
         LoadAll();
@@ -114,7 +114,7 @@ public sealed class AdapterTests : MediatorFixture
     }
 
     [Fact]
-    public void TestMode_GivesAllThreeTiersTheTestUnits_AndInitialisesTheServiceInTestMode()
+    public void Test_mode_gives_all_three_tiers_the_test_units_and_initialises_the_service_in_test_mode()
     {
         Fill(TestAdUnits.Interstitial, 0); // test units fill whatever the table says
         Boot(testing: true);
@@ -136,7 +136,7 @@ public sealed class AdapterTests : MediatorFixture
     }
 
     [Fact]
-    public void OutsideTestMode_EachTierHasItsOwnUnits()
+    public void Outside_test_mode_each_tier_has_its_own_units()
     {
         Boot();
 
@@ -149,7 +149,7 @@ public sealed class AdapterTests : MediatorFixture
     }
 
     [Fact]
-    public void TheEngineServiceBannerRoutine_HardlyAdvancesWhilePaused_AndShowsAfterTheResume()
+    public void The_engine_service_banner_routine_hardly_advances_while_paused_and_shows_after_the_resume()
     {
         Boot();
         Data.FirstPriorityBanner = 0;
@@ -167,7 +167,7 @@ public sealed class AdapterTests : MediatorFixture
     }
 
     [Fact]
-    public void TheEngineServiceBannerRoutine_BelongsToTheMediator_AndSurvivesSceneChanges()
+    public void The_engine_service_banner_routine_belongs_to_the_mediator_and_survives_scene_changes()
     {
         Fill("bannerPlacement", 0);
         Boot();
@@ -185,7 +185,7 @@ public sealed class AdapterTests : MediatorFixture
     }
 
     [Fact]
-    public void ALaterMediator_RemovesItself_AndTheFirstKeepsItsSources()
+    public void A_later_mediator_removes_itself_and_the_first_keeps_its_sources()
     {
         Boot();
         var first = Mediator;

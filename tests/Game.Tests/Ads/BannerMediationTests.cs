@@ -16,7 +16,7 @@ public sealed class BannerMediationTests : MediatorFixture
     [Theory]
     [InlineData(1)]
     [InlineData(0)]
-    public void ABannerHiddenBeforeItWasEverShown_LeavesTheFlagFalse_AndTheNextShowCreatesIt(int source)
+    public void A_banner_hidden_before_it_was_ever_shown_leaves_the_flag_false_and_the_next_show_creates_it(int source)
     {
         Loaded(source);
 
@@ -36,7 +36,7 @@ public sealed class BannerMediationTests : MediatorFixture
     }
 
     [Fact]
-    public void AHiddenNetworkBanner_ComesBackOnTheNextShow_AtTheRequestedPosition()
+    public void A_hidden_network_banner_comes_back_on_the_next_show_at_the_requested_position()
     {
         Loaded(1);
         Mediator.ShowBanner(true, 2);
@@ -53,7 +53,7 @@ public sealed class BannerMediationTests : MediatorFixture
     }
 
     [Fact]
-    public void AHiddenEngineServiceBanner_StaysHidden_AndOnlyTakesTheNewPosition()
+    public void A_hidden_engine_service_banner_stays_hidden_and_only_takes_the_new_position()
     {
         Loaded(0);
         Mediator.ShowBanner(true, 2);
@@ -70,7 +70,7 @@ public sealed class BannerMediationTests : MediatorFixture
     }
 
     [Fact]
-    public void TheFirstShow_FixesTheBannerSourceForTheRun()
+    public void The_first_show_fixes_the_banner_source_for_the_run()
     {
         Loaded(1);
         Mediator.ShowBanner(true, 2);
@@ -87,7 +87,7 @@ public sealed class BannerMediationTests : MediatorFixture
     }
 
     [Fact]
-    public void AnUnknownBannerCode_ShowsNothing_ButStillSetsTheFlag()
+    public void An_unknown_banner_code_shows_nothing_but_still_sets_the_flag()
     {
         Loaded(6);
 
@@ -99,7 +99,7 @@ public sealed class BannerMediationTests : MediatorFixture
     }
 
     [Fact]
-    public void BigBannerFirstPriorityZero_NeverShowsABigBanner()
+    public void Big_banner_first_priority_zero_never_shows_a_big_banner()
     {
         Loaded(1, bigBannerSource: 0);
 
@@ -116,7 +116,7 @@ public sealed class BannerMediationTests : MediatorFixture
     }
 
     [Fact]
-    public void ABigBanner_ShowsAtItsTier_MovesWithEveryShow_AndHides()
+    public void A_big_banner_shows_at_its_tier_moves_with_every_show_and_hides()
     {
         Loaded(1, bigBannerSource: 3);
 
@@ -136,7 +136,7 @@ public sealed class BannerMediationTests : MediatorFixture
     [Theory]
     [InlineData(1)]
     [InlineData(0)]
-    public void BannerCodeSeven_LeavesTheBannerWhereItWas(int source)
+    public void Banner_code_seven_leaves_the_banner_where_it_was(int source)
     {
         Loaded(source);
         Mediator.ShowBanner(true, 2);
@@ -150,7 +150,7 @@ public sealed class BannerMediationTests : MediatorFixture
     }
 
     [Fact]
-    public void BigBannerCodeFour_LeavesTheBigBannerWhereItWas()
+    public void Big_banner_code_four_leaves_the_big_banner_where_it_was()
     {
         Loaded(1, bigBannerSource: 1);
         Mediator.ShowBigBanner(true, 1);
@@ -163,7 +163,7 @@ public sealed class BannerMediationTests : MediatorFixture
     }
 
     [Fact]
-    public void ABannerAndABigBanner_ShowTogether_AtTheHooksPosition()
+    public void A_banner_and_a_big_banner_show_together_at_the_hooks_position()
     {
         Loaded(1, bigBannerSource: 1);
 

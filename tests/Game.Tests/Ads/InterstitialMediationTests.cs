@@ -27,7 +27,7 @@ public sealed class InterstitialMediationTests : MediatorFixture
     }
 
     [Fact]
-    public void TheEngineServiceNotReady_ThenALoadedHigh_ShowsHigh_AndAsksNoFurther()
+    public void The_engine_service_not_ready_then_a_loaded_high_shows_high_and_asks_no_further()
     {
         Fill("video", 0);
         Boot();
@@ -47,7 +47,7 @@ public sealed class InterstitialMediationTests : MediatorFixture
     }
 
     [Fact]
-    public void EmptyTiers_AreRefilledOnTheWayDown_AndTheFirstReadyOneIsShown()
+    public void Empty_tiers_are_refilled_on_the_way_down_and_the_first_ready_one_is_shown()
     {
         Fill(Ids.AdmobHighInterstitialId, 0);
         Fill(Ids.AdmobMedInterstitialId, 0);
@@ -68,7 +68,7 @@ public sealed class InterstitialMediationTests : MediatorFixture
     [InlineData(false, 1)]
     [InlineData(true, 9)]
     [InlineData(true, -1)]
-    public void ASwitchOff_OrOnlyUnknownCodes_ShowNothing(bool adCheck, int code)
+    public void A_switch_off_or_only_unknown_codes_show_nothing(bool adCheck, int code)
     {
         Boot();
         LoadAll();
@@ -83,7 +83,7 @@ public sealed class InterstitialMediationTests : MediatorFixture
     }
 
     [Fact]
-    public void TheEngineService_WhenReady_ShowsItsDefaultPlacement()
+    public void The_engine_service_when_ready_shows_its_default_placement()
     {
         Boot();
         LoadAll();
@@ -97,7 +97,7 @@ public sealed class InterstitialMediationTests : MediatorFixture
     }
 
     [Fact]
-    public void AClosedInterstitial_IsReplacedAtOnce_WithAFreshRequest()
+    public void A_closed_interstitial_is_replaced_at_once_with_a_fresh_request()
     {
         Boot();
         LoadAll();

@@ -6,7 +6,7 @@ namespace ErrandDriver.Game.Tests.Ads;
 public sealed class PlacementHookTests : PlacementFixture
 {
     [Fact]
-    public void LoadAds_StartsTheEngineService_AndAsksEachTierForOneInterstitialAndOneVideo_ButMakesNoBanner()
+    public void Load_ads_starts_the_engine_service_and_asks_each_tier_for_one_interstitial_and_one_video_but_makes_no_banner()
     {
         Boot();
 
@@ -30,7 +30,7 @@ public sealed class PlacementHookTests : PlacementFixture
     [InlineData("PauseBigBanner", "PausePanelBB")]
     [InlineData("LevelCompleteBigBanner", "LevelCompletePanelBB")]
     [InlineData("LevelFailBigBanner", "LevelFailPanelBB")]
-    public void ABigBannerHook_FollowsItsOwnSwitch_AndNoOther(string hook, string own)
+    public void A_big_banner_hook_follows_its_own_switch_and_no_other(string hook, string own)
     {
         Started();
         SetAll(BigBannerSwitches, true);
@@ -62,7 +62,7 @@ public sealed class PlacementHookTests : PlacementFixture
     [InlineData("PauseBigBanner", "GamePlayBanner")]
     [InlineData("LevelCompleteBigBanner", "GamePlayBanner")]
     [InlineData("LevelFailBigBanner", "GamePlayBanner")]
-    public void ABannerHook_FollowsItsScreensBannerSwitch(string hook, string own)
+    public void A_banner_hook_follows_its_screens_banner_switch(string hook, string own)
     {
         Started();
         SetAll(BannerSwitches, true);
@@ -92,7 +92,7 @@ public sealed class PlacementHookTests : PlacementFixture
     [InlineData("CharacterSelectionStart")]
     [InlineData("GamePlayStart")]
     [InlineData("HideBigBanner")]
-    public void ClosingAPanelOrStartingAScreen_HidesTheBigBanner_WhateverItsSwitches(string hookOrClosing)
+    public void Closing_a_panel_or_starting_a_screen_hides_the_big_banner_whatever_its_switches(string hookOrClosing)
     {
         Started();
         SetAll(BigBannerSwitches, true);
@@ -114,7 +114,7 @@ public sealed class PlacementHookTests : PlacementFixture
     [InlineData("LevelCompleteAd", "LevelCompleteInterstitial")]
     [InlineData("LevelFailAd", "LevelFailInterstitial")]
     [InlineData("HomeBtnAd", "MenuButtonInterstitial")]
-    public void AnInterstitialHook_AsksOnlyUnderItsOwnSwitch(string hook, string own)
+    public void An_interstitial_hook_asks_only_under_its_own_switch(string hook, string own)
     {
         Started();
         SetAll(InterstitialSwitches, true);
@@ -135,7 +135,7 @@ public sealed class PlacementHookTests : PlacementFixture
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void RewardedAd_PlaysAVideoOnlyWhenRewardedVideosAreOn(bool on)
+    public void Rewarded_ad_plays_a_video_only_when_rewarded_videos_are_on(bool on)
     {
         Started(d => d.RewardedVideo = on);
 
@@ -152,7 +152,7 @@ public sealed class PlacementHookTests : PlacementFixture
     [InlineData("PauseBigBanner", 320)]
     [InlineData("LevelCompleteBigBanner", 320)]
     [InlineData("LevelFailBigBanner", 320)]
-    public void AHookThatShowsBoth_AsksForThemInItsOrder(string hook, int firstWidth)
+    public void A_hook_that_shows_both_asks_for_them_in_its_order(string hook, int firstWidth)
     {
         Started();
         SetAll(BannerSwitches, true);
@@ -165,7 +165,7 @@ public sealed class PlacementHookTests : PlacementFixture
     }
 
     [Fact]
-    public void TheHooksReadTheSwitchesWhenTheyRun_NotWhenTheHubWasMade()
+    public void The_hooks_read_the_switches_when_they_run_not_when_the_hub_was_made()
     {
         Started(d => d.OtherBanner = false);
         Hub.MainMenuStart();

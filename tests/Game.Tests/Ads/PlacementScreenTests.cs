@@ -29,7 +29,7 @@ public sealed class PlacementScreenTests : PlacementFixture
     }
 
     [Fact]
-    public void TheShippedDocument_GivesEachScreenOfTheRoadItsAdverts_FromTheSplashToAPausedLevel()
+    public void The_shipped_document_gives_each_screen_of_the_road_its_adverts_from_the_splash_to_a_paused_level()
     {
         AdSdks.Install(Engine, Settings);
         Engine.Scenes.LoadSceneNow(SplashScene.Name);
@@ -87,7 +87,7 @@ public sealed class PlacementScreenTests : PlacementFixture
     [InlineData(1, "Loading")]
     [InlineData(0, "MainMenu")]
     [InlineData(0, "Loading")]
-    public void WithOnlyTheMenuBannerOn_TheBannerLeavesWithTheLevel_AndANetworkOneComesBackAtTopRight(int source, string backTo)
+    public void With_only_the_menu_banner_on_the_banner_leaves_with_the_level_and_a_network_one_comes_back_at_top_right(int source, string backTo)
     {
         Started(d =>
         {
@@ -126,7 +126,7 @@ public sealed class PlacementScreenTests : PlacementFixture
 
     [Theory]
     [MemberData(nameof(MenuPanels))]
-    public void AMainMenuPanel_ShowsItsBigBannerWhileOpen_AndHidesItOnlyAsItsClosingAnimationEnds(string open, string close, string panel, string bigBannerSwitch)
+    public void A_main_menu_panel_shows_its_big_banner_while_open_and_hides_it_only_as_its_closing_animation_ends(string open, string close, string panel, string bigBannerSwitch)
     {
         Started(d => d.OtherBanner = true);
         Set(bigBannerSwitch, true);
@@ -154,7 +154,7 @@ public sealed class PlacementScreenTests : PlacementFixture
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ResumingFromPause_HidesTheBigBanner_AndTheBannerFollowsTheLevelsSwitch(bool gamePlayBanner)
+    public void Resuming_from_pause_hides_the_big_banner_and_the_banner_follows_the_levels_switch(bool gamePlayBanner)
     {
         Started(d => d.GamePlayBanner = true);
         Open("Gameplay");
@@ -173,7 +173,7 @@ public sealed class PlacementScreenTests : PlacementFixture
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheLevelsMainMenuButton_AsksForItsInterstitialWithTheChangeAlreadyRequested_ThenTheMenuSetsItsOwnBanners(bool menuInterstitial)
+    public void The_levels_main_menu_button_asks_for_its_interstitial_with_the_change_already_requested_then_the_menu_sets_its_own_banners(bool menuInterstitial)
     {
         Started(d =>
         {
@@ -202,7 +202,7 @@ public sealed class PlacementScreenTests : PlacementFixture
     }
 
     [Fact]
-    public void CarSelection_HidesTheBigBanner_EvenWithItsOwnSwitchOn()
+    public void Car_selection_hides_the_big_banner_even_with_its_own_switch_on()
     {
         Started(d =>
         {
@@ -225,7 +225,7 @@ public sealed class PlacementScreenTests : PlacementFixture
     [InlineData(false, true)]
     [InlineData(true, false)]
     [InlineData(false, false)]
-    public void EveryLoadingScreen_AsksForTheLevelButtonInterstitial_WhicheverWayThePlayerTravels(bool fromMainMenu, bool levelButtonInterstitial)
+    public void Every_loading_screen_asks_for_the_level_button_interstitial_whichever_way_the_player_travels(bool fromMainMenu, bool levelButtonInterstitial)
     {
         Started(d => d.LevelButtonInterstitial = levelButtonInterstitial);
         Hub.MainToLevel = fromMainMenu;

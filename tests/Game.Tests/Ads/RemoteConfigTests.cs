@@ -13,7 +13,7 @@ namespace ErrandDriver.Game.Tests.Ads;
 public sealed class RemoteConfigTests : RemoteConfigFixture
 {
     [Fact]
-    public void EveryPriorityLowAndEverySwitchTrue_SetsEveryField_AndEveryAdvertComesFromTheLowTier()
+    public void Every_priority_low_and_every_switch_true_sets_every_field_and_every_advert_comes_from_the_low_tier()
     {
         StartWith(Serve(Json(Document("Low", "true"))));
 
@@ -50,7 +50,7 @@ public sealed class RemoteConfigTests : RemoteConfigFixture
     [InlineData("", 1)]
     [InlineData("2", 1)]
     [InlineData(null, 1)]
-    public void ASourceToken_IsReadExactly_AndAnythingElseIsTheHighTier(string? token, int code)
+    public void A_source_token_is_read_exactly_and_anything_else_is_the_high_tier(string? token, int code)
     {
         var document = Document("Low", "true");
         if (token == null) document.Remove("FirstPriorityRewarded");
@@ -71,7 +71,7 @@ public sealed class RemoteConfigTests : RemoteConfigFixture
     [InlineData("yes", false)]
     [InlineData("", false)]
     [InlineData(null, false)]
-    public void OnlyTheExactTextTrue_TurnsASwitchOn(string? text, bool on)
+    public void Only_the_exact_text_true_turns_a_switch_on(string? text, bool on)
     {
         var document = Document("Med", "true");
         foreach (var key in new[] { "MainMenuInterstitial", "OtherBanner", "ExitPanelBB" })
@@ -96,7 +96,7 @@ public sealed class RemoteConfigTests : RemoteConfigFixture
 
     [Theory]
     [MemberData(nameof(EveryKey))]
-    public void ChangingOneKey_ChangesExactlyTheFieldItMapsTo(string key, string field)
+    public void Changing_one_key_changes_exactly_the_field_it_maps_to(string key, string field)
     {
         var baseline = Document("Med", "false");
         StartWith(Serve(Json(baseline)));
@@ -109,7 +109,7 @@ public sealed class RemoteConfigTests : RemoteConfigFixture
     }
 
     [Fact]
-    public void EachLoad_WritesAllFields_WithoutKeepingWhatTheLastOneSet()
+    public void Each_load_writes_all_fields_without_keeping_what_the_last_one_set()
     {
         StartWith(Serve(Json(Document("Low", "true"))));
 
@@ -122,7 +122,7 @@ public sealed class RemoteConfigTests : RemoteConfigFixture
     [Theory]
     [InlineData("CarSelection")]
     [InlineData("LevelSelection")]
-    public void WithoutTheRewardedKey_AWatchVideoButtonPlaysNoVideo_AndGivesNoReward(string screen)
+    public void Without_the_rewarded_key_a_watch_video_button_plays_no_video_and_gives_no_reward(string screen)
     {
         var document = Document("High", "true");
         document.Remove("Rewarded");
@@ -182,7 +182,7 @@ public sealed class RemoteConfigTests : RemoteConfigFixture
 
     [Theory]
     [MemberData(nameof(Failures))]
-    public void ADocumentThatCannotBeFetched_TurnsEveryAdvertOffForTheRun_AndLogsNothing(string failure)
+    public void A_document_that_cannot_be_fetched_turns_every_advert_off_for_the_run_and_logs_nothing(string failure)
     {
         var url = FailingAddress(failure);
 
@@ -205,7 +205,7 @@ public sealed class RemoteConfigTests : RemoteConfigFixture
     }
 
     [Fact]
-    public void ASlowServer_IsGivenUpOnAtTheTimeLimit()
+    public void A_slow_server_is_given_up_on_at_the_time_limit()
     {
         // Well past the limit: a download that waited for it would apply "Low" (3).
         var url = Serve(Json(Document("Low", "true")), delay: TimeLimit * 25);
@@ -235,7 +235,7 @@ public sealed class RemoteConfigTests : RemoteConfigFixture
 
     [Theory]
     [MemberData(nameof(UnreadableBodies))]
-    public void AnUnreadableDocument_IsLogged_AndTheDesignersValuesStay(string body)
+    public void An_unreadable_document_is_logged_and_the_designers_values_stay(string body)
     {
         var url = Serve(body);
 
@@ -250,7 +250,7 @@ public sealed class RemoteConfigTests : RemoteConfigFixture
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ADocumentOverTheSizeLimit_IsUnreadable_WhetherOrNotItsLengthWasAnnounced(bool sendLength)
+    public void A_document_over_the_size_limit_is_unreadable_whether_or_not_its_length_was_announced(bool sendLength)
     {
         var huge = "{\"Rewarded\":\"true\",\"Padding\":\"" + new string('x', TextDownload.MaxBytes) + "\"}";
 
@@ -261,7 +261,7 @@ public sealed class RemoteConfigTests : RemoteConfigFixture
     }
 
     [Fact]
-    public void ALargeDocumentUnderTheLimit_IsStillRead()
+    public void A_large_document_under_the_limit_is_still_read()
     {
         var document = new StringBuilder("{");
         for (int i = 0; document.Length < TextDownload.MaxBytes - 100_000; i++) document.Append($"\"Extra{i}\":\"{new string('y', 64)}\",");
@@ -276,7 +276,7 @@ public sealed class RemoteConfigTests : RemoteConfigFixture
     }
 
     [Fact]
-    public void AFileDocument_IsReadLikeADownload_AndAnOversizedOneIsUnreadable()
+    public void A_file_document_is_read_like_a_download_and_an_oversized_one_is_unreadable()
     {
         StartWith(WriteFile(Json(Document("Med", "true"))));
         Assert.Equal(2, Data.FirstPriorityBigBanner);
@@ -289,7 +289,7 @@ public sealed class RemoteConfigTests : RemoteConfigFixture
     }
 
     [Fact]
-    public void TheDefaultBuild_ReadsTheDocumentItShips_WhichNamesEveryKeyOnce_AndMatchesTheDesignersValues()
+    public void The_default_build_reads_the_document_it_ships_which_names_every_key_once_and_matches_the_designers_values()
     {
         var address = RemoteConfigAddress.Authored();
         Assert.False(Path.IsPathRooted(address));
@@ -305,7 +305,7 @@ public sealed class RemoteConfigTests : RemoteConfigFixture
     }
 
     [Fact]
-    public void TheValuesArriveInTheBootFrame_BeforeTheSplashLoadsTheAdvertSources()
+    public void The_values_arrive_in_the_boot_frame_before_the_splash_loads_the_advert_sources()
     {
         var url = Serve(Json(Document("Low", "true")));
         RemoteConfigAddress.Use(Engine, url);

@@ -12,7 +12,7 @@ public sealed class RewardRoutingTests : MediatorFixture
     int UnlockedCars => Record.CarDetailsArray.Count(c => c.unlocked);
 
     [Fact]
-    public void OnCarSelection_TheRewardUnlocksTheCarOnShow()
+    public void On_car_selection_the_reward_unlocks_the_car_on_show()
     {
         Boot("CarSelection");
         CarSelection.instance.index = 3;
@@ -26,7 +26,7 @@ public sealed class RewardRoutingTests : MediatorFixture
     }
 
     [Fact]
-    public void OnLevelSelection_TheRewardPlaysTheWaitingLevelOnce()
+    public void On_level_selection_the_reward_plays_the_waiting_level_once()
     {
         Boot("LevelSelection");
         LevelSelectionHandler.instance.tempvalue = 4;
@@ -38,7 +38,7 @@ public sealed class RewardRoutingTests : MediatorFixture
     }
 
     [Fact]
-    public void InALevel_TheRewardReachesTheLevelScreen()
+    public void In_a_level_the_reward_reaches_the_level_screen()
     {
         Boot("Gameplay");
 
@@ -51,7 +51,7 @@ public sealed class RewardRoutingTests : MediatorFixture
     [InlineData("MainMenu")]
     [InlineData("Loading")]
     [InlineData("ModeSelection")]
-    public void OnAnyOtherScreen_TheRewardReachesNobody(string screen)
+    public void On_any_other_screen_the_reward_reaches_nobody(string screen)
     {
         Boot(screen);
         var before = Platform.Net.JsonRecords.ToJson(Record);
@@ -67,7 +67,7 @@ public sealed class RewardRoutingTests : MediatorFixture
     }
 
     [Fact]
-    public void AScreenLeftBehind_NoLongerTakesTheReward()
+    public void A_screen_left_behind_no_longer_takes_the_reward()
     {
         Boot("CarSelection");
         CarSelection.instance.index = 3;
@@ -80,7 +80,7 @@ public sealed class RewardRoutingTests : MediatorFixture
     }
 
     [Fact]
-    public void AVideoStartedOnOneScreen_AndFinishedOnAnother_RewardsTheSecond()
+    public void A_video_started_on_one_screen_and_finished_on_another_rewards_the_second()
     {
         Boot("MainMenu");
         LoadAll();

@@ -5,7 +5,7 @@ namespace ErrandDriver.Game.Tests.Ads;
 public sealed class RewardThreadingTests : MediatorFixture
 {
     [Fact]
-    public void RewardsAndRequestsFromManyThreadsAtOnce_EachRewardArrivesOnce_OnTheMainThread()
+    public void Rewards_and_requests_from_many_threads_at_once_each_reward_arrives_once_on_the_main_thread()
     {
         const int Threads = 8, PerThread = 300;
         Boot("Gameplay");

@@ -19,7 +19,7 @@ public sealed class RewardedMediationTests : MediatorFixture
     [InlineData(0, 1, 2, 3)]
     [InlineData(1, 2, 3, 0)]
     [InlineData(3, 3, 3, 3)]
-    public void RewardedVideoOff_DoesNothing_WhateverThePriorities(int a, int b, int c, int d)
+    public void Rewarded_video_off_does_nothing_whatever_the_priorities(int a, int b, int c, int d)
     {
         ReadyInALevel();
         Data.RewardedVideo = false;
@@ -38,7 +38,7 @@ public sealed class RewardedMediationTests : MediatorFixture
     [InlineData(0, EngineAdsService.SourceName)]
     [InlineData(1, AdNetwork.SourceName)]
     [InlineData(3, AdNetwork.SourceName)]
-    public void AVideoWatchedToItsEnd_GivesExactlyOneReward_OnTheMainThread(int source, string shownBy)
+    public void A_video_watched_to_its_end_gives_exactly_one_reward_on_the_main_thread(int source, string shownBy)
     {
         int mainThread = Environment.CurrentManagedThreadId;
         ReadyInALevel();
@@ -58,7 +58,7 @@ public sealed class RewardedMediationTests : MediatorFixture
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
-    public void AVideoClosedBeforeItsEnd_GivesNoReward(int source)
+    public void A_video_closed_before_its_end_gives_no_reward(int source)
     {
         ReadyInALevel();
         SetRewardedPriorities(source, 9, 9, 9);
@@ -73,7 +73,7 @@ public sealed class RewardedMediationTests : MediatorFixture
     }
 
     [Fact]
-    public void ANetworkReward_ArrivesWhenTheVideoEnds_BeforeTheViewerCloses()
+    public void A_network_reward_arrives_when_the_video_ends_before_the_viewer_closes()
     {
         ReadyInALevel();
         SetRewardedPriorities(1, 9, 9, 9);
@@ -86,7 +86,7 @@ public sealed class RewardedMediationTests : MediatorFixture
     }
 
     [Fact]
-    public void AClosedNetworkVideo_IsReplacedByAFreshRequest()
+    public void A_closed_network_video_is_replaced_by_a_fresh_request()
     {
         ReadyInALevel();
         SetRewardedPriorities(1, 9, 9, 9);
@@ -101,7 +101,7 @@ public sealed class RewardedMediationTests : MediatorFixture
     }
 
     [Fact]
-    public void NoSourceReady_ShowsNothing_AndRefillsTheNetworkTiers()
+    public void No_source_ready_shows_nothing_and_refills_the_network_tiers()
     {
         Fill(Ids.AdmobHighRewardedId, 0);
         Fill(Ids.AdmobLowRewardedId, 0);

@@ -24,7 +24,7 @@ public sealed class SecondChanceVideoTests : LevelFixture
     }
 
     [Fact]
-    public void AVideoWatchedToItsEnd_WhileTheLevelIsPaused_GivesTheLevelEightyMoreSeconds()
+    public void A_video_watched_to_its_end_while_the_level_is_paused_gives_the_level_eighty_more_seconds()
     {
         OfferOpen();
 
@@ -45,7 +45,7 @@ public sealed class SecondChanceVideoTests : LevelFixture
     }
 
     [Fact]
-    public void AVideoClosedEarly_LeavesTheOfferOpen_AndTheGamePaused()
+    public void A_video_closed_early_leaves_the_offer_open_and_the_game_paused()
     {
         OfferOpen();
 

@@ -36,7 +36,7 @@ public sealed class GameHubTests : GameFixture
     }
 
     [Fact]
-    public void ChangeScene_replaces_the_scene_at_the_end_of_the_frame()
+    public void Change_scene_replaces_the_scene_at_the_end_of_the_frame()
     {
         Hub.ChangeScene("WithCopies");
         Assert.Equal("Menu", SceneManager.GetActiveScene().name);
@@ -49,7 +49,7 @@ public sealed class GameHubTests : GameFixture
     [Theory]
     [InlineData(true, 0.0001f)]
     [InlineData(false, 1f)]
-    public void isGamePaused_sets_the_pause_state(bool status, float scale)
+    public void Is_game_paused_sets_the_pause_state(bool status, float scale)
     {
         Hub.isGamePaused(!status);
 

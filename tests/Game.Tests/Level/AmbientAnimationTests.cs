@@ -16,7 +16,7 @@ public sealed class AmbientAnimationTests : LevelFixture
     }
 
     [Fact]
-    public void ACoin_TurnsAQuarterTurnPerSecondOfGameTime_AboutItsOwnX()
+    public void A_coin_turns_a_quarter_turn_per_second_of_game_time_about_its_own_x()
     {
         var coin = Spawn<CoinAnimation>(Vector3.One);
         Frames(1); // Start
@@ -33,7 +33,7 @@ public sealed class AmbientAnimationTests : LevelFixture
     }
 
     [Fact]
-    public void AnArrow_ShrinksThroughZeroToMinusTwoInHalfASecond_ThenStartsOver()
+    public void An_arrow_shrinks_through_zero_to_minus_two_in_half_a_second_then_starts_over()
     {
         var arrow = Spawn<ArrowAnimation>(new Vector3(1f, 1f, 1f));
         Frames(1); // starts, and its clock runs from the next frame
@@ -47,7 +47,7 @@ public sealed class AmbientAnimationTests : LevelFixture
     }
 
     [Fact]
-    public void AParticleSprite_BreathesBetweenItsOwnHeightAndFullHeight()
+    public void A_particle_sprite_breathes_between_its_own_height_and_full_height()
     {
         var sprite = Spawn<CustomParticleScript>(new Vector3(1f, 0.2f, 1f));
         Frames(1);

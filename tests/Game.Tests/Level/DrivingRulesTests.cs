@@ -15,7 +15,7 @@ public sealed class CoinTests : LevelFixture
         coin.GetComponent<BoxCollider>()!.enabled && coin.GetComponent<MeshRenderer>()!.enabled && !coin.transform.GetChild(0).gameObject.activeSelf;
 
     [Fact]
-    public void TwoCoinsInLevelMode_Give100_AndNeitherComesBack()
+    public void Two_coins_in_level_mode_give_100_and_neither_comes_back()
     {
         StartLevel(1);
         Enter(Coin(0).GetComponent<BoxCollider>()!);
@@ -30,7 +30,7 @@ public sealed class CoinTests : LevelFixture
     }
 
     [Fact]
-    public void CoinsInQuickSuccession_ShakeTheBadge_ThenLeaveItAtItsRestScale()
+    public void Coins_in_quick_succession_shake_the_badge_then_leave_it_at_its_rest_scale()
     {
         StartLevel(1);
         var badge = Ui.DisplayedCoinsImage.transform;
@@ -45,7 +45,7 @@ public sealed class CoinTests : LevelFixture
     }
 
     [Fact]
-    public void FreeModeCoin_ComesBackAfterTwentySecondsOfGameTime()
+    public void Free_mode_coin_comes_back_after_twenty_seconds_of_game_time()
     {
         StartLevel(1, free: true);
         var coin = Coin(0);
@@ -62,7 +62,7 @@ public sealed class CoinTests : LevelFixture
     }
 
     [Fact]
-    public void FreeModeCoin_WaitsInGameTime_SoAPauseHoldsItBack()
+    public void Free_mode_coin_waits_in_game_time_so_a_pause_holds_it_back()
     {
         StartLevel(1, free: true);
         var coin = Coin(0);
@@ -79,7 +79,7 @@ public sealed class CoinTests : LevelFixture
 public sealed class ObstacleTests : LevelFixture
 {
     [Fact]
-    public void FourthHit_SchedulesTheFailPanelOnce_AndLaterHitsOnlyCount()
+    public void Fourth_hit_schedules_the_fail_panel_once_and_later_hits_only_count()
     {
         StartLevel(1);
         var cone = AnObstacle();
@@ -101,7 +101,7 @@ public sealed class ObstacleTests : LevelFixture
     }
 
     [Fact]
-    public void HitOnSomethingElse_ChangesNothing()
+    public void Hit_on_something_else_changes_nothing()
     {
         StartLevel(1);
         Hit(Engine.FindObject("CarCamera", false)!);
@@ -116,7 +116,7 @@ public sealed class FinishZoneTests : LevelFixture
     [InlineData(10f, 0.01f)]
     [InlineData(0f, 0.01f)]
     [InlineData(10.5f, 0f)]
-    public void RestingInTheZone_FillsOnlyAtTenOrBelow(float speed, float expectedFill)
+    public void Resting_in_the_zone_fills_only_at_ten_or_below(float speed, float expectedFill)
     {
         StartLevel(4);
         SetSpeed(speed);
@@ -126,7 +126,7 @@ public sealed class FinishZoneTests : LevelFixture
     }
 
     [Fact]
-    public void TooFast_HoldsTheFillItHas()
+    public void Too_fast_holds_the_fill_it_has()
     {
         StartLevel(7);
         var zone = Zone(PlayerManager.LevelOneFinish);
@@ -138,7 +138,7 @@ public sealed class FinishZoneTests : LevelFixture
     }
 
     [Fact]
-    public void FromEmpty_TheBarCompletesOnThe101stStep()
+    public void From_empty_the_bar_completes_on_the_101_st_step()
     {
         StartLevel(1);
         var zone = Zone(PlayerManager.LevelOneFinish);
@@ -153,7 +153,7 @@ public sealed class FinishZoneTests : LevelFixture
     }
 
     [Fact]
-    public void AFullBar_WinsOnce_EvenIfTheCarStaysInTheZone()
+    public void A_full_bar_wins_once_even_if_the_car_stays_in_the_zone()
     {
         StartLevel(1);
         int before = Data.Coins;
@@ -165,7 +165,7 @@ public sealed class FinishZoneTests : LevelFixture
     }
 
     [Fact]
-    public void LeavingTheZone_HidesAndEmptiesTheBar_AndReEntryStartsFromZero()
+    public void Leaving_the_zone_hides_and_empties_the_bar_and_re_entry_starts_from_zero()
     {
         StartLevel(1);
         var zone = Zone(PlayerManager.LevelOneFinish);
@@ -185,7 +185,7 @@ public sealed class FinishZoneTests : LevelFixture
     [InlineData(2, PlayerManager.LevelOneFinish)]
     [InlineData(1, PlayerManager.LevelThreeFinish)]
     [InlineData(11, PlayerManager.LevelOneFinish)]
-    public void TheWrongFinishZone_DoesNothing(int level, string zoneName)
+    public void The_wrong_finish_zone_does_nothing(int level, string zoneName)
     {
         StartLevel(level);
         var zone = Zone(zoneName);
@@ -201,7 +201,7 @@ public sealed class FinishZoneTests : LevelFixture
     [Theory]
     [InlineData(2, PlayerManager.LevelTwoFinish, true)]
     [InlineData(6, PlayerManager.LevelThreeFinish, false)]
-    public void AFullBarAtAStation_OpensItsPanelAndTakesTheCarAway(int level, string zoneName, bool wash)
+    public void A_full_bar_at_a_station_opens_its_panel_and_takes_the_car_away(int level, string zoneName, bool wash)
     {
         StartLevel(level);
         var zone = Zone(zoneName);
@@ -232,7 +232,7 @@ public sealed class MudTests : LevelFixture
     [InlineData(8, true)]
     [InlineData(9, false)]
     [InlineData(10, false)]
-    public void Mud_DirtiesTheCarOnlyInWashLevels_AndOnlyOnce(int level, bool dirties)
+    public void Mud_dirties_the_car_only_in_wash_levels_and_only_once(int level, bool dirties)
     {
         StartLevel(level, car: 6);
         var mud = AMudPatch();

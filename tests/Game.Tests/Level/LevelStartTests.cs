@@ -276,7 +276,7 @@ public sealed class LevelStartTests : GameFixture
     [InlineData(8)]
     [InlineData(9)]
     [InlineData(10)]
-    public void SetupLockedDoor_switches_off_the_sphere_colliders_of_the_current_level_only(int level)
+    public void Setup_locked_door_switches_off_the_sphere_colliders_of_the_current_level_only(int level)
     {
         StartLevel(level, 0);
         var mine = (Handler.GameLevels[level - 1].LockedDoors ?? []).Select(d => d.GetComponent<SphereCollider>()!).ToArray();

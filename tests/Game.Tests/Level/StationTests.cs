@@ -22,7 +22,7 @@ public sealed class StationTests : LevelFixture
     [InlineData(5, 3, -0.967f)]
     [InlineData(3, 3, -1.178f)]
     [InlineData(9, 3, -1.178f)]
-    public void CarThree_StandsAtItsOwnHeight_WithTheMarkersGroundPositionAndTurn(int level, int car, float height)
+    public void Car_three_stands_at_its_own_height_with_the_markers_ground_position_and_turn(int level, int car, float height)
     {
         ArriveAt(level, car);
         bool wash = PlayerManager.IsWashLevel(level);
@@ -41,7 +41,7 @@ public sealed class StationTests : LevelFixture
     [InlineData(3, 2)]
     [InlineData(8, 0)]
     [InlineData(6, 7)]
-    public void OtherCars_StandExactlyOnTheMarker(int level, int car)
+    public void Other_cars_stand_exactly_on_the_marker(int level, int car)
     {
         ArriveAt(level, car);
         bool wash = PlayerManager.IsWashLevel(level);
@@ -54,7 +54,7 @@ public sealed class StationTests : LevelFixture
     [Theory]
     [InlineData(2)]
     [InlineData(3)]
-    public void TheCompletePanel_FollowsAfterExactlyTheTimelinesDuration(int level)
+    public void The_complete_panel_follows_after_exactly_the_timelines_duration(int level)
     {
         ArriveAt(level, car: 1);
         bool wash = level == 2;
@@ -76,7 +76,7 @@ public sealed class StationTests : LevelFixture
     }
 
     [Fact]
-    public void ConfirmingOnce_HidesThePanel_SoTheServiceCannotStartTwice()
+    public void Confirming_once_hides_the_panel_so_the_service_cannot_start_twice()
     {
         ArriveAt(2, car: 0);
         Level.localCoins = 50;
@@ -93,7 +93,7 @@ public sealed class StationTests : LevelFixture
     }
 
     [Fact]
-    public void TheWash_CleansAMuddyCar_BeforeTheCompletePanel()
+    public void The_wash_cleans_a_muddy_car_before_the_complete_panel()
     {
         StartLevel(5, car: 2);
         Enter(AMudPatch());
@@ -108,7 +108,7 @@ public sealed class StationTests : LevelFixture
     }
 
     [Fact]
-    public void RemoveDust_FadesTheSelectedCarClean_OverSixSeconds()
+    public void Remove_dust_fades_the_selected_car_clean_over_six_seconds()
     {
         StartLevel(5, car: 4);
         Enter(AMudPatch());

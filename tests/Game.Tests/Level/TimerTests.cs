@@ -18,7 +18,7 @@ public sealed class TimerTests : LevelFixture
     }
 
     [Fact]
-    public void ShowsItsAuthoredTextUntilTheFirstTick()
+    public void Shows_its_authored_text_until_the_first_tick()
     {
         StartLevel(4); // opens with a cut-scene of a few seconds
         Seconds(1);
@@ -26,7 +26,7 @@ public sealed class TimerTests : LevelFixture
     }
 
     [Fact]
-    public void ASixtySecondLevel_CountsDownFrom0059_NeverShows0000_AndTimesOutAtFiftyNineSeconds()
+    public void A_sixty_second_level_counts_down_from_0059_never_shows_0000_and_times_out_at_fifty_nine_seconds()
     {
         StartWith(60f);
         double started = Engine.Time.Time;
@@ -49,7 +49,7 @@ public sealed class TimerTests : LevelFixture
     }
 
     [Fact]
-    public void MinutesAndSeconds_AreEachTwoDigits()
+    public void Minutes_and_seconds_are_each_two_digits()
     {
         StartWith(76f);
         Assert.Equal("01:15", Shown);
@@ -59,7 +59,7 @@ public sealed class TimerTests : LevelFixture
     [InlineData(11f, "00:10", false)]
     [InlineData(10f, "00:09", true)]
     [InlineData(9f, "00:08", true)]
-    public void TurnsRedBelowTenSeconds(float start, string first, bool red)
+    public void Turns_red_below_ten_seconds(float start, string first, bool red)
     {
         StartWith(start);
         Assert.Equal(first, Shown);
@@ -67,7 +67,7 @@ public sealed class TimerTests : LevelFixture
     }
 
     [Fact]
-    public void TheOffer_ThenAfterAWatchedVideo_TheFailPanelWithoutASecondOffer()
+    public void The_offer_then_after_a_watched_video_the_fail_panel_without_a_second_offer()
     {
         StartWith(5f);
         Seconds(4.1);
@@ -96,7 +96,7 @@ public sealed class TimerTests : LevelFixture
     }
 
     [Fact]
-    public void WhileHaltedAtTheOffer_TheCountdownDoesNotMove()
+    public void While_halted_at_the_offer_the_countdown_does_not_move()
     {
         StartWith(3f);
         Seconds(2.1);
@@ -108,14 +108,14 @@ public sealed class TimerTests : LevelFixture
     }
 
     [Fact]
-    public void FreeMode_StartsFromTheFreeModeTime()
+    public void Free_mode_starts_from_the_free_mode_time()
     {
         StartWith(90f, free: true);
         Assert.Equal("01:29", Shown);
     }
 
     [Fact]
-    public void AStartThatIsNotAWholeSecond_StopsAtZeroWithoutATimeOut()
+    public void A_start_that_is_not_a_whole_second_stops_at_zero_without_a_time_out()
     {
         StartWith(3.5f);
         Seconds(6);
@@ -125,7 +125,7 @@ public sealed class TimerTests : LevelFixture
     }
 
     [Fact]
-    public void LevelCompleteOrFailedAuthoredTrue_NeverStarts()
+    public void Level_complete_or_failed_authored_true_never_starts()
     {
         StartLevel(1, configure: _ => Timer.LevelCompleteOrFailed = true);
         Seconds(5);

@@ -9,7 +9,7 @@ public sealed class DumpTests : LevelFixture
     JsonElement LevelMember() => JsonDocument.Parse(StateDump.Of(Engine).ToJson()).RootElement.GetProperty("level");
 
     [Fact]
-    public void TheLevelMember_ShowsTheCountdownTheBarAndTheOpenPanels()
+    public void The_level_member_shows_the_countdown_the_bar_and_the_open_panels()
     {
         StartLevel(1, configure: _ => Level.GameLevels[0].Time = 11f);
         if (!Ui.TimerObject.activeSelf) StartCountdown();

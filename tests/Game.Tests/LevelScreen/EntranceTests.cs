@@ -23,7 +23,7 @@ public sealed class EntranceTests : LevelFixture
     void Unpause() => Hub.isGamePaused(false);
 
     [Fact]
-    public void TheCompleteEntrance_EndsWithStarsInARow_ButtonsBelow_AndTheGamePaused()
+    public void The_complete_entrance_ends_with_stars_in_a_row_buttons_below_and_the_game_paused()
     {
         StartLevel(2);
         Ui.OnShowLevelCompletePanel();
@@ -48,7 +48,7 @@ public sealed class EntranceTests : LevelFixture
     }
 
     [Fact]
-    public void TheFailEntrance_EndsWithItsTwoButtonsCloseTogether()
+    public void The_fail_entrance_ends_with_its_two_buttons_close_together()
     {
         StartLevel(5);
         Ui.OnShowLevelFailPanel();
@@ -65,7 +65,7 @@ public sealed class EntranceTests : LevelFixture
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void TheStarsAppearOneByOne_At075_145_And215Seconds(bool complete)
+    public void The_stars_appear_one_by_one_at_075_145_and_215_seconds(bool complete)
     {
         StartLevel(1);
         var panel = complete ? Ui.LevelCompletePanel : Ui.LevelFailPanel;
@@ -86,7 +86,7 @@ public sealed class EntranceTests : LevelFixture
     }
 
     [Fact]
-    public void TheOfferEntrance_TakesTwoSeconds_AndLeavesBothButtonsFullSize()
+    public void The_offer_entrance_takes_two_seconds_and_leaves_both_buttons_full_size()
     {
         StartLevel(1);
         Ui.WatchVideoPanel();
@@ -103,7 +103,7 @@ public sealed class EntranceTests : LevelFixture
     }
 
     [Fact]
-    public void ThePauseEntrance_SlidesTheCardInAndRaisesTheButtons_AndHidingPutsThemBack()
+    public void The_pause_entrance_slides_the_card_in_and_raises_the_buttons_and_hiding_puts_them_back()
     {
         StartLevel(1);
         var panel = Ui.PauseMenuPanel;
@@ -135,7 +135,7 @@ public sealed class EntranceTests : LevelFixture
     }
 
     [Fact]
-    public void TheButtonsRise_MiddleFirst()
+    public void The_buttons_rise_middle_first()
     {
         StartLevel(1);
         Ui.PauseButton();
@@ -147,7 +147,7 @@ public sealed class EntranceTests : LevelFixture
     }
 
     [Fact]
-    public void ResumingDuringThePauseEntrance_LeavesTheGameRunning()
+    public void Resuming_during_the_pause_entrance_leaves_the_game_running()
     {
         StartLevel(1);
         Ui.PauseButton();
@@ -160,7 +160,7 @@ public sealed class EntranceTests : LevelFixture
     }
 
     [Fact]
-    public void EntrancesPlayOnRealTime_SoTheyFinishWhileTheGameIsPaused()
+    public void Entrances_play_on_real_time_so_they_finish_while_the_game_is_paused()
     {
         StartLevel(1);
         Ui.OnShowLevelFailPanel();

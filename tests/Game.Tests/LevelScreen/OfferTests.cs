@@ -10,7 +10,7 @@ public sealed class OfferTests : LevelFixture
     }
 
     [Fact]
-    public void TheFirstTimeOut_OpensTheOffer_PausedAndSilenced()
+    public void The_first_time_out_opens_the_offer_paused_and_silenced()
     {
         TimeOut();
         Assert.Contains("Rewarded Panel Active", LogSink.Messages);
@@ -21,7 +21,7 @@ public sealed class OfferTests : LevelFixture
     }
 
     [Fact]
-    public void Watch_AsksForAVideo_AndOtherwiseChangesNothing()
+    public void Watch_asks_for_a_video_and_otherwise_changes_nothing()
     {
         TimeOut();
         Click(Ui.WatchVideoPannel.transform.GetChild(0), "WatchVideoAd");
@@ -35,7 +35,7 @@ public sealed class OfferTests : LevelFixture
     }
 
     [Fact]
-    public void Declining_ShowsTheFailPanel_WithTheCoinsBanked_AndNoGameTimeBetween()
+    public void Declining_shows_the_fail_panel_with_the_coins_banked_and_no_game_time_between()
     {
         TimeOut();
         Level.localCoins = 100;
@@ -53,7 +53,7 @@ public sealed class OfferTests : LevelFixture
     }
 
     [Fact]
-    public void AWatchedVideo_ResumesWithEightySeconds_MusicAndCarSoundBack()
+    public void A_watched_video_resumes_with_eighty_seconds_music_and_car_sound_back()
     {
         TimeOut();
         Ui.OnWatchedVideoSuccessfully();

@@ -47,7 +47,7 @@ public sealed class OutcomeTests : LevelFixture
     [Theory]
     [InlineData(10, false)]
     [InlineData(9, true)]
-    public void TheNextLevelControl_IsHiddenAfterTheLastLevel(int level, bool shown)
+    public void The_next_level_control_is_hidden_after_the_last_level(int level, bool shown)
     {
         StartLevel(level);
         Ui.OnShowLevelCompletePanel();
@@ -55,7 +55,7 @@ public sealed class OutcomeTests : LevelFixture
     }
 
     [Fact]
-    public void ALevelOpenedByAVideo_BanksCoinsButNeitherRaisesTheCountNorOffersTheNextLevel()
+    public void A_level_opened_by_a_video_banks_coins_but_neither_raises_the_count_nor_offers_the_next_level()
     {
         StartLevel(6, configure: hub => hub.forLevelWatchVideo = true);
         Data.LevelCompleted = 2;
@@ -74,7 +74,7 @@ public sealed class OutcomeTests : LevelFixture
     [Theory]
     [InlineData(100)]
     [InlineData(0)]
-    public void Losing_StillBanksTheCoins_ShowsThem_SavesAndPauses(int collected)
+    public void Losing_still_banks_the_coins_shows_them_saves_and_pauses(int collected)
     {
         StartLevel(2);
         Data.LevelCompleted = 1;
@@ -96,7 +96,7 @@ public sealed class OutcomeTests : LevelFixture
     }
 
     [Fact]
-    public void TheBadges_StartAtZero()
+    public void The_badges_start_at_zero()
     {
         StartLevel(1);
         Assert.Equal("0", Label(Ui.DisplayedCoinsImage).text);
@@ -104,7 +104,7 @@ public sealed class OutcomeTests : LevelFixture
     }
 
     [Fact]
-    public void Next_AfterLevelFour_ReloadsTheLevelSceneWithLevelFive()
+    public void Next_after_level_four_reloads_the_level_scene_with_level_five()
     {
         StartLevel(4);
         Ui.OnShowLevelCompletePanel();
@@ -119,7 +119,7 @@ public sealed class OutcomeTests : LevelFixture
     }
 
     [Fact]
-    public void Restart_ReloadsTheSameLevel()
+    public void Restart_reloads_the_same_level()
     {
         StartLevel(7);
         Ui.OnShowLevelFailPanel();
@@ -133,7 +133,7 @@ public sealed class OutcomeTests : LevelFixture
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 0)]
-    public void MainMenu_SavesOnlyInFreeMode(bool free, int saves)
+    public void Main_menu_saves_only_in_free_mode(bool free, int saves)
     {
         StartLevel(3, free: free);
         Hub.FromGameplay = false;
@@ -146,7 +146,7 @@ public sealed class OutcomeTests : LevelFixture
     }
 
     [Fact]
-    public void DelayOnLevelComplete_HidesTheControlsAtOnce_AndShowsThePanelThatMuchGameTimeLater()
+    public void Delay_on_level_complete_hides_the_controls_at_once_and_shows_the_panel_that_much_game_time_later()
     {
         StartLevel(1);
         double start = Engine.Time.Time;
@@ -157,7 +157,7 @@ public sealed class OutcomeTests : LevelFixture
     }
 
     [Fact]
-    public void APauseStretchesADelayedOutcome()
+    public void A_pause_stretches_a_delayed_outcome()
     {
         StartLevel(1);
         Ui.DelayOnLevelFail(1f);
@@ -171,7 +171,7 @@ public sealed class OutcomeTests : LevelFixture
     }
 
     [Fact]
-    public void TheObjectives_FadeTwelveGameSecondsAfterTheOpening_TheLabelFirst()
+    public void The_objectives_fade_twelve_game_seconds_after_the_opening_the_label_first()
     {
         StartLevel(1);
         var label = Label(Ui.Objectives);

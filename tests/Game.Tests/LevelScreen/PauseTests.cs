@@ -13,7 +13,7 @@ public sealed class PauseTests : LevelFixture
     [InlineData(5, 3)]
     [InlineData(6, 4)]
     [InlineData(7, 3)]
-    public void Pausing_SilencesTheCarsSoundChild_AndResumingBringsItBack(int car, int soundChild)
+    public void Pausing_silences_the_cars_sound_child_and_resuming_brings_it_back(int car, int soundChild)
     {
         StartLevel(1, car);
         var body = Level.Car!.transform;
@@ -37,10 +37,10 @@ public sealed class PauseTests : LevelFixture
     [Theory]
     [InlineData(-1)]
     [InlineData(8)]
-    public void ACarIndexOutsideTheTable_HasNoSoundChild(int car) => Assert.Equal(-1, UIManager.CarAudioChildIndex(car));
+    public void A_car_index_outside_the_table_has_no_sound_child(int car) => Assert.Equal(-1, UIManager.CarAudioChildIndex(car));
 
     [Fact]
-    public void WhilePaused_TheCountdownHolds_AndResumingRestartsIt()
+    public void While_paused_the_countdown_holds_and_resuming_restarts_it()
     {
         StartLevel(1);
         StartCountdown();
@@ -57,7 +57,7 @@ public sealed class PauseTests : LevelFixture
     }
 
     [Fact]
-    public void PausingTwice_RepeatsItsSteps_AndOneResumeUndoesThem()
+    public void Pausing_twice_repeats_its_steps_and_one_resume_undoes_them()
     {
         StartLevel(1, car: 4);
         Ui.PauseButton();
@@ -68,7 +68,7 @@ public sealed class PauseTests : LevelFixture
     }
 
     [Fact]
-    public void ShowCursor_HidesAndLocksThePointer_OrFreesIt()
+    public void Show_cursor_hides_and_locks_the_pointer_or_frees_it()
     {
         StartLevel(1);
         Ui.ShowCursor(false);

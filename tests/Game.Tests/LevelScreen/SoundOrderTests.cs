@@ -27,21 +27,21 @@ public sealed class SoundOrderTests : LevelFixture
     string Name(AudioClip? clip) => clip!.name;
 
     [Fact]
-    public void Winning_SilencesTheCarFirst_ThenStopsTheMusic_ThenPlaysTheWin()
+    public void Winning_silences_the_car_first_then_stops_the_music_then_plays_the_win()
     {
         StartLevel(1, car: 5);
         Assert.Equal(["car Stop", "music Stop", $"{Name(Clips.WinSound)} OneShot"], During(Ui.OnShowLevelCompletePanel));
     }
 
     [Fact]
-    public void Losing_StopsTheMusicAndPlaysTheFail_BeforeSilencingTheCar()
+    public void Losing_stops_the_music_and_plays_the_fail_before_silencing_the_car()
     {
         StartLevel(1, car: 4);
         Assert.Equal(["music Stop", $"{Name(Clips.FailSound)} OneShot", "car Stop"], During(Ui.OnShowLevelFailPanel));
     }
 
     [Fact]
-    public void PauseAndResume_ClickFirst_AndResumingRestartsTheMusicFromItsBeginning()
+    public void Pause_and_resume_click_first_and_resuming_restarts_the_music_from_its_beginning()
     {
         StartLevel(1, car: 1);
         var click = $"{Name(Clips.GenericButtonClip)} OneShot";
@@ -51,7 +51,7 @@ public sealed class SoundOrderTests : LevelFixture
     }
 
     [Fact]
-    public void TheOffer_PlaysTimeOver_AndAWatchedVideoBringsCarAndMusicBack()
+    public void The_offer_plays_time_over_and_a_watched_video_brings_car_and_music_back()
     {
         StartLevel(1, car: 0);
         Assert.Equal(["music Stop", $"{Name(Clips.TimeOver)} OneShot", "car Stop"], During(Ui.WatchVideoPanel));
@@ -63,7 +63,7 @@ public sealed class SoundOrderTests : LevelFixture
     [InlineData(nameof(UIManager.RestartButton))]
     [InlineData(nameof(UIManager.NextButton))]
     [InlineData(nameof(UIManager.MainMenuButton))]
-    public void TheLeavingButtons_ClickThenStartTheMusic(string button)
+    public void The_leaving_buttons_click_then_start_the_music(string button)
     {
         StartLevel(2);
         Ui.OnShowLevelFailPanel();
@@ -72,7 +72,7 @@ public sealed class SoundOrderTests : LevelFixture
     }
 
     [Fact]
-    public void Declining_Clicks_ThenTheFailSounds()
+    public void Declining_clicks_then_the_fail_sounds()
     {
         StartLevel(1, car: 3);
         Ui.WatchVideoPanel();
@@ -82,7 +82,7 @@ public sealed class SoundOrderTests : LevelFixture
     }
 
     [Fact]
-    public void ACoin_PlaysItsPickSound()
+    public void A_coin_plays_its_pick_sound()
     {
         StartLevel(1);
         var coin = Coins()[0].GetComponent<Platform.Physics.BoxCollider>()!;

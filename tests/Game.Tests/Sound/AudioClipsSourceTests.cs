@@ -17,7 +17,7 @@ public sealed class AudioClipsSourceTests : SoundFixture
     static AudioClipsSource Registry(string name) => new GameObject(name).AddComponent<AudioClipsSource>();
 
     [Fact]
-    public void FirstRegistryToWake_Registers_AndLivesWithItsScene()
+    public void First_registry_to_wake_registers_and_lives_with_its_scene()
     {
         AudioClipsSource first = null!;
         LoadScene("Menu", _ => first = Registry("Clips"));
@@ -27,7 +27,7 @@ public sealed class AudioClipsSourceTests : SoundFixture
     }
 
     [Fact]
-    public void SecondRegistry_WhileTheFirstLives_DoesNotReplaceIt_AndSurvivesSceneChanges()
+    public void Second_registry_while_the_first_lives_does_not_replace_it_and_survives_scene_changes()
     {
         AudioClipsSource first = null!, second = null!;
         LoadScene("Menu", _ =>
@@ -47,7 +47,7 @@ public sealed class AudioClipsSourceTests : SoundFixture
     }
 
     [Fact]
-    public void NextScenesRegistry_Registers_OnceTheOldOneWentWithItsScene()
+    public void Next_scenes_registry_registers_once_the_old_one_went_with_its_scene()
     {
         LoadScene("Menu", _ => Registry("Menu clips"));
         AudioClipsSource level = null!;
@@ -59,7 +59,7 @@ public sealed class AudioClipsSourceTests : SoundFixture
     }
 
     [Fact]
-    public void EmptyClipField_PlaysNothingAndRaisesNoError()
+    public void Empty_clip_field_plays_nothing_and_raises_no_error()
     {
         LoadScene("Menu", _ => Registry("Clips").GenericButtonClip = Clip("click"));
         var m = SoundManager.Instance!;
@@ -74,7 +74,7 @@ public sealed class AudioClipsSourceTests : SoundFixture
     }
 
     [Fact]
-    public void Registry_HasTheEighteenClipFieldsInOrder()
+    public void Registry_has_the_eighteen_clip_fields_in_order()
     {
         var fields = typeof(AudioClipsSource).GetFields(BindingFlags.Public | BindingFlags.Instance)
             .Where(f => f.FieldType == typeof(AudioClip))
@@ -84,7 +84,7 @@ public sealed class AudioClipsSourceTests : SoundFixture
     }
 
     [Fact]
-    public void CreateIn_PlacesARegistryWithADistinctGameClipInEveryField()
+    public void Create_in_places_a_registry_with_a_distinct_game_clip_in_every_field()
     {
         AudioClipsSource registry = null!;
         LoadScene("Menu", c => registry = AudioClipsSource.CreateIn(c));

@@ -41,7 +41,7 @@ public sealed class EngineSoundTests : SoundFixture
     }
 
     [Fact]
-    public void SoundChild_LoopsTheEngineClip_AndFindsTheCarAbove()
+    public void Sound_child_loops_the_engine_clip_and_finds_the_car_above()
     {
         LoadCar(3);
 
@@ -54,7 +54,7 @@ public sealed class EngineSoundTests : SoundFixture
     [Theory]
     [InlineData(3)]
     [InlineData(4)]
-    public void SwitchingTheSoundChildOff_SilencesTheEngine_AndOnStartsItAgain(int child)
+    public void Switching_the_sound_child_off_silences_the_engine_and_on_starts_it_again(int child)
     {
         LoadCar(child);
         var soundObject = car.transform.GetChild(child).gameObject;
@@ -75,7 +75,7 @@ public sealed class EngineSoundTests : SoundFixture
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void EffectsOrMasterSwitchOff_MutesTheEngine_AndOnAgainUnmutesIt(bool master, bool effects)
+    public void Effects_or_master_switch_off_mutes_the_engine_and_on_again_unmutes_it(bool master, bool effects)
     {
         LoadCar(3);
         var sounds = SoundManager.Instance!;
@@ -94,7 +94,7 @@ public sealed class EngineSoundTests : SoundFixture
     }
 
     [Fact]
-    public void PitchAndVolume_RiseWithSpeed_AndSettleBackAtIdle()
+    public void Pitch_and_volume_rise_with_speed_and_settle_back_at_idle()
     {
         LoadCar(3);
         Host.Advance(2.0);
@@ -115,7 +115,7 @@ public sealed class EngineSoundTests : SoundFixture
     }
 
     [Fact]
-    public void Pitch_FollowsTheCarSmoothly_RatherThanJumping()
+    public void Pitch_follows_the_car_smoothly_rather_than_jumping()
     {
         LoadCar(3);
         Host.Step();
@@ -128,7 +128,7 @@ public sealed class EngineSoundTests : SoundFixture
     }
 
     [Fact]
-    public void Revs_ClimbThroughEachGear_AndFallBackAtAChangeUp()
+    public void Revs_climb_through_each_gear_and_fall_back_at_a_change_up()
     {
         LoadCar(3);
         float top = sound.gearTopSpeeds[0];

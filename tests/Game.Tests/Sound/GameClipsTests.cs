@@ -37,7 +37,7 @@ public sealed class GameClipsTests
 
     [Theory]
     [MemberData(nameof(EffectLengths))]
-    public void Effect_IsShortAndFitsItsUse_StartingAndEndingInSilence(string name, double min, double max)
+    public void Effect_is_short_and_fits_its_use_starting_and_ending_in_silence(string name, double min, double max)
     {
         var clip = Named(name);
 
@@ -48,7 +48,7 @@ public sealed class GameClipsTests
 
     [Theory]
     [MemberData(nameof(AllNames))]
-    public void Clip_IsAudible_NeverClips_AndHasNoOffset(string name)
+    public void Clip_is_audible_never_clips_and_has_no_offset(string name)
     {
         var clip = Named(name);
         var s = SignalStats.Measure(clip.samples);
@@ -61,7 +61,7 @@ public sealed class GameClipsTests
 
     [Theory]
     [MemberData(nameof(LoopNames))]
-    public void Loop_WrapsWithoutAClickOrAGap(string name)
+    public void Loop_wraps_without_a_click_or_a_gap(string name)
     {
         var x = Named(name).samples;
         int w = 441;
@@ -81,7 +81,7 @@ public sealed class GameClipsTests
 
     [Theory]
     [MemberData(nameof(LoopNames))]
-    public void Loop_CarriesEveryToneRingingAtItsEndOnIntoItsStart(string name)
+    public void Loop_carries_every_tone_ringing_at_its_end_on_into_its_start(string name)
     {
         // A loop whose tails were cut off at the end would start without them: a hole heard at every wrap.
         var x = Named(name).samples;
@@ -100,7 +100,7 @@ public sealed class GameClipsTests
 
     [Theory]
     [MemberData(nameof(LoopNames))]
-    public void Loop_StartsFromAQuietZeroCrossing(string name)
+    public void Loop_starts_from_a_quiet_zero_crossing(string name)
     {
         var x = Named(name).samples;
 
@@ -109,7 +109,7 @@ public sealed class GameClipsTests
     }
 
     [Fact]
-    public void Music_RunsOverHalfAMinute_InWholeBars()
+    public void Music_runs_over_half_a_minute_in_whole_bars()
     {
         var music = Clips.BackgroundMusic;
         double bar = 4 * 60.0 / 105.0;
@@ -120,7 +120,7 @@ public sealed class GameClipsTests
     }
 
     [Fact]
-    public void EveryCar_HasItsOwnOneSecondEngineLoop_AtTheSameLoudness()
+    public void Every_car_has_its_own_one_second_engine_loop_at_the_same_loudness()
     {
         var loops = Clips.EngineLoops;
         var rms = loops.Select(c => SignalStats.Measure(c.samples).Rms).ToArray();
@@ -133,7 +133,7 @@ public sealed class GameClipsTests
     }
 
     [Fact]
-    public void Synthesis_IsRepeatable_EvenThoughPartsRenderInParallel()
+    public void Synthesis_is_repeatable_even_though_parts_render_in_parallel()
     {
         var again = GameClips.Synthesize();
 
@@ -145,7 +145,7 @@ public sealed class GameClipsTests
     }
 
     [Fact]
-    public void EveryClip_SurvivesAWavRoundTrip()
+    public void Every_clip_survives_a_wav_round_trip()
     {
         var folder = Path.Combine(Path.GetTempPath(), "errand-driver-clips-" + Environment.ProcessId);
         try

@@ -10,7 +10,7 @@ public sealed class SingletonTests : SoundFixture
         "[Singleton] An instance of SoundManager is needed in the scene, so '(singleton) SoundManager' was created to survive scene loads.";
 
     [Fact]
-    public void FirstRequest_CreatesOneKeptAliveManager_ThatLaterRequestsReturnSilently()
+    public void First_request_creates_one_kept_alive_manager_that_later_requests_return_silently()
     {
         LoadScene("Menu");
 
@@ -33,7 +33,7 @@ public sealed class SingletonTests : SoundFixture
     }
 
     [Fact]
-    public void NewManager_HasEffectsThenMusicPlayer_EnabledAtPlatformDefaults()
+    public void New_manager_has_effects_then_music_player_enabled_at_platform_defaults()
     {
         var manager = SoundManager.Instance!;
 
@@ -50,7 +50,7 @@ public sealed class SingletonTests : SoundFixture
     }
 
     [Fact]
-    public void AfterTheManagerIsDestroyed_EveryRequestWarnsAndReturnsNull_AndNoneIsCreated()
+    public void After_the_manager_is_destroyed_every_request_warns_and_returns_null_and_none_is_created()
     {
         var manager = SoundManager.Instance!;
         GameObject.Destroy(manager.gameObject);
@@ -68,7 +68,7 @@ public sealed class SingletonTests : SoundFixture
     }
 
     [Fact]
-    public void ManagerPlacedInTheScene_IsFoundAndUsed()
+    public void Manager_placed_in_the_scene_is_found_and_used()
     {
         SoundManager placed = null!;
         LoadScene("Menu", _ => placed = new GameObject("Sounds").AddComponent<SoundManager>());
@@ -79,7 +79,7 @@ public sealed class SingletonTests : SoundFixture
     }
 
     [Fact]
-    public void TwoManagersInTheScene_LogTheErrorAndHandOutTheFirstFound()
+    public void Two_managers_in_the_scene_log_the_error_and_hand_out_the_first_found()
     {
         SoundManager first = null!;
         LoadScene("Menu", _ =>
@@ -97,7 +97,7 @@ public sealed class SingletonTests : SoundFixture
     }
 
     [Fact]
-    public void RequestDuringASceneBuild_StillWakesTheManager()
+    public void Request_during_a_scene_build_still_wakes_the_manager()
     {
         SoundManager? duringBuild = null;
         LoadScene("Menu", _ => duringBuild = SoundManager.Instance);

@@ -13,7 +13,7 @@ public sealed class SoundManagerTests : SoundFixture
     SoundManager Manager => SoundManager.Instance!;
 
     [Fact]
-    public void MusicSwitchOff_SilencesOnlyTheMusic_AndOnAgainRestartsIt()
+    public void Music_switch_off_silences_only_the_music_and_on_again_restarts_it()
     {
         var m = Manager;
         m.PlayBackgroundMusic(music);
@@ -39,7 +39,7 @@ public sealed class SoundManagerTests : SoundFixture
     }
 
     [Fact]
-    public void EffectsSwitchOff_SilencesOnlyTheEffects_AndMusicPlaysOn()
+    public void Effects_switch_off_silences_only_the_effects_and_music_plays_on()
     {
         var m = Manager;
         m.PlayBackgroundMusic(music);
@@ -55,7 +55,7 @@ public sealed class SoundManagerTests : SoundFixture
     }
 
     [Fact]
-    public void MasterSwitchOff_DisablesBothPlayers_AndTheCheckedOperationsDoNothing()
+    public void Master_switch_off_disables_both_players_and_the_checked_operations_do_nothing()
     {
         var m = Manager;
         var before = Clip("before");
@@ -77,7 +77,7 @@ public sealed class SoundManagerTests : SoundFixture
     }
 
     [Fact]
-    public void PauseAndResume_FlipTheMasterSwitch()
+    public void Pause_and_resume_flip_the_master_switch()
     {
         var m = Manager;
 
@@ -94,7 +94,7 @@ public sealed class SoundManagerTests : SoundFixture
     [InlineData(1.5f, 1f, 1.5f)]
     [InlineData(-1f, 0f, 0f)]
     [InlineData(0.4f, 0.4f, 0.4f)]
-    public void Volume_IsStoredNeverBelowZero_AndPlayedClampedToOne(float set, float played, float stored)
+    public void Volume_is_stored_never_below_zero_and_played_clamped_to_one(float set, float played, float stored)
     {
         var m = Manager;
 
@@ -112,7 +112,7 @@ public sealed class SoundManagerTests : SoundFixture
     }
 
     [Fact]
-    public void PlayingTheMusicThatIsAlreadyPlaying_RestartsItFromTheBeginning()
+    public void Playing_the_music_that_is_already_playing_restarts_it_from_the_beginning()
     {
         var m = Manager;
         m.PlayBackgroundMusic(music);
@@ -127,7 +127,7 @@ public sealed class SoundManagerTests : SoundFixture
     }
 
     [Fact]
-    public void StopBackgroundMusic_TakesTheClipAsLoopingAndStops()
+    public void Stop_background_music_takes_the_clip_as_looping_and_stops()
     {
         var m = Manager;
         m.PlayBackgroundMusic(Clip("menu"));
@@ -141,7 +141,7 @@ public sealed class SoundManagerTests : SoundFixture
     }
 
     [Fact]
-    public void Effects_OverlapOnTopOfTheEffectsPlayer_AtFullScale()
+    public void Effects_overlap_on_top_of_the_effects_player_at_full_scale()
     {
         var m = Manager;
         var coin = Clip("coin");
@@ -156,7 +156,7 @@ public sealed class SoundManagerTests : SoundFixture
     }
 
     [Fact]
-    public void PlayVocal_StopsTheEffectsPlayerThenPlaysTheClipFromTheStart()
+    public void Play_vocal_stops_the_effects_player_then_plays_the_clip_from_the_start()
     {
         var m = Manager;
         m.PlayEffect(click);
@@ -170,7 +170,7 @@ public sealed class SoundManagerTests : SoundFixture
     }
 
     [Fact]
-    public void LoopingEffect_IgnoresTheMasterSwitch_AndStopEffectEndsIt()
+    public void Looping_effect_ignores_the_master_switch_and_stop_effect_ends_it()
     {
         Store.SetString(Key, "False");
         var m = Manager;
@@ -190,7 +190,7 @@ public sealed class SoundManagerTests : SoundFixture
 
     [Theory]
     [MemberData(nameof(ClipOperations))]
-    public void MissingClip_PlaysNothingAndRaisesNoError(string operation)
+    public void Missing_clip_plays_nothing_and_raises_no_error(string operation)
     {
         var m = Manager;
         LogSink.Clear();
@@ -210,7 +210,7 @@ public sealed class SoundManagerTests : SoundFixture
     }
 
     [Fact]
-    public void Play_WithoutADefaultClip_Warns_AndWithOnePlaysItAsMusic()
+    public void Play_without_a_default_clip_warns_and_with_one_plays_it_as_music()
     {
         var m = Manager;
         LogSink.Clear();
@@ -232,7 +232,7 @@ public sealed class SoundManagerTests : SoundFixture
     [InlineData("  false ", false)]
     [InlineData("FALSE", false)]
     [InlineData(" tRuE\t", true)]
-    public void StoredMasterSwitch_IsReadOnceAtWake_WithoutSwitchingThePlayers(string? stored, bool expected)
+    public void Stored_master_switch_is_read_once_at_wake_without_switching_the_players(string? stored, bool expected)
     {
         if (stored != null) Store.SetString(Key, stored);
 
@@ -252,7 +252,7 @@ public sealed class SoundManagerTests : SoundFixture
     [InlineData("maybe")]
     [InlineData("")]
     [InlineData("0")]
-    public void UnreadableStoredSwitch_IsLogged_AndSoundStaysOn(string stored)
+    public void Unreadable_stored_switch_is_logged_and_sound_stays_on(string stored)
     {
         Store.SetString(Key, stored);
 
@@ -267,7 +267,7 @@ public sealed class SoundManagerTests : SoundFixture
     [Theory]
     [InlineData(false, "False")]
     [InlineData(true, "True")]
-    public void PersistSetting_StoresTheMasterSwitchAsText(bool on, string text)
+    public void Persist_setting_stores_the_master_switch_as_text(bool on, string text)
     {
         var m = Manager;
         m.EnableSounds = on;

@@ -55,7 +55,7 @@ public sealed class AdDisplayTests : EngineFixture
     }
 
     [Fact]
-    public void AFullScreenAdvert_TakesEveryClick_AndItsCloseButtonOnlyOnceShown()
+    public void A_full_screen_advert_takes_every_click_and_its_close_button_only_once_shown()
     {
         Click(new Vector2(640, 25));
         Assert.Equal(1, gameClicks);
@@ -74,7 +74,7 @@ public sealed class AdDisplayTests : EngineFixture
     }
 
     [Fact]
-    public void ABanner_TakesTheClicksOnItOnly()
+    public void A_banner_takes_the_clicks_on_it_only()
     {
         var banner = new BannerView(network, "unit/b", AdSize.Banner, AdPosition.Bottom);
         banner.LoadAd(AdRequest.Build());
@@ -92,7 +92,7 @@ public sealed class AdDisplayTests : EngineFixture
     }
 
     [Fact]
-    public void Scripts_PressTheAdvertsButtons_AndCannotReachTheGameBeneath()
+    public void Scripts_press_the_adverts_buttons_and_cannot_reach_the_game_beneath()
     {
         ShownInterstitial();
         Host.Step();
@@ -116,7 +116,7 @@ public sealed class AdDisplayTests : EngineFixture
     }
 
     [Fact]
-    public void TheDump_ReportsTheFullScreenAdvertAndEveryBanner()
+    public void The_dump_reports_the_full_screen_advert_and_every_banner()
     {
         var banner = new BannerView(network, "unit/b", AdSize.MediumRectangle, AdPosition.TopRight);
         banner.LoadAd(AdRequest.Build());
@@ -139,7 +139,7 @@ public sealed class AdDisplayTests : EngineFixture
     }
 
     [Fact]
-    public void AVideosCountdownAndProgress_FollowRealTime_NotTheGamesPause()
+    public void A_videos_countdown_and_progress_follow_real_time_not_the_games_pause()
     {
         var video = new RewardedAd(network, "unit/r");
         video.LoadAd(AdRequest.Build());
@@ -156,7 +156,7 @@ public sealed class AdDisplayTests : EngineFixture
     }
 
     [Fact]
-    public void SteadyFrames_WithAVideoPlayingAndBannersShown_AllocateNothing()
+    public void Steady_frames_with_a_video_playing_and_banners_shown_allocate_nothing()
     {
         var service = EngineAdsService.Install(Engine, settings);
         service.Initialize("1234", false);

@@ -14,7 +14,7 @@ public sealed class AdNetworkTests : EngineFixture
     AdDisplay Display => AdDisplay.Of(Engine);
 
     [Fact]
-    public void ARequest_IsAnsweredAfterTheLatency_OnTheNetworksOwnThread()
+    public void A_request_is_answered_after_the_latency_on_the_networks_own_thread()
     {
         var ad = new InterstitialAd(network, "unit/a");
         int? loadedOn = null;
@@ -55,7 +55,7 @@ public sealed class AdNetworkTests : EngineFixture
     }
 
     [Fact]
-    public void TheSameSeed_GivesTheSameAnswers_AndAHalfRateGivesSomeOfEach()
+    public void The_same_seed_gives_the_same_answers_and_a_half_rate_gives_some_of_each()
     {
         List<bool> Answers()
         {
@@ -76,7 +76,7 @@ public sealed class AdNetworkTests : EngineFixture
     }
 
     [Fact]
-    public void AnInterstitial_ShowsOnce_ItsCloseButtonComesLate_AndItsEventsRunOffTheMainThread()
+    public void An_interstitial_shows_once_its_close_button_comes_late_and_its_events_run_off_the_main_thread()
     {
         var ad = new InterstitialAd(network, "unit/a");
         var events = new List<(string name, int thread)>();
@@ -104,7 +104,7 @@ public sealed class AdNetworkTests : EngineFixture
     }
 
     [Fact]
-    public void ARewardedVideo_GrantsItsRewardOnceAtTheEnd_AndAnEarlyCloseGrantsNothing()
+    public void A_rewarded_video_grants_its_reward_once_at_the_end_and_an_early_close_grants_nothing()
     {
         int rewards = 0, closes = 0;
         RewardedAd Loaded()
@@ -134,7 +134,7 @@ public sealed class AdNetworkTests : EngineFixture
     }
 
     [Fact]
-    public void ARewardedVideoThatCannotShow_SaysSo()
+    public void A_rewarded_video_that_cannot_show_says_so()
     {
         var failures = new List<string>();
         var notLoaded = new RewardedAd(network, "unit/r");
@@ -156,7 +156,7 @@ public sealed class AdNetworkTests : EngineFixture
     }
 
     [Fact]
-    public void ABanner_AppearsWhenLoaded_HidesAndMovesWithoutLosingItsAdvert()
+    public void A_banner_appears_when_loaded_hides_and_moves_without_losing_its_advert()
     {
         var banner = new BannerView(network, "unit/b", new AdSize(320, 50), AdPosition.Bottom);
         banner.LoadAd(AdRequest.Build());
@@ -177,7 +177,7 @@ public sealed class AdNetworkTests : EngineFixture
     }
 
     [Fact]
-    public void ABannerWithNoFill_NeverShows()
+    public void A_banner_with_no_fill_never_shows()
     {
         settings.fillRates["unit/b"] = 0;
         var banner = new BannerView(network, "unit/b", new AdSize(300, 250), AdPosition.Center);

@@ -6,7 +6,7 @@ namespace ErrandDriver.Platform.Tests.Ads;
 public sealed class AdStressTests : EngineFixture
 {
     [Fact]
-    public void LoadResults_RequestedFromManyThreadsAtOnce_AllReachTheMainThread_InOrderPerSource_NoneLostOrDoubled()
+    public void Load_results_requested_from_many_threads_at_once_all_reach_the_main_thread_in_order_per_source_none_lost_or_doubled()
     {
         const int Sources = 12, PerSource = 400;
         var network = AdNetwork.Install(Engine, new AdsSettings { latencySeconds = 0.05, defaultFillRate = 0.5 });

@@ -15,7 +15,7 @@ public sealed class EngineAdsServiceTests : EngineFixture
     ShowOptions Recording() => new() { resultCallback = r => { lock (results) results.Add((r, Environment.CurrentManagedThreadId)); } };
 
     [Fact]
-    public void Placements_GetReadyOnlyAfterInitialisation_AndTheLatency()
+    public void Placements_get_ready_only_after_initialisation_and_the_latency()
     {
         Host.Advance(2);
         Assert.False(service.IsReady());
@@ -32,7 +32,7 @@ public sealed class EngineAdsServiceTests : EngineFixture
     }
 
     [Fact]
-    public void TestMode_FillsEveryPlacement_AndLaterInitialisationsChangeNothing()
+    public void Test_mode_fills_every_placement_and_later_initialisations_change_nothing()
     {
         settings.defaultFillRate = 0;
         service.Initialize("1234", true);
@@ -44,7 +44,7 @@ public sealed class EngineAdsServiceTests : EngineFixture
     }
 
     [Fact]
-    public void APlacementWithNoFill_TriesAgain_UntilItFills()
+    public void A_placement_with_no_fill_tries_again_until_it_fills()
     {
         settings.fillRates["rewardedVideo"] = 0;
         service.Initialize("1234", false);
@@ -59,7 +59,7 @@ public sealed class EngineAdsServiceTests : EngineFixture
     [Theory]
     [InlineData(4.1, ShowResult.Finished)]
     [InlineData(1.0, ShowResult.Skipped)]
-    public void ARewardedShow_ReportsHowItEnded_OnceTheViewerCloses_OnTheServiceThread(double watched, ShowResult expected)
+    public void A_rewarded_show_reports_how_it_ended_once_the_viewer_closes_on_the_service_thread(double watched, ShowResult expected)
     {
         service.Initialize("1234", false);
         Host.Advance(0.6);
@@ -81,7 +81,7 @@ public sealed class EngineAdsServiceTests : EngineFixture
     }
 
     [Fact]
-    public void AShowThatCannotHappen_Fails()
+    public void A_show_that_cannot_happen_fails()
     {
         service.Show("rewardedVideo", Recording()); // not initialised
         service.Initialize("1234", false);
@@ -96,7 +96,7 @@ public sealed class EngineAdsServiceTests : EngineFixture
     }
 
     [Fact]
-    public void TheBanner_ShowsOnlyWhenItsPlacementIsReady_AndHidesWithoutBeingDestroyed()
+    public void The_banner_shows_only_when_its_placement_is_ready_and_hides_without_being_destroyed()
     {
         service.Banner.Show("bannerPlacement");
         Assert.Empty(Display.Banners);

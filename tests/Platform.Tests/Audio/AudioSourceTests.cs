@@ -27,7 +27,7 @@ public sealed class AudioSourceTests : EngineFixture
     }
 
     [Fact]
-    public void SwitchingAPlayerOff_StopsIt_AndOnAgainRestartsItsClip()
+    public void Switching_a_player_off_stops_it_and_on_again_restarts_its_clip()
     {
         var p = Player(second, playOnAwake: true);
         Assert.Equal(AudioEventKind.Play, audio.LastOf(p)!.Value.Kind);
@@ -45,7 +45,7 @@ public sealed class AudioSourceTests : EngineFixture
     }
 
     [Fact]
-    public void WithoutPlayOnAwake_SwitchingOnStaysSilent()
+    public void Without_play_on_awake_switching_on_stays_silent()
     {
         var p = Player(second);
         p.enabled = false;
@@ -57,7 +57,7 @@ public sealed class AudioSourceTests : EngineFixture
     }
 
     [Fact]
-    public void PlayingWhileSwitchedOffOrWithoutAClip_DoesNothing()
+    public void Playing_while_switched_off_or_without_a_clip_does_nothing()
     {
         var p = Player();
         p.Play();
@@ -70,7 +70,7 @@ public sealed class AudioSourceTests : EngineFixture
     }
 
     [Fact]
-    public void OneShot_IsRecordedWithThePlayersVolumeAndItsScale_AndMutedReadsZero()
+    public void One_shot_is_recorded_with_the_players_volume_and_its_scale_and_muted_reads_zero()
     {
         var p = Player();
         p.volume = 0.5f;
@@ -87,7 +87,7 @@ public sealed class AudioSourceTests : EngineFixture
     [InlineData(1f, 1.05, false)]
     [InlineData(2f, 0.45, true)]
     [InlineData(2f, 0.55, false)]
-    public void SingleClip_EndsAfterItsLengthAtThePlayersPitch(float pitch, double after, bool playing)
+    public void Single_clip_ends_after_its_length_at_the_players_pitch(float pitch, double after, bool playing)
     {
         var p = Player(second);
         p.pitch = pitch;
@@ -99,7 +99,7 @@ public sealed class AudioSourceTests : EngineFixture
     }
 
     [Fact]
-    public void LoopingClip_PlaysOnUntilStopped_AndPauseHoldsIt()
+    public void Looping_clip_plays_on_until_stopped_and_pause_holds_it()
     {
         var p = Player(second);
         p.loop = true;
@@ -117,7 +117,7 @@ public sealed class AudioSourceTests : EngineFixture
     }
 
     [Fact]
-    public void Events_CarryRealTimeAndFrame_EvenWhenGameTimeIsAlmostFrozen()
+    public void Events_carry_real_time_and_frame_even_when_game_time_is_almost_frozen()
     {
         var p = Player(second);
         Engine.Time.timeScale = 0.0001f;
@@ -132,7 +132,7 @@ public sealed class AudioSourceTests : EngineFixture
     }
 
     [Fact]
-    public void DestroyedPlayer_IsForgottenByTheBackend()
+    public void Destroyed_player_is_forgotten_by_the_backend()
     {
         var p = Player(second, playOnAwake: true);
 

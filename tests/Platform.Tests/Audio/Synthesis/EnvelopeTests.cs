@@ -14,7 +14,7 @@ public sealed class EnvelopeTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Cursor_FollowsTheEnvelope_AndEndsInExactSilence(Envelope e, double held)
+    public void Cursor_follows_the_envelope_and_ends_in_exact_silence(Envelope e, double held)
     {
         const int rate = 8000;
         var cursor = new EnvelopeCursor(e, rate, held);
@@ -36,7 +36,7 @@ public sealed class EnvelopeTests
     }
 
     [Fact]
-    public void HeldNote_RisesToFullThenSettlesOnTheSustainLevel()
+    public void Held_note_rises_to_full_then_settles_on_the_sustain_level()
     {
         var e = new Envelope(0.1, 0.2, 0.5, 0.3);
 

@@ -24,7 +24,7 @@ public sealed class FilterTests
     [InlineData(100, 0.9, 1.01)]
     [InlineData(1000, 0.6, 0.8)]
     [InlineData(8000, 0.0, 0.02)]
-    public void LowPass_KeepsLowTonesAndCutsHighOnes(double hz, double min, double max)
+    public void Low_pass_keeps_low_tones_and_cuts_high_ones(double hz, double min, double max)
     {
         var svf = new StateVariableFilter(1000, Rate);
 
@@ -35,7 +35,7 @@ public sealed class FilterTests
     [InlineData(100, 0.0, 0.15)]
     [InlineData(1000, 0.9, 1.1)]
     [InlineData(8000, 0.0, 0.15)]
-    public void BandPass_PassesItsCentreOnly(double hz, double min, double max)
+    public void Band_pass_passes_its_centre_only(double hz, double min, double max)
     {
         var svf = new StateVariableFilter(1000, Rate, resonance: 2);
 
@@ -43,7 +43,7 @@ public sealed class FilterTests
     }
 
     [Fact]
-    public void HighPass_RemovesAnOffset()
+    public void High_pass_removes_an_offset()
     {
         var hp = OnePoleFilter.HighPass(20, Rate);
         var shifted = Tone(440).Select(v => v + 0.3f).Select(hp.Process).ToArray();

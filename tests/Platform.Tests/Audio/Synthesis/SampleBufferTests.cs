@@ -18,7 +18,7 @@ public sealed class SampleBufferTests
     [InlineData(95, true)]
     [InlineData(-7, true)]
     [InlineData(250, true)]
-    public void Mix_AddsEverySampleWhereANaiveLoopWould(int offset, bool wrap)
+    public void Mix_adds_every_sample_where_a_naive_loop_would(int offset, bool wrap)
     {
         var target = new SampleBuffer(100, 1000);
         var source = Ramp(37);
@@ -36,7 +36,7 @@ public sealed class SampleBufferTests
     }
 
     [Fact]
-    public void MixOnALoop_LongerThanTheLoop_WrapsRoundMoreThanOnce()
+    public void Mix_on_a_loop_longer_than_the_loop_wraps_round_more_than_once()
     {
         var loop = new SampleBuffer(10, 1000);
         var source = new SampleBuffer(25, 1000);
@@ -50,7 +50,7 @@ public sealed class SampleBufferTests
     }
 
     [Fact]
-    public void EchoOnALoop_BringsTheRepeatsRoundToTheStart()
+    public void Echo_on_a_loop_brings_the_repeats_round_to_the_start()
     {
         var loop = new SampleBuffer(10, 1000);
         loop.Samples[8] = 1f;
@@ -63,7 +63,7 @@ public sealed class SampleBufferTests
     }
 
     [Fact]
-    public void RotateToQuietStart_BeginsOnARisingZeroCrossing_KeepingEverySample()
+    public void Rotate_to_quiet_start_begins_on_a_rising_zero_crossing_keeping_every_sample()
     {
         var b = new SampleBuffer(1000, 1000);
         var osc = new Oscillator(7, 1000, startPhase: 0.3);
@@ -78,7 +78,7 @@ public sealed class SampleBufferTests
     }
 
     [Fact]
-    public void Fades_EndInExactSilence_AndNormalizeSetsThePeak()
+    public void Fades_end_in_exact_silence_and_normalize_sets_the_peak()
     {
         var b = Ramp(200, -100f);
 

@@ -11,7 +11,7 @@ public sealed class WavFileTests
     [Theory]
     [InlineData(false, 1, 16)]
     [InlineData(true, 3, 32)]
-    public void Header_DescribesAMonoFileOfThatFormat(bool floats, int format, int bits)
+    public void Header_describes_a_mono_file_of_that_format(bool floats, int format, int bits)
     {
         var bytes = WavFile.ToBytes(Samples, 22050, floats);
 
@@ -26,7 +26,7 @@ public sealed class WavFileTests
     }
 
     [Fact]
-    public void SixteenBit_RoundTripsWithinOneStep_AndClampsBeyondFullScale()
+    public void Sixteen_bit_round_trips_within_one_step_and_clamps_beyond_full_scale()
     {
         var back = WavFile.Read(new MemoryStream(WavFile.ToBytes(Samples, 22050)), "x");
 
@@ -36,7 +36,7 @@ public sealed class WavFileTests
     }
 
     [Fact]
-    public void FloatSamples_RoundTripExactly()
+    public void Float_samples_round_trip_exactly()
     {
         var back = WavFile.Read(new MemoryStream(WavFile.ToBytes(Samples, 48000, floatSamples: true)), "x");
 

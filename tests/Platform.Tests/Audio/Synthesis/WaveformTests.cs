@@ -5,7 +5,7 @@ namespace ErrandDriver.Platform.Tests.Audio.Synthesis;
 public sealed class WaveformTests
 {
     [Fact]
-    public void FastSine_MatchesTheSine_ForAnyPhase()
+    public void Fast_sine_matches_the_sine_for_any_phase()
     {
         var noise = new NoiseGenerator(5);
         float worst = 0;
@@ -23,7 +23,7 @@ public sealed class WaveformTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void Oscillator_RepeatsAtItsFrequency_AroundZero(string shape)
+    public void Oscillator_repeats_at_its_frequency_around_zero(string shape)
     {
         const int rate = 44100;
         var osc = new Oscillator(441, rate);
@@ -46,7 +46,7 @@ public sealed class WaveformTests
     }
 
     [Fact]
-    public void Noise_IsRepeatableFromItsSeed_AndSpreadAroundZero()
+    public void Noise_is_repeatable_from_its_seed_and_spread_around_zero()
     {
         var a = new NoiseGenerator(42);
         var b = new NoiseGenerator(42);
