@@ -3,7 +3,7 @@ namespace ErrandDriver.Platform.Automation;
 /// <summary>One option of the executable: its name, the values it takes and its line of help.</summary>
 public sealed class CommandLineOption(string name, string help, params OptionArgument[] arguments)
 {
-    /// <summary>The option as typed, with its dashes: "--scene".</summary>
+    /// <summary>The option as typed, with its dashes: "--help".</summary>
     public string Name { get; } = name;
 
     /// <summary>The option's line in the usage text.</summary>

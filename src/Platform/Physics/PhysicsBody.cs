@@ -141,7 +141,7 @@ internal sealed class PhysicsBody
         Vector3 pos;
         if (Rigidbody != null) pos = Transform.position + Vector3.Transform(LocalCenterOfMass, rot);
         else pos = Transform.TransformPoint(LocalCenter);
-        // Each of Jitter's pose setters re-inserts the shapes in the broadphase tree; a spinning coin moves
+        // Each of Jitter's pose setters re-inserts the shapes in the broadphase tree; a spinning trigger moves
         // every step, so the orientation goes in quietly and the position's setter updates the tree for both.
         Jitter.Data.Orientation = rot.ToJ();
         Jitter.Position = pos.ToJ();
@@ -153,7 +153,7 @@ internal sealed class PhysicsBody
 
     /// <summary>A lone zone's new pose, with the broadphase tree touched only if the zone left its box there.</summary>
     /// <remarks>
-    /// Jitter re-inserts a moved static body in its tree, which a level's spinning coins would pay every step.
+    /// Jitter re-inserts a moved static body in its tree, which spinning pickups would pay every step.
     /// Zones never enter the solver, and the tree's queries test each leaf's current box against the nodes
     /// above, so a zone still inside the box it was inserted with needs no re-insertion to be found exactly.
     /// </remarks>

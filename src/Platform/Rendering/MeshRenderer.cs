@@ -13,7 +13,7 @@ public enum MeshShape
     Plane,
     /// <summary>Base radius 0.5 at y = −0.5, apex at y = 0.5.</summary>
     Cone,
-    /// <summary>A flat disc of diameter 1 on the XZ plane, facing +Y (markings, coin faces).</summary>
+    /// <summary>A flat disc of diameter 1 on the XZ plane, facing +Y (markings, discs).</summary>
     Disc,
     /// <summary>A wedge: a box whose top slopes from full height at −Z to nothing at +Z (ramps, roofs).</summary>
     Wedge,

@@ -16,7 +16,7 @@ public sealed class Image : Graphic
     /// <summary>Corner radius in reference pixels for rounded rectangles.</summary>
     public float cornerRadius = 12f;
 
-    /// <summary>Name of a drawn icon (coin, pause, lock, star, arrow-left, ...), when <see cref="shape"/> is Icon.</summary>
+    /// <summary>Name of a drawn icon (the host's icon set: "pause", "lock", "arrow-left", ...), when <see cref="shape"/> is Icon.</summary>
     public string? icon;
 
     public FillMethod fillMethod = FillMethod.None;
