@@ -50,6 +50,7 @@ public sealed class AdDisplay : IEngineSystem, IPointerOverlay, IScriptPressTarg
         }
     }
 
+    /// <summary>Why the window cannot be used now (a full-screen advert covers it), or null when nothing covers it.</summary>
     public string? CoverReason => fullScreen == null ? null : $"a full-screen advert ({fullScreen.kind}) covers the window";
 
     /// <summary>Puts <paramref name="ad"/> over the window; false when another full-screen advert is there already.</summary>
@@ -86,6 +87,7 @@ public sealed class AdDisplay : IEngineSystem, IPointerOverlay, IScriptPressTarg
         return true;
     }
 
+    /// <summary>Presses the advert button <paramref name="name"/> (close, action) as a player would: false when that is no advert button, else true, with <paramref name="problem"/> set when it could not be pressed.</summary>
     public bool TryPress(string name, out string? problem)
     {
         problem = null;
@@ -96,6 +98,7 @@ public sealed class AdDisplay : IEngineSystem, IPointerOverlay, IScriptPressTarg
         return true;
     }
 
+    /// <summary>Whether an advert on screen takes a pointer press at <paramref name="screenPoint"/> away from the game.</summary>
     public bool CapturesPointer(Vector2 screenPoint)
     {
         if (fullScreen != null) return true;

@@ -46,6 +46,7 @@ public sealed class AdNetwork : IEngineSystem, IDisposable
 
     internal AdDisplay Display { get; }
 
+    /// <summary>The behaviour settings in force.</summary>
     public AdsSettings Settings
     {
         get { lock (Gate) return settings; }
@@ -108,5 +109,6 @@ public sealed class AdNetwork : IEngineSystem, IDisposable
 
     void IEngineSystem.OnFrameEnd() => callbacks.Advance(engine.Time.UnscaledTime);
 
+    /// <summary>Stops the worker thread; events still pending are dropped.</summary>
     public void Dispose() => callbacks.Dispose();
 }

@@ -18,10 +18,13 @@ public sealed class BannerSlot
     /// <summary>Which SDK shows it.</summary>
     public string source { get; }
 
+    /// <summary>The ad unit or placement the banner was loaded for.</summary>
     public string adUnit { get; }
 
+    /// <summary>Size in reference pixels.</summary>
     public AdSize size { get; }
 
+    /// <summary>Where on the window it sits.</summary>
     public AdAnchor anchor { get; internal set; }
 
     /// <summary>The advert has arrived (a banner with no fill never shows).</summary>
@@ -30,6 +33,7 @@ public sealed class BannerSlot
     /// <summary>Shown rather than hidden by its owner.</summary>
     public bool visible { get; internal set; }
 
+    /// <summary>Whether it is drawn now: loaded and not hidden.</summary>
     public bool onScreen => loaded && visible;
 
     /// <summary>Where it sits on the reference canvas (Y up).</summary>

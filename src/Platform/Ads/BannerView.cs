@@ -12,6 +12,7 @@ public sealed class BannerView
     readonly BannerSlot slot;
     int generation;
 
+    /// <summary>A banner of <paramref name="adUnitId"/> at <paramref name="position"/>; nothing is requested until it is loaded.</summary>
     public BannerView(AdNetwork network, string adUnitId, AdSize size, AdPosition position)
     {
         this.network = network;
@@ -23,10 +24,13 @@ public sealed class BannerView
         slot.clicked = Clicked;
     }
 
+    /// <summary>The ad unit this banner loads for.</summary>
     public string AdUnitId { get; }
 
+    /// <summary>Size in reference pixels.</summary>
     public AdSize Size => slot.size;
 
+    /// <summary>Where on the window it sits.</summary>
     public AdPosition Position { get; private set; }
 
     /// <summary>The position the view was made at.</summary>
@@ -35,15 +39,21 @@ public sealed class BannerView
     /// <summary>Loaded and not hidden: on screen.</summary>
     public bool IsOnScreen => slot.onScreen;
 
+    /// <summary>Whether an advert has arrived for it.</summary>
     public bool IsLoaded
     {
         get { lock (network.Gate) return slot.loaded; }
     }
 
+    /// <summary>An advert arrived for the request.</summary>
     public event EventHandler<EventArgs>? OnAdLoaded;
+    /// <summary>The request was not filled.</summary>
     public event EventHandler<AdErrorEventArgs>? OnAdFailedToLoad;
+    /// <summary>The player opened the banner's advert.</summary>
     public event EventHandler<EventArgs>? OnAdOpening;
+    /// <summary>The advert the banner opened was closed.</summary>
     public event EventHandler<EventArgs>? OnAdClosed;
+    /// <summary>The player followed the banner's advert out of the game.</summary>
     public event EventHandler<EventArgs>? OnAdLeavingApplication;
 
     /// <summary>Asks the network for the banner's advert.</summary>
@@ -66,16 +76,19 @@ public sealed class BannerView
         else OnAdFailedToLoad?.Invoke(this, new AdErrorEventArgs("No fill"));
     }
 
+    /// <summary>Draws the banner (once loaded).</summary>
     public void Show()
     {
         lock (network.Gate) slot.visible = true;
     }
 
+    /// <summary>Stops drawing the banner; it stays loaded.</summary>
     public void Hide()
     {
         lock (network.Gate) slot.visible = false;
     }
 
+    /// <summary>Moves the banner to <paramref name="position"/>.</summary>
     public void SetPosition(AdPosition position)
     {
         lock (network.Gate)

@@ -52,10 +52,13 @@ public sealed class EngineAdsService : IEngineSystem, IDisposable
     /// <summary>The service's banner.</summary>
     public ServiceBanner Banner { get; }
 
+    /// <summary>Whether the game has initialised the service.</summary>
     public bool isInitialized { get; private set; }
 
+    /// <summary>The game identifier it was initialised with.</summary>
     public string? gameId { get; private set; }
 
+    /// <summary>Test mode: every placement fills.</summary>
     public bool testMode { get; private set; }
 
     /// <summary>How many times <see cref="Initialize"/> was called (the service only acts on the first).</summary>
@@ -162,6 +165,7 @@ public sealed class EngineAdsService : IEngineSystem, IDisposable
 
     void IEngineSystem.OnFrameEnd() => callbacks.Advance(engine.Time.UnscaledTime);
 
+    /// <summary>Stops the worker thread; callbacks still pending are dropped.</summary>
     public void Dispose() => callbacks.Dispose();
 
     sealed class Placement(string id, AdPlacementKind kind)

@@ -34,6 +34,7 @@ public sealed class FullScreenAd
         this.closeDelay = closeDelay;
     }
 
+    /// <summary>What kind of advert it is.</summary>
     public FullScreenAdKind kind { get; }
 
     /// <summary>Which SDK shows it ("Ad network", "Engine ads service").</summary>
@@ -51,6 +52,7 @@ public sealed class FullScreenAd
     /// <summary>Seconds on screen so far.</summary>
     public double elapsed { get; internal set; }
 
+    /// <summary>Whether it plays a video (skippable or rewarded).</summary>
     public bool isVideo => kind != FullScreenAdKind.Interstitial;
 
     /// <summary>A video that has played to its end.</summary>

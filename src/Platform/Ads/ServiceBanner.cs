@@ -9,11 +9,13 @@ public sealed class ServiceBanner
 
     internal ServiceBanner(EngineAdsService service) => this.service = service;
 
+    /// <summary>Where the banner sits.</summary>
     public BannerPosition position { get; private set; } = BannerPosition.BottomCenter;
 
     /// <summary>The placement last shown, or null before the first show.</summary>
     public string? placementId { get; private set; }
 
+    /// <summary>Whether it is drawn now.</summary>
     public bool isShowing => slot?.onScreen == true;
 
     /// <summary>Moves the banner, shown or hidden; one shown later appears there.</summary>

@@ -7,6 +7,7 @@ public sealed class AudioGroup
     readonly List<AudioSource> members = [];
     float level = 1f;
 
+    /// <summary>A group named <paramref name="name"/> at full volume.</summary>
     public AudioGroup(string name) => this.name = name;
 
     /// <summary>The group's name, as the game asks for it.</summary>

@@ -15,7 +15,9 @@ public sealed class AudioSource : Component
     bool muted;
     AudioGroup? output;
 
+    /// <summary>The clip <see cref="Play"/> starts.</summary>
     public AudioClip? clip;
+    /// <summary>Whether the clip starts again when it ends.</summary>
     public bool loop;
 
     /// <summary>Start the clip whenever the player becomes live (the platform default: on).</summary>
@@ -35,6 +37,7 @@ public sealed class AudioSource : Component
         set { pitchValue = Math.Clamp(value, 0.05f, 4f); Backend?.Refresh(this); }
     }
 
+    /// <summary>Silences the source without stopping it.</summary>
     public bool mute
     {
         get => muted;
@@ -73,7 +76,9 @@ public sealed class AudioSource : Component
     /// <summary>Stops the clip and every one-shot of this player.</summary>
     public void Stop() => Backend?.Stop(this);
 
+    /// <summary>Holds the clip where it is.</summary>
     public void Pause() => Backend?.Pause(this);
+    /// <summary>Goes on from where <see cref="Pause"/> held it.</summary>
     public void UnPause() => Backend?.UnPause(this);
 
     /// <summary>Plays <paramref name="oneShot"/> once over whatever this player is playing; shots overlap.</summary>
@@ -83,13 +88,16 @@ public sealed class AudioSource : Component
         Backend?.PlayOneShot(this, oneShot, Math.Max(0f, volumeScale));
     }
 
+    /// <inheritdoc/>
     protected internal override void OnBecameLive()
     {
         if (playOnAwake && clip != null) Play();
     }
 
+    /// <inheritdoc/>
     protected internal override void OnStoppedBeingLive() => Backend?.Stop(this);
 
+    /// <inheritdoc/>
     protected internal override void OnRemoved()
     {
         group = null;

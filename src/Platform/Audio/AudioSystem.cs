@@ -8,6 +8,7 @@ public sealed class AudioSystem(IAudioBackend backend) : IEngineSystem, IDisposa
 {
     readonly Dictionary<string, AudioGroup> groups = new(StringComparer.Ordinal);
 
+    /// <summary>What plays the sound: a device, silence, or a recorder in tests.</summary>
     public IAudioBackend Backend { get; set; } = backend;
 
     /// <summary>The engine's audio system, if one is installed.</summary>
@@ -22,5 +23,6 @@ public sealed class AudioSystem(IAudioBackend backend) : IEngineSystem, IDisposa
 
     void IEngineSystem.OnFrameEnd() => Backend.Update();
 
+    /// <summary>Closes the backend's device.</summary>
     public void Dispose() => (Backend as IDisposable)?.Dispose();
 }

@@ -9,7 +9,9 @@ public interface IAudioBackend
     /// <summary>Stops the source's clip and its one-shots.</summary>
     void Stop(AudioSource source);
 
+    /// <summary>Holds the source's clip where it is.</summary>
     void Pause(AudioSource source);
+    /// <summary>Goes on with a held clip.</summary>
     void UnPause(AudioSource source);
 
     /// <summary>Plays a clip once over the source's own clip; several shots overlap.</summary>

@@ -12,30 +12,35 @@ public sealed class RecordingAudioBackend(Engine engine) : SilentAudioBackend(()
     /// <summary>Every command so far, oldest first.</summary>
     public IReadOnlyList<AudioEvent> Events => events;
 
+    /// <inheritdoc/>
     public override void Play(AudioSource source)
     {
         base.Play(source);
         Record(AudioEventKind.Play, source, source.clip, 1f);
     }
 
+    /// <inheritdoc/>
     public override void Stop(AudioSource source)
     {
         base.Stop(source);
         Record(AudioEventKind.Stop, source, source.clip, 1f);
     }
 
+    /// <inheritdoc/>
     public override void Pause(AudioSource source)
     {
         base.Pause(source);
         Record(AudioEventKind.Pause, source, source.clip, 1f);
     }
 
+    /// <inheritdoc/>
     public override void UnPause(AudioSource source)
     {
         base.UnPause(source);
         Record(AudioEventKind.UnPause, source, source.clip, 1f);
     }
 
+    /// <inheritdoc/>
     public override void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale)
     {
         base.PlayOneShot(source, clip, volumeScale);
@@ -45,6 +50,7 @@ public sealed class RecordingAudioBackend(Engine engine) : SilentAudioBackend(()
     /// <summary>The level a player was last told to play at (volume, group, mute), or null before any change.</summary>
     public float? LastLevel(AudioSource source) => levels.TryGetValue(source, out var v) ? v : null;
 
+    /// <inheritdoc/>
     public override void Refresh(AudioSource source)
     {
         base.Refresh(source);

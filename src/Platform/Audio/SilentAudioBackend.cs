@@ -12,22 +12,29 @@ public class SilentAudioBackend : IAudioBackend
     /// <summary>Real seconds now, on the clock this backend was given.</summary>
     protected double Now => clock();
 
+    /// <inheritdoc/>
     public virtual void Play(AudioSource source) => playing[source] = (clock(), false);
+    /// <inheritdoc/>
     public virtual void Stop(AudioSource source) => playing.Remove(source);
 
+    /// <inheritdoc/>
     public virtual void Pause(AudioSource source)
     {
         if (playing.TryGetValue(source, out var p)) playing[source] = (p.start, true);
     }
 
+    /// <inheritdoc/>
     public virtual void UnPause(AudioSource source)
     {
         if (playing.TryGetValue(source, out var p)) playing[source] = (p.start, false);
     }
 
+    /// <inheritdoc/>
     public virtual void PlayOneShot(AudioSource source, AudioClip clip, float volumeScale) { }
+    /// <inheritdoc/>
     public virtual void Refresh(AudioSource source) { }
 
+    /// <inheritdoc/>
     public virtual bool IsPlaying(AudioSource source)
     {
         if (!playing.TryGetValue(source, out var p) || p.paused || source.clip == null) return false;
@@ -37,7 +44,9 @@ public class SilentAudioBackend : IAudioBackend
     /// <summary>When the source's clip was last started, if it has not been stopped since.</summary>
     public double? StartedAt(AudioSource source) => playing.TryGetValue(source, out var p) ? p.start : null;
 
+    /// <inheritdoc/>
     public virtual void Update() { }
 
+    /// <inheritdoc/>
     public virtual void Release(AudioSource source) => playing.Remove(source);
 }

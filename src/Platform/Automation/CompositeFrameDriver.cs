@@ -9,6 +9,7 @@ public sealed class CompositeFrameDriver(params IFrameDriver[] drivers) : IFrame
     /// <summary>The drivers, called in this order.</summary>
     public IReadOnlyList<IFrameDriver> Drivers { get; } = drivers;
 
+    /// <inheritdoc/>
     public bool BeforeFrame(Engine engine, double unscaledDelta)
     {
         bool go = true;
@@ -17,6 +18,7 @@ public sealed class CompositeFrameDriver(params IFrameDriver[] drivers) : IFrame
         return go;
     }
 
+    /// <inheritdoc/>
     public void AfterFrame(Engine engine, IScreenCapture? screen)
     {
         foreach (var d in Drivers) d.AfterFrame(engine, screen);

@@ -15,6 +15,7 @@ public sealed class QuitAfter(double seconds) : IFrameDriver
     /// <summary>True once the limit ended the run.</summary>
     public bool Reached { get; private set; }
 
+    /// <inheritdoc/>
     public bool BeforeFrame(Engine engine, double unscaledDelta)
     {
         if (elapsed + Epsilon >= Seconds)
@@ -26,5 +27,6 @@ public sealed class QuitAfter(double seconds) : IFrameDriver
         return true;
     }
 
+    /// <inheritdoc/>
     public void AfterFrame(Engine engine, IScreenCapture? screen) { }
 }

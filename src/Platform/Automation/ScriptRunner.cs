@@ -51,6 +51,7 @@ public sealed class ScriptRunner : IFrameDriver
     /// <summary>The line being carried out or waited on (0 before the first).</summary>
     public int CurrentLine => current?.Line ?? 0;
 
+    /// <inheritdoc/>
     public bool BeforeFrame(Engine engine, double unscaledDelta)
     {
         if (Status != ScriptStatus.Running) return false;
@@ -67,6 +68,7 @@ public sealed class ScriptRunner : IFrameDriver
         return true;
     }
 
+    /// <inheritdoc/>
     public void AfterFrame(Engine engine, IScreenCapture? screen)
     {
         sceneStarted = true;

@@ -21,12 +21,14 @@ public sealed class TimedScreenshot(double seconds, string path) : IFrameDriver
     /// <summary>Why the screenshot could not be saved, or null.</summary>
     public string? Error { get; private set; }
 
+    /// <inheritdoc/>
     public bool BeforeFrame(Engine engine, double unscaledDelta)
     {
         elapsed += unscaledDelta;
         return true;
     }
 
+    /// <inheritdoc/>
     public void AfterFrame(Engine engine, IScreenCapture? screen)
     {
         if (Taken || Error != null || elapsed + Epsilon < Seconds) return;

@@ -15,7 +15,9 @@ public sealed class Coroutine
         stack.Push(routine);
     }
 
+    /// <summary>The behaviour that started it; it ends with it.</summary>
     public Behaviour owner { get; }
+    /// <summary>Whether the routine has run to its end or was stopped.</summary>
     public bool isFinished { get; internal set; }
 }
 
@@ -29,6 +31,7 @@ public sealed class RoutineScheduler
 
     internal RoutineScheduler(Engine engine) => this.engine = engine;
 
+    /// <summary>Routines running or about to start.</summary>
     public int Count => running.Count + added.Count;
 
     internal Coroutine Start(Behaviour owner, IEnumerator routine)

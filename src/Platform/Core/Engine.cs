@@ -29,6 +29,7 @@ public sealed partial class Engine : IDisposable
     int unloading;
     bool leftInObjects;
 
+    /// <summary>A new engine, made the current one.</summary>
     public Engine()
     {
         Scenes = new SceneLoader(this);
@@ -40,13 +41,20 @@ public sealed partial class Engine : IDisposable
     /// <summary>The engine game code runs in.</summary>
     public static Engine Current => current ?? throw new InvalidOperationException("No engine is running");
 
+    /// <summary>Whether an engine is current.</summary>
     public static bool HasCurrent => current != null;
 
+    /// <summary>The clocks and the time scale.</summary>
     public TimeState Time { get; } = new();
+    /// <summary>Scene registration and loading.</summary>
     public SceneLoader Scenes { get; }
+    /// <summary>The routines of every behaviour.</summary>
     public RoutineScheduler Routines { get; }
+    /// <summary>The delayed calls of every behaviour.</summary>
     public InvokeScheduler Invokes { get; }
+    /// <summary>This frame's input, written by the host.</summary>
     public InputState Input { get; } = new();
+    /// <summary>Focus, quitting and links.</summary>
     public ApplicationState App { get; } = new();
 
     /// <summary>Where the store, the log and screenshots live.</summary>
@@ -55,17 +63,21 @@ public sealed partial class Engine : IDisposable
     /// <summary>True when no window, sound device or real input exists (tests, --headless).</summary>
     public bool IsHeadless { get; set; } = true;
 
+    /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<GameObject> AllObjects => objects;
+    /// <summary>The scene of the objects kept alive across scene changes.</summary>
     public Scene KeepAliveScene => keepAliveScene;
 
     internal Scene SceneForNewObjects => building ?? Scenes.activeScene;
 
+    /// <summary>Adds <paramref name="system"/>; systems run their hooks in the order they were added.</summary>
     public T AddSystem<T>(T system) where T : IEngineSystem
     {
         systems.Add(system);
         return system;
     }
 
+    /// <summary>The first system of type T, or null.</summary>
     public T? GetSystem<T>() where T : class
     {
         foreach (var s in systems)
@@ -384,6 +396,7 @@ public sealed partial class Engine : IDisposable
         return list.ToArray();
     }
 
+    /// <summary>The first live component of type T (on an active object unless <paramref name="includeInactive"/>), or null.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var o in objects)
@@ -434,6 +447,7 @@ public sealed partial class Engine : IDisposable
         }
     }
 
+    /// <summary>Destroys every object and disposes the systems; another engine may then be made current.</summary>
     public void Dispose()
     {
         foreach (var r in keepAliveScene.roots.ToArray()) r.DestroyNow();

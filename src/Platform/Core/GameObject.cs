@@ -15,7 +15,9 @@ public sealed class GameObject
     /// <summary>Creation order across the process, for lists that must keep it without scanning every object.</summary>
     internal readonly long serial = Interlocked.Increment(ref lastSerial);
 
+    /// <summary>Name, as scripts and lookups see it.</summary>
     public string name;
+    /// <summary>Tag that rules recognise the object by.</summary>
     public string tag = "Untagged";
 
     bool isStatic_;
@@ -32,12 +34,15 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>Position, rotation, scale and place in the hierarchy.</summary>
     public Transform transform { get; }
+    /// <summary>The engine it lives in.</summary>
     public Engine engine { get; }
 
     /// <summary>Creates an active object in the scene being built, or else in the active scene.</summary>
     public GameObject(string name = "GameObject") : this(Engine.Current, name) { }
 
+    /// <summary>A new active object in the scene being built (or the active one), at the root.</summary>
     public GameObject(Engine engine, string name)
     {
         this.engine = engine;
@@ -54,12 +59,18 @@ public sealed class GameObject
         transform.SetParent(parent, false);
     }
 
+    /// <summary>Its own active flag.</summary>
     public bool activeSelf => activeSelf_;
+    /// <summary>Active, and every parent too.</summary>
     public bool activeInHierarchy => activeInHierarchy_;
+    /// <summary>Whether it has been destroyed.</summary>
     public bool isDestroyed => destroyed;
+    /// <summary>The scene it belongs to.</summary>
     public Scene scene => scene_;
+    /// <summary>Its components, in the order added.</summary>
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>Activates or deactivates the object; its behaviours hear of it when that changes whether they are live.</summary>
     public void SetActive(bool value)
     {
         if (destroyed || activeSelf_ == value) return;
@@ -93,6 +104,7 @@ public sealed class GameObject
         for (int i = 0; i < components.Count; i++) RefreshLive(components[i]);
     }
 
+    /// <summary>Adds a new T; a behaviour wakes at once unless its scene is still being built.</summary>
     public T AddComponent<T>() where T : Component, new()
     {
         var c = new T();
@@ -116,6 +128,7 @@ public sealed class GameObject
         RefreshLive(c);
     }
 
+    /// <summary>The first component of type T, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
         for (int i = 0; i < components.Count; i++)
@@ -123,18 +136,21 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>The first component of type T, and whether there was one.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component != null;
     }
 
+    /// <summary>Adds every component of type T to <paramref name="results"/>.</summary>
     public void GetComponents<T>(List<T> results) where T : class
     {
         for (int i = 0; i < components.Count; i++)
             if (components[i] is T t) results.Add(t);
     }
 
+    /// <summary>Every component of type T.</summary>
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();
@@ -156,6 +172,7 @@ public sealed class GameObject
         return null;
     }
 
+    /// <summary>Adds every component of type T on the object and below it to <paramref name="results"/>.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy_) return;
@@ -164,6 +181,7 @@ public sealed class GameObject
             transform.GetChild(i).gameObject.GetComponentsInChildren(results, includeInactive);
     }
 
+    /// <summary>Whether the object has tag <paramref name="t"/>.</summary>
     public bool CompareTag(string t) => tag == t;
 
     internal void RemoveComponent(Component c)
@@ -215,5 +233,6 @@ public sealed class GameObject
     /// <summary>The first active object with that name, in any live scene.</summary>
     public static GameObject? Find(string name) => Engine.Current.FindObject(name, includeInactive: false);
 
+    /// <inheritdoc/>
     public override string ToString() => name;
 }

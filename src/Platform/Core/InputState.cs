@@ -6,10 +6,77 @@ namespace ErrandDriver.Platform.Core;
 /// <summary>Keys the game and the host listen to.</summary>
 public enum KeyCode
 {
-    None, Escape, Space, Enter, Backspace, Tab,
-    Up, Down, Left, Right,
-    W, A, S, D, R, P, H, C, L,
-    F1, F2, F3, F11, F12,
+    /// <summary>No key.</summary>
+    None,
+
+    /// <summary>The Escape key.</summary>
+    Escape,
+
+    /// <summary>The Space key.</summary>
+    Space,
+
+    /// <summary>The Enter key.</summary>
+    Enter,
+
+    /// <summary>The Backspace key.</summary>
+    Backspace,
+
+    /// <summary>The Tab key.</summary>
+    Tab,
+
+    /// <summary>The up arrow.</summary>
+    Up,
+
+    /// <summary>The down arrow.</summary>
+    Down,
+
+    /// <summary>The left arrow.</summary>
+    Left,
+
+    /// <summary>The right arrow.</summary>
+    Right,
+
+    /// <summary>The W key.</summary>
+    W,
+
+    /// <summary>The A key.</summary>
+    A,
+
+    /// <summary>The S key.</summary>
+    S,
+
+    /// <summary>The D key.</summary>
+    D,
+
+    /// <summary>The R key.</summary>
+    R,
+
+    /// <summary>The P key.</summary>
+    P,
+
+    /// <summary>The H key.</summary>
+    H,
+
+    /// <summary>The C key.</summary>
+    C,
+
+    /// <summary>The L key.</summary>
+    L,
+
+    /// <summary>The F1 key.</summary>
+    F1,
+
+    /// <summary>The F2 key.</summary>
+    F2,
+
+    /// <summary>The F3 key.</summary>
+    F3,
+
+    /// <summary>The F11 key.</summary>
+    F11,
+
+    /// <summary>The F12 key.</summary>
+    F12,
 }
 
 /// <summary>The input of the current frame: presses and releases queued as they happen, read as this frame's state.</summary>
@@ -31,8 +98,11 @@ public sealed class InputState
 
     /// <summary>Pointer position in window pixels, origin top left.</summary>
     public Vector2 pointerPosition { get; set; }
+    /// <summary>Whether the pointer button is down.</summary>
     public bool pointerHeld { get; private set; }
+    /// <summary>Whether the pointer button went down this frame.</summary>
     public bool pointerPressed { get; private set; }
+    /// <summary>Whether the pointer button came up this frame.</summary>
     public bool pointerReleased { get; private set; }
 
     /// <summary>Characters typed this frame, for text fields.</summary>
@@ -43,8 +113,11 @@ public sealed class InputState
 
     /// <summary>Gamepad: left stick X (−1 left, 1 right), triggers 0..1.</summary>
     public float gamepadSteer { get; set; }
+    /// <summary>Gamepad throttle trigger, 0 to 1.</summary>
     public float gamepadThrottle { get; set; }
+    /// <summary>Gamepad brake trigger, 0 to 1.</summary>
     public float gamepadBrake { get; set; }
+    /// <summary>Gamepad handbrake button.</summary>
     public bool gamepadHandbrake { get; set; }
 
     /// <summary>Events queued and not yet applied to a frame.</summary>
@@ -121,8 +194,11 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Whether <paramref name="key"/> is held.</summary>
     public bool GetKey(KeyCode key) => held.Contains(key);
+    /// <summary>Whether <paramref name="key"/> went down this frame.</summary>
     public bool GetKeyDown(KeyCode key) => pressed.Contains(key);
+    /// <summary>Whether <paramref name="key"/> came up this frame.</summary>
     public bool GetKeyUp(KeyCode key) => released.Contains(key);
 
     enum InputEventKind : byte { Key, Pointer, ReleaseAll }
@@ -134,8 +210,12 @@ public sealed class InputState
 public static class Input
 {
     static InputState S => Engine.Current.Input;
+    /// <summary>Whether <paramref name="key"/> is held.</summary>
     public static bool GetKey(KeyCode key) => S.GetKey(key);
+    /// <summary>Whether <paramref name="key"/> went down this frame.</summary>
     public static bool GetKeyDown(KeyCode key) => S.GetKeyDown(key);
+    /// <summary>Whether <paramref name="key"/> came up this frame.</summary>
     public static bool GetKeyUp(KeyCode key) => S.GetKeyUp(key);
+    /// <summary>Pointer position in window pixels, origin top left.</summary>
     public static Vector2 mousePosition => S.pointerPosition;
 }

@@ -22,6 +22,7 @@ public sealed class InvokeScheduler
 
     internal InvokeScheduler(Engine engine) => this.engine = engine;
 
+    /// <summary>Delayed calls waiting.</summary>
     public int Count => pending.Count;
 
     internal void Schedule(Behaviour target, string method, float seconds)

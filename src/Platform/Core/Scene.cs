@@ -7,10 +7,14 @@ public sealed class Scene
 
     internal Scene(string name) => this.name = name;
 
+    /// <summary>The name it was registered under.</summary>
     public string name { get; }
+    /// <summary>Whether it is loaded now.</summary>
     public bool isLoaded { get; internal set; }
+    /// <summary>Its objects without a parent.</summary>
     public IReadOnlyList<GameObject> rootObjects => roots;
 
+    /// <inheritdoc/>
     public override string ToString() => name;
 }
 
@@ -19,6 +23,7 @@ public sealed class AsyncOperation
 {
     internal AsyncOperation(string sceneName) => this.sceneName = sceneName;
 
+    /// <summary>The scene being loaded.</summary>
     public string sceneName { get; }
 
     /// <summary>Set once the new scene has been built and switched to.</summary>
@@ -40,7 +45,9 @@ public sealed class SceneBuildContext
         this.scene = scene;
     }
 
+    /// <summary>The engine the scene is built in.</summary>
     public Engine engine { get; }
+    /// <summary>The scene being filled.</summary>
     public Scene scene { get; }
 
     /// <summary>Lets a long build report how far it is, for a loading indicator.</summary>

@@ -9,6 +9,7 @@ public static class SceneManager
     /// <summary>Builds <paramref name="name"/> in the background; the returned operation is done once it is active.</summary>
     public static AsyncOperation LoadSceneAsync(string name) => Engine.Current.Scenes.LoadSceneAsync(name);
 
+    /// <summary>The scene showing now.</summary>
     public static Scene GetActiveScene() => Engine.Current.Scenes.activeScene;
 }
 
@@ -27,6 +28,7 @@ public sealed class SceneLoader
         activeScene.isLoaded = true;
     }
 
+    /// <summary>The scene showing now.</summary>
     public Scene activeScene { get; private set; }
 
     /// <summary>Raised after a new scene was built and woken.</summary>
@@ -35,12 +37,16 @@ public sealed class SceneLoader
     /// <summary>Raised before a scene's objects are destroyed.</summary>
     public event Action<Scene>? SceneUnloading;
 
+    /// <summary>Every registered scene name.</summary>
     public IReadOnlyCollection<string> Names => builders.Keys;
 
+    /// <summary>Registers <paramref name="builder"/> under <paramref name="name"/>, replacing any earlier one.</summary>
     public void Register(string name, SceneBuilder builder) => builders[name] = builder;
 
+    /// <summary>Whether a scene is registered under <paramref name="name"/>.</summary>
     public bool Has(string name) => builders.ContainsKey(name);
 
+    /// <summary>Replaces the active scene with <paramref name="name"/> at the end of this frame.</summary>
     public void LoadScene(string name)
     {
         if (!builders.ContainsKey(name))
@@ -51,6 +57,7 @@ public sealed class SceneLoader
         pendingName = name;
     }
 
+    /// <summary>Builds <paramref name="name"/> and switches to it at the end of a later frame; the operation tells when.</summary>
     public AsyncOperation LoadSceneAsync(string name)
     {
         var op = new AsyncOperation(name);

@@ -61,6 +61,7 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>, new()
     /// <summary>Does nothing; kept for callers that name the manager without using it.</summary>
     public void Create() { }
 
+    /// <inheritdoc/>
     protected internal override void OnDestroy()
     {
         // Only the end of the run destroys the manager; handing out a new one then would outlive the game.

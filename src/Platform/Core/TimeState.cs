@@ -19,19 +19,26 @@ public sealed class TimeState
     /// <summary>Most fixed steps one frame may run, so a slow frame cannot spiral.</summary>
     public int maxFixedStepsPerFrame { get; set; } = 8;
 
+    /// <summary>Scaled seconds since the start.</summary>
     public double Time { get; internal set; }
+    /// <summary>Real seconds since the start.</summary>
     public double UnscaledTime { get; internal set; }
+    /// <summary>Scaled seconds at the current or last fixed step.</summary>
     public double FixedTime { get; internal set; }
 
     /// <summary>Fixed steps run since the engine started; the step now running inside a fixed step.</summary>
     /// <remarks>Counts steps, not seconds, so it is exact however the frames fell.</remarks>
     public long FixedStepCount { get; internal set; }
+    /// <summary>Scaled seconds of this frame.</summary>
     public float DeltaTime { get; internal set; }
 
     /// <summary>How far scaled time has gone into the next fixed step, 0 to 1: for drawing between two steps.</summary>
     public float FixedStepProgress => fixedDeltaTime <= 0f ? 0f : (float)Math.Clamp(FixedAccumulator / fixedDeltaTime, 0.0, 1.0);
+    /// <summary>Real seconds of this frame.</summary>
     public float UnscaledDeltaTime { get; internal set; }
+    /// <summary>Frames run so far.</summary>
     public long FrameCount { get; internal set; }
+    /// <summary>Whether a fixed step is running now.</summary>
     public bool InFixedStep { get; internal set; }
     internal double FixedAccumulator;
 }
@@ -56,11 +63,14 @@ public static class Time
     /// <summary>Real seconds since the engine started.</summary>
     public static float unscaledTime => (float)S.UnscaledTime;
 
+    /// <summary>Scaled seconds since the start, in double precision.</summary>
     public static double timeAsDouble => S.Time;
+    /// <summary>Real seconds since the start, in double precision.</summary>
     public static double unscaledTimeAsDouble => S.UnscaledTime;
 
     /// <summary>Length of one physics step in scaled seconds (0.02).</summary>
     public static float fixedDeltaTime { get => S.fixedDeltaTime; set => S.fixedDeltaTime = value; }
 
+    /// <summary>Frames run so far.</summary>
     public static long frameCount => S.FrameCount;
 }

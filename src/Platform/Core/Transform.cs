@@ -21,14 +21,19 @@ public sealed class Transform
 
     internal Transform(GameObject owner) => gameObject = owner;
 
+    /// <summary>The object it belongs to.</summary>
     public GameObject gameObject { get; }
+    /// <summary>The parent, or null at the root.</summary>
     public Transform? parent { get; private set; }
+    /// <summary>Number of children.</summary>
     public int childCount => children.Count;
+    /// <summary>Its object's name.</summary>
     public string name => gameObject.name;
 
     /// <summary>Child number <paramref name="index"/>, in the order the children were added.</summary>
     public Transform GetChild(int index) => children[index];
 
+    /// <summary>The direct child named <paramref name="childName"/>, or null.</summary>
     public Transform? Find(string childName)
     {
         foreach (var c in children)
@@ -36,8 +41,10 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>Its place among its parent's children, or -1 at the root.</summary>
     public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? -1;
 
+    /// <summary>Moves it to place <paramref name="index"/> among its parent's children.</summary>
     public void SetSiblingIndex(int index)
     {
         if (parent == null) return;
@@ -45,18 +52,21 @@ public sealed class Transform
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
     }
 
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 localPosition
     {
         get => localPos;
         set { localPos = value; MarkDirty(); }
     }
 
+    /// <summary>Rotation relative to the parent.</summary>
     public Quaternion localRotation
     {
         get => localRot;
         set { localRot = Quaternion.Normalize(value); MarkDirty(); }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 localScale
     {
         get => localScl;
@@ -70,6 +80,7 @@ public sealed class Transform
         set => localRotation = EulerAngles.ToQuaternion(value);
     }
 
+    /// <summary>Local to world space, parents included.</summary>
     public Matrix4x4 localToWorldMatrix
     {
         get
@@ -84,6 +95,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Position in world space.</summary>
     public Vector3 position
     {
         get => parent == null ? localPos : Vector3.Transform(localPos, parent.localToWorldMatrix);
@@ -98,6 +110,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Rotation in world space.</summary>
     public Quaternion rotation
     {
         get => parent == null ? localRot : parent.rotation * localRot;
@@ -114,19 +127,26 @@ public sealed class Transform
     /// <summary>The scale the object is drawn with, parents included (ignores skew).</summary>
     public Vector3 lossyScale => parent == null ? localScl : localScl * parent.lossyScale;
 
+    /// <summary>Its forward direction in world space (local -Z).</summary>
     public Vector3 forward => Vector3.Transform(-Vector3.UnitZ, rotation);
+    /// <summary>Its right direction in world space (local +X).</summary>
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+    /// <summary>Its up direction in world space (local +Y).</summary>
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
 
+    /// <summary>A local point in world space.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, localToWorldMatrix);
+    /// <summary>A local direction in world space (rotation only).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, rotation);
 
+    /// <summary>A world point in local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 worldPoint)
     {
         Matrix4x4.Invert(localToWorldMatrix, out var inv);
         return Vector3.Transform(worldPoint, inv);
     }
 
+    /// <summary>Sets world position and rotation at once.</summary>
     public void SetPositionAndRotation(Vector3 pos, Quaternion rot)
     {
         position = pos;
@@ -140,6 +160,7 @@ public sealed class Transform
     public void Rotate(Vector3 localAxis, float degrees) =>
         localRotation = localRot * Quaternion.CreateFromAxisAngle(Vector3.Normalize(localAxis), degrees * MathF.PI / 180f);
 
+    /// <summary>Turns it so that forward points at <paramref name="target"/>, up as near <paramref name="worldUp"/> as it can be.</summary>
     public void LookAt(Vector3 target, Vector3 worldUp)
     {
         var dir = target - position;
@@ -214,6 +235,7 @@ public static class EulerAngles
     const float Deg = 180f / MathF.PI;
     const float Rad = MathF.PI / 180f;
 
+    /// <summary>The rotation of these Euler angles in degrees: yaw about Y, pitch about X, roll about Z.</summary>
     public static Quaternion ToQuaternion(Vector3 degrees) =>
         Quaternion.CreateFromYawPitchRoll(degrees.Y * Rad, degrees.X * Rad, degrees.Z * Rad);
 

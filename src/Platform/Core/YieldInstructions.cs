@@ -13,6 +13,7 @@ public abstract class YieldInstruction
 public sealed class WaitForSeconds(float seconds) : YieldInstruction
 {
     double until;
+    /// <summary>Seconds to wait.</summary>
     public float seconds { get; } = seconds;
     internal override void Begin(TimeState time) => until = time.Time + seconds;
     internal override bool KeepWaiting(TimeState time) => time.Time + 1e-9 < until;
@@ -22,6 +23,7 @@ public sealed class WaitForSeconds(float seconds) : YieldInstruction
 public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
 {
     double until;
+    /// <summary>Seconds to wait.</summary>
     public float seconds { get; } = seconds;
     internal override void Begin(TimeState time) => until = time.UnscaledTime + seconds;
     internal override bool KeepWaiting(TimeState time) => time.UnscaledTime + 1e-9 < until;
@@ -33,6 +35,7 @@ public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
 public sealed class WaitForFixedSteps(int steps) : YieldInstruction
 {
     long due;
+    /// <summary>Physics steps to wait.</summary>
     public int steps { get; } = steps;
     internal long Due => due;
     internal override void Begin(TimeState time) => due = time.FixedStepCount + Math.Max(0, steps);

@@ -17,6 +17,7 @@ public sealed class OffsetTrack : ITimelineTrack
     readonly Quaternion[] baseRotations;
     readonly TransformKey[] keys;
 
+    /// <param name="targets">The objects moved, each from where it stood when the timeline started.</param>
     /// <param name="keys">Offsets in the target's own frame (position) and turns relative to its start rotation.</param>
     public OffsetTrack(Transform[] targets, params TransformKey[] keys)
     {
@@ -27,8 +28,10 @@ public sealed class OffsetTrack : ITimelineTrack
         Array.Fill(baseRotations, Quaternion.Identity);
     }
 
+    /// <summary>The offsets, sorted by time.</summary>
     public IReadOnlyList<TransformKey> Keys => keys;
 
+    /// <inheritdoc/>
     public void Evaluate(double time, double previousTime)
     {
         if (previousTime < 0) Capture();

@@ -91,6 +91,7 @@ public sealed class ParticleSystem : Behaviour
         for (int i = 0; i < particles.Length; i++) particles[i].transform.gameObject.SetActive(false);
     }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         if (!isPlaying) return;

@@ -18,6 +18,7 @@ public sealed class PathTrack : ITimelineTrack
     readonly Vector3[] lookPoints;
     readonly float[] arcLength;
 
+    /// <summary>Moves <paramref name="target"/> along <paramref name="points"/>, looking along <paramref name="lookPoints"/>, between <paramref name="start"/> and <paramref name="end"/> seconds.</summary>
     public PathTrack(Transform target, Vector3[] points, Vector3[] lookPoints, double start, double end, TrackEase ease = TrackEase.InOutSine)
     {
         if (points.Length < 2) throw new ArgumentException("A path needs at least two points", nameof(points));
@@ -31,12 +32,18 @@ public sealed class PathTrack : ITimelineTrack
         arcLength = MeasureArc(points);
     }
 
+    /// <summary>The object moved.</summary>
     public Transform target { get; }
+    /// <summary>Seconds at which it leaves the first point.</summary>
     public double start { get; }
+    /// <summary>Seconds at which it reaches the last point.</summary>
     public double end { get; }
+    /// <summary>How its pace eases along the path.</summary>
     public TrackEase ease { get; }
+    /// <summary>The path's points.</summary>
     public IReadOnlyList<Vector3> Points => points;
 
+    /// <inheritdoc/>
     public void Evaluate(double time, double previousTime)
     {
         float progress = TrackEasing.Progress(time, start, end, ease);

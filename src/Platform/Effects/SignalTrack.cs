@@ -15,6 +15,7 @@ public sealed class SignalTrack : ITimelineTrack
     /// <summary>Seconds into the timeline at which the signal fires.</summary>
     public double at { get; }
 
+    /// <inheritdoc/>
     public void Evaluate(double time, double previousTime)
     {
         if (previousTime < at && time >= at) receiver();

@@ -10,6 +10,7 @@ public sealed class SpinTrack : ITimelineTrack
     readonly Quaternion rest;
     readonly Vector3 axis;
 
+    /// <summary>Turns <paramref name="target"/> about <paramref name="localAxis"/> at <paramref name="degreesPerSecond"/> between <paramref name="start"/> and <paramref name="end"/> seconds.</summary>
     public SpinTrack(Transform target, Vector3 localAxis, float degreesPerSecond, double start, double end)
     {
         this.target = target;
@@ -20,11 +21,16 @@ public sealed class SpinTrack : ITimelineTrack
         this.end = end;
     }
 
+    /// <summary>The object turned.</summary>
     public Transform target { get; }
+    /// <summary>Turning speed.</summary>
     public float degreesPerSecond { get; }
+    /// <summary>Seconds at which it starts turning.</summary>
     public double start { get; }
+    /// <summary>Seconds at which it stops.</summary>
     public double end { get; }
 
+    /// <inheritdoc/>
     public void Evaluate(double time, double previousTime)
     {
         double spun = Math.Clamp(time, start, end) - start;

@@ -9,15 +9,19 @@ public sealed class TransformTrack : ITimelineTrack
 {
     readonly TransformKey[] keys;
 
+    /// <summary>Poses <paramref name="target"/> by <paramref name="keys"/>.</summary>
     public TransformTrack(Transform target, params TransformKey[] keys)
     {
         this.target = target;
         this.keys = KeySampler.Sorted(keys);
     }
 
+    /// <summary>The object posed.</summary>
     public Transform target { get; }
+    /// <summary>The keys, sorted by time.</summary>
     public IReadOnlyList<TransformKey> Keys => keys;
 
+    /// <inheritdoc/>
     public void Evaluate(double time, double previousTime)
     {
         KeySampler.Sample(keys, time, out var pos, out var rot);

@@ -6,8 +6,10 @@ public sealed class HeadlessDisplay : IDisplay
     /// <summary>How many times settings were applied.</summary>
     public int Applied { get; private set; }
 
+    /// <summary>The settings last applied.</summary>
     public DisplaySettings Current { get; private set; } = new();
 
+    /// <inheritdoc/>
     public void Apply(DisplaySettings settings)
     {
         Current = settings;

@@ -6,6 +6,7 @@ namespace ErrandDriver.Platform.Hosting;
 /// <remarks>The base of the tests and of <c>--headless</c>: every run with the same input is the same.</remarks>
 public sealed class HeadlessHost
 {
+    /// <summary>A host for <paramref name="engine"/> whose every frame advances <paramref name="frameStep"/> real seconds.</summary>
     public HeadlessHost(Engine engine, double frameStep = 1.0 / 60.0)
     {
         if (frameStep <= 0) throw new ArgumentOutOfRangeException(nameof(frameStep));
@@ -13,13 +14,16 @@ public sealed class HeadlessHost
         FrameStep = frameStep;
     }
 
+    /// <summary>The engine it runs.</summary>
     public Engine Engine { get; }
 
     /// <summary>Real seconds each frame advances.</summary>
     public double FrameStep { get; set; }
 
+    /// <summary>Runs one frame.</summary>
     public void Step() => Engine.Frame(FrameStep);
 
+    /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void Step(int frames)
     {
         for (int i = 0; i < frames; i++) Engine.Frame(FrameStep);

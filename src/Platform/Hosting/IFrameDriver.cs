@@ -16,5 +16,6 @@ public interface IFrameDriver
 /// <summary>Saves what the window shows now.</summary>
 public interface IScreenCapture
 {
+    /// <summary>Writes the window's picture to a PNG file at <paramref name="path"/>.</summary>
     void SavePng(string path);
 }

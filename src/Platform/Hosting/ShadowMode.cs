@@ -5,6 +5,8 @@ public enum ShadowMode
 {
     /// <summary>The renderer decides from how long its frames take.</summary>
     Auto,
+    /// <summary>Always drawn.</summary>
     On,
+    /// <summary>Never drawn.</summary>
     Off,
 }

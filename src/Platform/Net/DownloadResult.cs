@@ -14,6 +14,7 @@ public sealed class DownloadResult
     /// <summary>True when the whole text arrived.</summary>
     public bool success => failure == DownloadFailure.None;
 
+    /// <summary>Why it failed; None on success.</summary>
     public DownloadFailure failure { get; }
 
     /// <summary>The downloaded text; empty on failure.</summary>
@@ -29,5 +30,6 @@ public sealed class DownloadResult
 
     internal static DownloadResult Fail(DownloadFailure failure, string reason, int status = 0) => new(failure, "", status, reason);
 
+    /// <inheritdoc/>
     public override string ToString() => success ? $"success: {reason}" : $"{failure}: {reason}";
 }

@@ -16,6 +16,7 @@ public static class JsonRecords
     /// <summary>The serializer settings behind <see cref="ToJson"/> and <see cref="FromJson"/> (read-only).</summary>
     public static readonly JsonSerializerOptions Options = CreateOptions();
 
+    /// <summary>The record as JSON with <see cref="Options"/>.</summary>
     public static string ToJson<T>(T record) => JsonSerializer.Serialize(record, Options);
 
     /// <summary>The record in <paramref name="json"/>; null for empty text. Throws <see cref="JsonException"/> on bad JSON.</summary>

@@ -59,6 +59,8 @@ public abstract class Collider : Component
         if (isLive) PhysicsWorld.Of(engine)?.ColliderChanged(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnBecameLive() => PhysicsWorld.Of(engine)?.AddCollider(this);
+    /// <inheritdoc/>
     protected internal override void OnStoppedBeingLive() => PhysicsWorld.Of(engine)?.RemoveCollider(this);
 }

@@ -11,6 +11,10 @@ public sealed partial class PhysicsWorld
     Rigidbody? rayIgnore;
 
     /// <summary>The nearest solid collider along a ray within <paramref name="maxDistance"/> metres.</summary>
+    /// <param name="origin">Where the ray starts, world space.</param>
+    /// <param name="direction">Which way it goes; need not be normalised.</param>
+    /// <param name="maxDistance">How far it reaches, metres.</param>
+    /// <param name="hit">The nearest hit, when there is one.</param>
     /// <param name="ignore">A body whose colliders the ray passes through (a car casting from inside itself).</param>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Rigidbody? ignore = null)
     {

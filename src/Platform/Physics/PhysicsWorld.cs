@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     int nextId = 1;
     bool disposed;
 
+    /// <summary>A world for <paramref name="engine"/>'s colliders and bodies.</summary>
     public PhysicsWorld(Engine engine)
     {
         this.engine = engine;
@@ -329,6 +330,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
+    /// <summary>Releases the Jitter world.</summary>
     public void Dispose()
     {
         if (disposed) return;

@@ -15,8 +15,11 @@ public struct RaycastHit
     /// <summary>Distance from the ray's origin, in metres.</summary>
     public float distance;
 
+    /// <summary>The collider hit.</summary>
     public Collider collider;
 
+    /// <summary>The body of the collider hit, if it has one.</summary>
     public readonly Rigidbody? rigidbody => collider.attachedRigidbody;
+    /// <summary>The transform of the collider hit.</summary>
     public readonly Transform transform => collider.transform;
 }

@@ -17,6 +17,7 @@ public sealed class Rigidbody : Component
     Vector3 com;
     Vector3 storedVelocity, storedAngular;
 
+    /// <summary>Whether the body is moved by physics, by code, or not at all.</summary>
     public RigidbodyType bodyType
     {
         get => type;
@@ -56,6 +57,7 @@ public sealed class Rigidbody : Component
     /// <summary>Angular velocity loss per second.</summary>
     public float angularDrag = 0.05f;
 
+    /// <summary>Whether gravity pulls the body.</summary>
     public bool useGravity = true;
 
     /// <summary>Draws the body between physics steps, so motion looks smooth at any frame rate.</summary>
@@ -152,6 +154,8 @@ public sealed class Rigidbody : Component
         storedAngular = Vector3.Zero;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnBecameLive() => PhysicsWorld.Of(engine)?.AddRigidbody(this);
+    /// <inheritdoc/>
     protected internal override void OnStoppedBeingLive() => PhysicsWorld.Of(engine)?.RemoveRigidbody(this);
 }

@@ -34,6 +34,7 @@ public sealed class MeshRenderer : Core.Component
     /// <summary>Whether the registry lists this renderer among the static ones.</summary>
     internal bool registeredStatic;
 
+    /// <summary>The shape drawn.</summary>
     public MeshShape shape
     {
         get => shape_;
@@ -45,6 +46,7 @@ public sealed class MeshRenderer : Core.Component
         }
     }
 
+    /// <summary>What it is drawn with; set by whoever adds the renderer.</summary>
     public Material material
     {
         get => material_;
@@ -73,9 +75,12 @@ public sealed class MeshRenderer : Core.Component
         if (isLive) RenderRegistry.Of(engine).RendererChanged(this);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnBecameLive() => RenderRegistry.Of(engine).Add(this);
 
+    /// <inheritdoc/>
     protected internal override void OnStoppedBeingLive() => RenderRegistry.Of(engine).Remove(this);
 
+    /// <inheritdoc/>
     public override string ToString() => $"{shape} '{material?.name}' on {gameObject?.name}";
 }

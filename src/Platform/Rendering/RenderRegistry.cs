@@ -60,11 +60,13 @@ public sealed class RenderRegistry : IEngineSystem
     /// <summary>Whether <paramref name="renderer"/> is live on a static object, so part of the merged scenery.</summary>
     public static bool IsStaticScenery(MeshRenderer renderer) => renderer.registeredStatic;
 
+    /// <summary>Tells <paramref name="observer"/> of every later change to the static scenery.</summary>
     public void Observe(IStaticSceneryObserver observer)
     {
         if (!observers.Contains(observer)) observers.Add(observer);
     }
 
+    /// <summary>Stops telling <paramref name="observer"/>.</summary>
     public void StopObserving(IStaticSceneryObserver observer) => observers.Remove(observer);
 
     static T? First<T>(List<T> list) where T : Component

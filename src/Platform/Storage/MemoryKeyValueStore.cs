@@ -5,26 +5,36 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 {
     readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
 
+    /// <inheritdoc/>
     public string GetString(string key, string defaultValue = "") =>
         values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
+    /// <inheritdoc/>
     public void SetString(string key, string value) => values[key] = value ?? "";
 
+    /// <inheritdoc/>
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out var v) && v is long l ? (int)l : defaultValue;
 
+    /// <inheritdoc/>
     public void SetInt(string key, int value) => values[key] = (long)value;
 
+    /// <inheritdoc/>
     public float GetFloat(string key, float defaultValue = 0f) =>
         values.TryGetValue(key, out var v) && v is double d ? (float)d : defaultValue;
 
+    /// <inheritdoc/>
     public void SetFloat(string key, float value) => values[key] = (double)value;
 
     /// <summary>Every key held now.</summary>
     public IEnumerable<string> Keys() => values.Keys;
 
+    /// <inheritdoc/>
     public bool HasKey(string key) => values.ContainsKey(key);
+    /// <inheritdoc/>
     public void DeleteKey(string key) => values.Remove(key);
+    /// <inheritdoc/>
     public void Save() { }
+    /// <inheritdoc/>
     public void Dispose() { }
 }

@@ -13,14 +13,23 @@ public static class PlayerPrefs
     static IKeyValueStore S => Engine.Current.GetSystem<StoreSystem>()?.Store
         ?? throw new InvalidOperationException("No key-value store is attached to the engine");
 
+    /// <summary>The text stored under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
     public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>, committed at once.</summary>
     public static void SetString(string key, string value) => Write(key, value, static (s, k, v) => s.SetString(k, v));
+    /// <summary>The whole number stored under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
     public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>, committed at once.</summary>
     public static void SetInt(string key, int value) => Write(key, value, static (s, k, v) => s.SetInt(k, v));
+    /// <summary>The number stored under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
     public static float GetFloat(string key, float defaultValue = 0f) => S.GetFloat(key, defaultValue);
+    /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>, committed at once.</summary>
     public static void SetFloat(string key, float value) => Write(key, value, static (s, k, v) => s.SetFloat(k, v));
+    /// <summary>Whether anything is stored under <paramref name="key"/>.</summary>
     public static bool HasKey(string key) => S.HasKey(key);
+    /// <summary>Removes what is stored under <paramref name="key"/>.</summary>
     public static void DeleteKey(string key) => Write(key, 0, static (s, k, _) => s.DeleteKey(k));
+    /// <summary>Flushes the store; every write is already committed.</summary>
     public static void Save() => S.Save();
 
     static void Write<T>(string key, T value, Action<IKeyValueStore, string, T> write)
@@ -40,6 +49,8 @@ public static class PlayerPrefs
 /// <summary>Attaches a store to an engine; the store is disposed with it.</summary>
 public sealed class StoreSystem(IKeyValueStore store) : IEngineSystem, IDisposable
 {
+    /// <summary>The run's store.</summary>
     public IKeyValueStore Store { get; } = store;
+    /// <summary>Closes the store.</summary>
     public void Dispose() => Store.Dispose();
 }

@@ -62,26 +62,33 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// <summary>Where an unusable file found at start-up was moved, or null.</summary>
     public string? movedAsideTo { get; }
 
+    /// <inheritdoc/>
     public string GetString(string key, string defaultValue = "") =>
         Read(key, out var type, out var value) && type == "text" ? (string)value! : defaultValue;
 
+    /// <inheritdoc/>
     public int GetInt(string key, int defaultValue = 0) =>
         Read(key, out var type, out var value) && type == "integer" && value is long l && l is >= int.MinValue and <= int.MaxValue
             ? (int)l
             : defaultValue;
 
+    /// <inheritdoc/>
     public float GetFloat(string key, float defaultValue = 0f) =>
         Read(key, out var type, out var value) && type == "real" ? (float)Convert.ToDouble(value, CultureInfo.InvariantCulture) : defaultValue;
 
+    /// <inheritdoc/>
     public bool HasKey(string key) => Read(key, out _, out _);
 
+    /// <inheritdoc/>
     public void SetString(string key, string value) => Write(key, SqliteType.Text, value ?? "");
 
+    /// <inheritdoc/>
     public void SetInt(string key, int value) => Write(key, SqliteType.Integer, (long)value);
 
     /// <remarks>SQLite has no NaN: a NaN is stored as no value and reads back as the default.</remarks>
     public void SetFloat(string key, float value) => Write(key, SqliteType.Real, (double)value);
 
+    /// <inheritdoc/>
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -96,6 +103,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// <summary>Nothing to do: each write was committed when it returned.</summary>
     public void Save() { }
 
+    /// <summary>Closes the database file.</summary>
     public void Dispose()
     {
         lock (gate)

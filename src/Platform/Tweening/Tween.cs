@@ -44,11 +44,13 @@ public abstract class Tween
     /// <summary>Seconds to wait before the start value is taken.</summary>
     public float delay { get; private set; }
 
+    /// <summary>How the value eases; OutQuad unless set.</summary>
     public Ease ease { get; private set; } = Ease.OutQuad;
 
     /// <summary>Number of passes; −1 runs forever.</summary>
     public int loops { get; private set; } = 1;
 
+    /// <summary>How loops repeat.</summary>
     public LoopType loopType { get; private set; } = LoopType.Restart;
 
     /// <summary>Counts real (unscaled) time, so it plays while the game is paused.</summary>

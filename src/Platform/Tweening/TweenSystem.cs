@@ -11,6 +11,7 @@ public sealed class TweenSystem : IEngineSystem
     readonly List<Tween> running = new(256);
     bool advancing;
 
+    /// <summary>The animations of <paramref name="engine"/>.</summary>
     public TweenSystem(Engine engine) => this.engine = engine;
 
     /// <summary>Random source of the shakes; seeded so headless runs repeat.</summary>

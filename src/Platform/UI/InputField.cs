@@ -17,6 +17,7 @@ public sealed class InputField : Component
     /// <summary>Most characters the field takes (0: no limit).</summary>
     public int characterLimit;
 
+    /// <summary>Whether typed text goes into this field.</summary>
     public bool isFocused { get; set; }
 
     /// <summary>The typed text, cut to <see cref="characterLimit"/>; setting it updates the label and placeholder.</summary>
@@ -34,8 +35,10 @@ public sealed class InputField : Component
     /// <summary>Whether one more character fits.</summary>
     public bool CanAppend => characterLimit <= 0 || value.Length < characterLimit;
 
+    /// <inheritdoc/>
     protected internal override void OnBecameLive() => Refresh();
 
+    /// <inheritdoc/>
     protected internal override void OnStoppedBeingLive() => isFocused = false;
 
     void Refresh()

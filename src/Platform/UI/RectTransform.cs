@@ -12,10 +12,15 @@ namespace ErrandDriver.Platform.UI;
 /// </remarks>
 public sealed class RectTransform : Component
 {
+    /// <summary>Lower left anchor, as a share of the parent's rectangle.</summary>
     public Vector2 anchorMin = new(0.5f, 0.5f);
+    /// <summary>Upper right anchor, as a share of the parent's rectangle.</summary>
     public Vector2 anchorMax = new(0.5f, 0.5f);
+    /// <summary>The point of the rectangle that sits on the anchored position, as a share of its size.</summary>
     public Vector2 pivot = new(0.5f, 0.5f);
+    /// <summary>The pivot's offset from the anchors, in reference pixels.</summary>
     public Vector2 anchoredPosition;
+    /// <summary>Size beyond what the anchors span, in reference pixels.</summary>
     public Vector2 sizeDelta = new(100f, 100f);
 
     /// <summary>Anchors both corners at one point of the parent.</summary>

@@ -9,12 +9,15 @@ public sealed class Slider : Component, IStepControl
     readonly List<Action<float>> listeners = [];
     float current;
 
+    /// <summary>The value at the left end.</summary>
     public float minValue;
+    /// <summary>The value at the right end.</summary>
     public float maxValue = 1f;
 
     /// <summary>Values snap to multiples of this from <see cref="minValue"/> (0: any value); a key step moves this much.</summary>
     public float step;
 
+    /// <summary>Whether dragging and keys change the value.</summary>
     public bool interactable = true;
 
     /// <summary>An image whose horizontal fill follows the value.</summary>
@@ -36,8 +39,10 @@ public sealed class Slider : Component, IStepControl
     /// <summary>Sets the value without telling the listeners (showing a stored setting).</summary>
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);
 
+    /// <summary>Adds <paramref name="listener"/> to the calls a change of value makes.</summary>
     public void AddListener(Action<float> listener) => listeners.Add(listener);
 
+    /// <inheritdoc/>
     public void Step(int direction)
     {
         if (!interactable || !isLive) return;
@@ -52,6 +57,7 @@ public sealed class Slider : Component, IStepControl
         value = minValue + Math.Clamp(t, 0f, 1f) * (maxValue - minValue);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnBecameLive() => Show();
 
     void Set(float v, bool notify)

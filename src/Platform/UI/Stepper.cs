@@ -8,6 +8,7 @@ public sealed class Stepper : Component, IStepControl
     /// <summary>Called with −1 or +1.</summary>
     public Action<int>? onStep;
 
+    /// <inheritdoc/>
     public void Step(int direction)
     {
         if (!isLive) return;

@@ -21,21 +21,25 @@ public sealed class UiInputSystem : IEngineSystem
     Button? heldButton;
     Slider? draggedSlider;
 
+    /// <summary>Clicks and typing for <paramref name="engine"/>'s canvases.</summary>
     public UiInputSystem(Engine engine) => this.engine = engine;
 
     /// <summary>The layout of the last frame's start, as hit tests saw it.</summary>
     public UiLayout Layout { get; } = new();
 
+    /// <summary>The button under the pointer, if any.</summary>
     public Button? hoveredButton { get; private set; }
 
     /// <summary>The button the current press began on, until the pointer is released.</summary>
     public Button? pressedButton { get; private set; }
 
+    /// <summary>The field typed text goes into, if any.</summary>
     public InputField? focusedField { get; private set; }
 
     /// <summary>The pointer in canvas units at the start of this frame.</summary>
     public Vector2 pointerOnCanvas { get; private set; }
 
+    /// <inheritdoc/>
     public void OnFrameStart()
     {
         var input = engine.Input;
@@ -72,6 +76,7 @@ public sealed class UiInputSystem : IEngineSystem
         clicked?.Click();
     }
 
+    /// <inheritdoc/>
     public void OnSceneUnloading(Scene scene)
     {
         SetHover(null);

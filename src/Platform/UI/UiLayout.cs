@@ -22,6 +22,7 @@ public sealed class UiLayout
     /// <summary>Number of laid-out elements, canvases included.</summary>
     public int Count => count;
 
+    /// <summary>Node <paramref name="index"/>, in drawing order.</summary>
     public ref readonly UiNode this[int index]
     {
         get
@@ -32,6 +33,7 @@ public sealed class UiLayout
     }
 
     /// <summary>Recomputes the layout of every live canvas of <paramref name="engine"/>.</summary>
+    /// <param name="engine">The engine whose canvases are laid out.</param>
     /// <param name="withPressBounce">Shrinks pressed buttons by their bounce, as drawn; hit tests leave it out so a
     /// press near the rim stays on its button.</param>
     public void Build(Engine engine, bool withPressBounce = false)

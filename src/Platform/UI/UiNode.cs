@@ -10,10 +10,15 @@ namespace ErrandDriver.Platform.UI;
 /// </remarks>
 public struct UiNode
 {
+    /// <summary>The element's object.</summary>
     public GameObject gameObject;
+    /// <summary>The canvas it is drawn on.</summary>
     public Canvas canvas;
+    /// <summary>Its rectangle, if it has one.</summary>
     public RectTransform? rectTransform;
+    /// <summary>Its rectangle in its canvas, reference pixels.</summary>
     public UiRect rect;
+    /// <summary>From its own space to its canvas.</summary>
     public Matrix3x2 toCanvas;
 
     /// <summary>Index of the parent's node, −1 for a canvas.</summary>

@@ -52,6 +52,7 @@ public sealed class ChaseCamera : Behaviour
     /// <summary>Where the view is now, in world space, shake included.</summary>
     public Vector3 viewPosition => (view ?? transform).position;
 
+    /// <inheritdoc/>
     protected internal override void Start()
     {
         restPosition = transform.position;
@@ -60,6 +61,7 @@ public sealed class ChaseCamera : Behaviour
         view = cam != null && cam.transform != transform ? cam.transform : null;
     }
 
+    /// <inheritdoc/>
     protected internal override void LateUpdate()
     {
         if (target == null || target.gameObject.isDestroyed) return;

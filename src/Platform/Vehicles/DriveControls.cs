@@ -1,7 +1,23 @@
 namespace ErrandDriver.Platform.Vehicles;
 
 /// <summary>The driving controls, as every input source sees them.</summary>
-public enum DriveControl { Throttle, Brake, Left, Right, Handbrake }
+public enum DriveControl
+{
+    /// <summary>Accelerate.</summary>
+    Throttle,
+
+    /// <summary>Brake, or reverse once stopped.</summary>
+    Brake,
+
+    /// <summary>Steer left.</summary>
+    Left,
+
+    /// <summary>Steer right.</summary>
+    Right,
+
+    /// <summary>Lock the rear wheels.</summary>
+    Handbrake,
+}
 
 /// <summary>One place where keyboard, gamepad, on-screen controls and scripts press the driving controls.</summary>
 /// <remarks>
@@ -32,6 +48,7 @@ public sealed class DriveControls
         layer[(int)control] = Math.Clamp(amount, 0f, 1f);
     }
 
+    /// <summary>Lets go of every control <paramref name="source"/> holds.</summary>
     public void ClearSource(string source)
     {
         if (layers.TryGetValue(source, out var layer)) Array.Clear(layer);
@@ -45,12 +62,15 @@ public sealed class DriveControls
         return v;
     }
 
+    /// <summary>Throttle, 0 to 1, the strongest source's.</summary>
     public float Throttle => Get(DriveControl.Throttle);
+    /// <summary>Brake, 0 to 1, the strongest source's.</summary>
     public float Brake => Get(DriveControl.Brake);
 
     /// <summary>−1 full left, 1 full right.</summary>
     public float Steer => Get(DriveControl.Right) - Get(DriveControl.Left);
 
+    /// <summary>Whether the strongest source holds the handbrake past half way.</summary>
     public bool Handbrake => Get(DriveControl.Handbrake) > 0.5f;
 
     /// <summary>Asks for the cars to be put back on the road in the next physics step.</summary>

@@ -12,13 +12,18 @@ namespace ErrandDriver.Platform.Vehicles;
 /// </remarks>
 public sealed class DriveInputSystem : IEngineSystem
 {
+    /// <summary>The keyboard's source name.</summary>
     public const string KeyboardSource = "keyboard";
+    /// <summary>The gamepad's source name.</summary>
     public const string GamepadSource = "gamepad";
+    /// <summary>The on-screen buttons' source name.</summary>
     public const string TouchSource = "touch";
+    /// <summary>Automation scripts' source name.</summary>
     public const string ScriptSource = "script";
 
     readonly Engine engine;
 
+    /// <summary>Driving controls for <paramref name="engine"/>.</summary>
     public DriveInputSystem(Engine engine) => this.engine = engine;
 
     /// <summary>The controls every car of the run reads, whatever presses them.</summary>
@@ -74,6 +79,7 @@ public sealed class DriveInputSystem : IEngineSystem
         if (!stepWriters.Contains(writer)) stepWriters.Add(writer);
     }
 
+    /// <summary>Stops <paramref name="writer"/> pressing the controls.</summary>
     public void RemoveStepWriter(IDriveStepWriter writer) => stepWriters.Remove(writer);
 
     void ResetCars()
@@ -88,5 +94,6 @@ public sealed class DriveInputSystem : IEngineSystem
 /// <summary>Presses driving controls at the start of each physics step, before the cars read them.</summary>
 public interface IDriveStepWriter
 {
+    /// <summary>Presses <paramref name="controls"/> for the step about to run.</summary>
     void WriteStep(DriveControls controls);
 }

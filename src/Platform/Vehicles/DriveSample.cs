@@ -25,6 +25,7 @@ public readonly record struct DriveSample(byte Throttle, byte Brake, sbyte Steer
     /// <summary>−1 full left, 1 full right.</summary>
     public float SteerAmount => Steer / (float)SteerSteps;
 
+    /// <summary>Whether the handbrake is held.</summary>
     public bool Handbrake => (Flags & DriveFlags.Handbrake) != 0;
 
     /// <summary>The player asked to put the car back on the road in this step.</summary>
@@ -46,7 +47,10 @@ public readonly record struct DriveSample(byte Throttle, byte Brake, sbyte Steer
 [Flags]
 public enum DriveFlags : byte
 {
+    /// <summary>No control on.</summary>
     None = 0,
+    /// <summary>The handbrake is held.</summary>
     Handbrake = 1,
+    /// <summary>The player asked to put the car back on the road.</summary>
     Reset = 2,
 }

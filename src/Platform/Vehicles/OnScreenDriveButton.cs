@@ -11,6 +11,7 @@ namespace ErrandDriver.Platform.Vehicles;
 /// </remarks>
 public sealed class OnScreenDriveButton : Behaviour
 {
+    /// <summary>The control this button holds while it is pressed.</summary>
     public DriveControl control;
 
     /// <summary>The button whose hold presses the control.</summary>
@@ -25,6 +26,7 @@ public sealed class OnScreenDriveButton : Behaviour
     /// <summary>True while this button holds its control down.</summary>
     public bool isPressing => pressing;
 
+    /// <inheritdoc/>
     protected internal override void Start()
     {
         controls ??= DriveInputSystem.Of(engine)?.Controls;
@@ -32,6 +34,7 @@ public sealed class OnScreenDriveButton : Behaviour
             canvas = t.gameObject.GetComponent<Canvas>();
     }
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         bool down = button != null && button.isLive && button.interactable && button.isPressed
@@ -41,6 +44,7 @@ public sealed class OnScreenDriveButton : Behaviour
         controls?.Set(DriveInputSystem.TouchSource, control, down ? 1f : 0f);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisable()
     {
         if (!pressing) return;

@@ -51,6 +51,7 @@ public sealed class VehicleController : Behaviour
     /// <summary>How quickly the tyres cancel sliding, 0..1 of a full stop per step (lower feels looser).</summary>
     public float lateralResponse = 0.7f;
 
+    /// <summary>Which wheels the engine drives.</summary>
     public DriveWheels driveWheels = DriveWheels.Rear;
 
     /// <summary>Radius of the wheels, metres.</summary>
@@ -76,6 +77,7 @@ public sealed class VehicleController : Behaviour
 
     /// <summary>How fast the wheels turn in, full lock per second, and how fast they come back.</summary>
     public float steerSpeed = 4f;
+    /// <summary>How fast the wheels turn back to straight when no steering is held, per second.</summary>
     public float steerReturnSpeed = 6f;
 
     /// <summary>Air drag, newtons per (m/s)²; with <see cref="engineForce"/> it sets how fast top speed comes.</summary>
@@ -127,6 +129,7 @@ public sealed class VehicleController : Behaviour
     /// <summary>The throttle as the engine takes it this step, 0..1 (for engine sound).</summary>
     public float engineLoad { get; private set; }
 
+    /// <inheritdoc/>
     protected internal override void Awake()
     {
         body = GetComponent<Rigidbody>();
@@ -141,6 +144,7 @@ public sealed class VehicleController : Behaviour
         body.interpolate = true;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnable() => world = PhysicsWorld.Of(engine);
 
     void FindWheels()
@@ -187,6 +191,7 @@ public sealed class VehicleController : Behaviour
 
     static Vector3 Forward(Quaternion q) => Vector3.Transform(-Vector3.UnitZ, q);
 
+    /// <inheritdoc/>
     protected internal override void FixedUpdate()
     {
         if (body is not { isSimulated: true } || world == null || wheels[0] == null) return;
@@ -352,6 +357,7 @@ public sealed class VehicleController : Behaviour
     static float MoveTowards(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 
+    /// <inheritdoc/>
     protected internal override void Update()
     {
         if (wheels[0] == null) return;

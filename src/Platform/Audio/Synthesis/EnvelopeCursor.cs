@@ -15,6 +15,7 @@ public struct EnvelopeCursor
     double curve;      // e^(-bend·r) during the release or the struck fall
     double releaseFrom;
 
+    /// <summary>Walks <paramref name="e"/> at <paramref name="sampleRate"/>, the note held for <paramref name="held"/> seconds before its release.</summary>
     public EnvelopeCursor(Envelope e, int sampleRate, double held)
     {
         struck = e.Sustain <= 0;
@@ -48,6 +49,7 @@ public struct EnvelopeCursor
     /// <summary>Samples from the start of the note to silence.</summary>
     public readonly long LengthInSamples => releaseEnd;
 
+    /// <summary>Whether the release has ended.</summary>
     public readonly bool Finished => n >= releaseEnd;
 
     /// <summary>The level at the current sample; then moves on one sample.</summary>

@@ -5,6 +5,7 @@ public struct NoiseGenerator
 {
     uint state;
 
+    /// <summary>A generator whose sequence is fixed by <paramref name="seed"/> (0 picks a fixed non-zero seed).</summary>
     public NoiseGenerator(uint seed) => state = seed == 0 ? 0x9E3779B9u : seed;
 
     /// <summary>The next value, evenly spread over -1..1.</summary>

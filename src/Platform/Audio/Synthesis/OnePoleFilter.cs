@@ -14,9 +14,12 @@ public struct OnePoleFilter
         low = 0f;
     }
 
+    /// <summary>A low-pass filter at <paramref name="cutoff"/> hertz.</summary>
     public static OnePoleFilter LowPass(double cutoff, int sampleRate) => new(cutoff, sampleRate, false);
+    /// <summary>A high-pass filter at <paramref name="cutoff"/> hertz.</summary>
     public static OnePoleFilter HighPass(double cutoff, int sampleRate) => new(cutoff, sampleRate, true);
 
+    /// <summary>Filters one sample.</summary>
     public float Process(float x)
     {
         low += a * (x - low);

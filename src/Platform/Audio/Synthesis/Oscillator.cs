@@ -7,6 +7,7 @@ public struct Oscillator
     double phase;
     double step;
 
+    /// <summary>An oscillator at <paramref name="frequency"/> hertz, starting at <paramref name="startPhase"/> (0 to 1).</summary>
     public Oscillator(double frequency, int sampleRate, double startPhase = 0)
     {
         this.sampleRate = sampleRate;
@@ -27,14 +28,19 @@ public struct Oscillator
     /// <summary>Phase advance per sample.</summary>
     public readonly double Step => step;
 
+    /// <summary>Moves the phase on by one sample.</summary>
     public void Advance()
     {
         phase += step;
         if (phase >= 1.0) phase -= Math.Floor(phase);
     }
 
+    /// <summary>This sample of a sine, then advances.</summary>
     public float NextSine() { float v = Waveform.FastSine(phase); Advance(); return v; }
+    /// <summary>This sample of a triangle, then advances.</summary>
     public float NextTriangle() { float v = Waveform.Triangle(phase); Advance(); return v; }
+    /// <summary>This sample of a band-limited saw, then advances.</summary>
     public float NextSaw() { float v = Waveform.Saw(phase, step); Advance(); return v; }
+    /// <summary>This sample of a band-limited pulse of duty <paramref name="width"/>, then advances.</summary>
     public float NextPulse(double width = 0.5) { float v = Waveform.Pulse(phase, step, width); Advance(); return v; }
 }

@@ -6,6 +6,7 @@ namespace ErrandDriver.Platform.Audio.Synthesis;
 /// <summary>A mono float buffer to render voices into, mix, shape and finally turn into a clip.</summary>
 public sealed class SampleBuffer
 {
+    /// <summary>A silent buffer of <paramref name="length"/> samples.</summary>
     public SampleBuffer(int length, int sampleRate)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
@@ -17,9 +18,13 @@ public sealed class SampleBuffer
     public static SampleBuffer OfSeconds(double seconds, int sampleRate) =>
         new((int)Math.Round(seconds * sampleRate), sampleRate);
 
+    /// <summary>The samples.</summary>
     public float[] Samples { get; private set; }
+    /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
+    /// <summary>Number of samples.</summary>
     public int Length => Samples.Length;
+    /// <summary>Length in seconds.</summary>
     public double Seconds => Samples.Length / (double)SampleRate;
 
     /// <summary>The sample index nearest to a time in seconds.</summary>
@@ -35,6 +40,9 @@ public sealed class SampleBuffer
     }
 
     /// <summary>Mixes <paramref name="source"/> in at <paramref name="offset"/>, scaled by <paramref name="gain"/>.</summary>
+    /// <param name="source">The buffer mixed in.</param>
+    /// <param name="offset">Sample of this buffer where its first sample lands.</param>
+    /// <param name="gain">Scale of the mixed samples.</param>
     /// <param name="wrap">Treat this buffer as a loop: what runs past the end comes back in at the start.</param>
     public void Mix(SampleBuffer source, int offset, float gain = 1f, bool wrap = false) =>
         MixSamples(source.Samples, offset, gain, wrap);
@@ -76,6 +84,7 @@ public sealed class SampleBuffer
         for (; i < dst.Length; i++) dst[i] += src[i] * gain;
     }
 
+    /// <summary>Multiplies every sample by <paramref name="gain"/>.</summary>
     public void Scale(float gain)
     {
         var s = Samples;

@@ -7,6 +7,7 @@ namespace ErrandDriver.Platform.Audio.Synthesis;
 /// <param name="MaxStep">Largest change between neighbouring samples.</param>
 public readonly record struct SignalStats(float Peak, float Rms, float Mean, float MaxStep)
 {
+    /// <summary>Peak, RMS, mean and largest step of <paramref name="s"/>.</summary>
     public static SignalStats Measure(ReadOnlySpan<float> s)
     {
         if (s.Length == 0) return default;

@@ -11,6 +11,8 @@ public struct StateVariableFilter
     /// <summary>The outputs of the last <see cref="Process"/>.</summary>
     public float Low, Band, High;
 
+    /// <param name="cutoff">Cutoff frequency, hertz.</param>
+    /// <param name="sampleRate">Samples per second.</param>
     /// <param name="resonance">Q: 0.707 is flat, higher rings at the cutoff.</param>
     public StateVariableFilter(double cutoff, int sampleRate, double resonance = 0.707)
     {
@@ -22,6 +24,7 @@ public struct StateVariableFilter
         SetCutoff(cutoff);
     }
 
+    /// <summary>Moves the cutoff to <paramref name="cutoff"/> hertz, keeping the filter's state.</summary>
     public void SetCutoff(double cutoff)
     {
         double fc = Math.Clamp(cutoff, 5.0, sampleRate * 0.49);

@@ -7,6 +7,7 @@ public static class Waveform
     const int TableSize = 4096;
     static readonly float[] SineTable = MakeSineTable();
 
+    /// <summary>A sine at <paramref name="phase"/> (0 to 1 is one cycle).</summary>
     public static float Sine(double phase) => (float)Math.Sin(TwoPi * phase);
 
     /// <summary>A table-driven sine, within 1e-6 of <see cref="Sine"/> and several times faster.</summary>
@@ -27,6 +28,7 @@ public static class Waveform
         return t;
     }
 
+    /// <summary>A triangle at <paramref name="phase"/>.</summary>
     public static float Triangle(double phase)
     {
         double p = phase - Math.Floor(phase);
