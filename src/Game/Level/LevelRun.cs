@@ -84,7 +84,7 @@ public sealed class LevelRun : Behaviour, IDriveSamplePlayback
     protected override void Start()
     {
         var hub = GameManager.instance;
-        var handler = GameplayHandler.instance;
+        var handler = GameplayHandler.InstanceOrNull;
         var session = RunSession.Of(engine);
         var request = session.TakeReplay();
         rules = RunRecords.Of(engine)?.Rules ?? RunRules.FromContent();
@@ -99,7 +99,8 @@ public sealed class LevelRun : Behaviour, IDriveSamplePlayback
         mode = request == null ? Mode.Live : Mode.Replay;
         purpose = request?.Purpose ?? ReplayPurpose.Watch;
         maxSteps = rules.MaxSteps(level);
-        vehicle = handler.Car.GetComponent<VehicleController>();
+        // The level controller picked the car in its own Start, which runs first.
+        vehicle = handler.Car!.GetComponent<VehicleController>();
         carBody = handler.Car.GetComponent<Rigidbody>();
         if (mode == Mode.Replay)
         {

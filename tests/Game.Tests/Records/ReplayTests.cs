@@ -1,7 +1,7 @@
 using ErrandDriver.Game.Level;
 using ErrandDriver.Game.Records;
 using ErrandDriver.Game.Scenes.Gameplay;
-using ErrandDriver.Game.Tests.World;
+using ErrandDriver.Game.Tests.Scenes.Gameplay;
 using ErrandDriver.Platform.Vehicles;
 
 namespace ErrandDriver.Game.Tests.Records;
@@ -21,13 +21,13 @@ public sealed class ReplayTests : LevelFixture
         var run = LevelRun.instance!;
         for (int i = 0; run.Finished == null && i < 20_000; i++)
         {
-            var body = Level.Car.transform;
-            var vehicle = Level.Car.GetComponent<VehicleController>()!;
+            var body = Level.Car!.transform;
+            var vehicle = Level.Car!.GetComponent<VehicleController>()!;
             double dt = frame(i);
             pilot.Drive(controls, body.position, body.forward, vehicle.CurrentSpeed, (float)dt);
             Engine.Frame(dt);
         }
-        Assert.True(run.Finished != null, $"the run did not end: {run.Steps} steps, car at {Level.Car.transform.position}, {Level.hitCount} hits, timer {Timer.text.text}");
+        Assert.True(run.Finished != null, $"the run did not end: {run.Steps} steps, car at {Level.Car!.transform.position}, {Level.hitCount} hits, timer {Timer.text.text}");
         return run;
     }
 
