@@ -45,6 +45,7 @@ internal static class WindowDriveMeasurement
         var host = new WindowHost(run.Engine, new WindowOptions(vsync: false) { fontDirectory = fonts });
         var gameTimes = new List<double>();
         var bareTimes = new List<double>();
+        var bareParts = new BareParts();
         double engineMs = 0, worldMs = 0, uiMs = 0, presentMs = 0;
         long garbage = 0;
         int collections = 0, drawCalls = 0, uiBatches = 0, uiVertices = 0;
@@ -66,7 +67,7 @@ internal static class WindowDriveMeasurement
             drawCalls = host.WorldDrawCalls;
             uiBatches = host.UiBatches;
             uiVertices = host.UiVertices;
-            var bare = BareLoop(run.Engine, driver, seconds / rounds, fonts);
+            var bare = BareLoop(run.Engine, driver, seconds / rounds, fonts, bareParts);
             if (bare == null)
             {
                 Console.Error.WriteLine($"round {round + 1}: the bare loop's window did not open; reporting the rounds before it");
@@ -82,6 +83,8 @@ internal static class WindowDriveMeasurement
             $"present {presentMs / frames:0.00} ms; {drawCalls} world draw calls, {uiBatches} UI batches of {uiVertices} shape vertices");
         Console.WriteLine($"  garbage while measuring: {garbage} B ({(double)garbage / frames:0.0} B/frame), {collections} collections");
         Console.WriteLine($"bare loop: same scene, renderers, shader and camera path, no engine frame: {Describe(bareTimes)}");
+        Console.WriteLine($"  bare loop per frame: world {bareParts.WorldMs / bareParts.Frames:0.00} ms ({bareParts.WorldCpuMs / bareParts.Frames:0.00} ms " +
+            $"of this thread's CPU), UI {bareParts.UiMs / bareParts.Frames:0.00} ms ({bareParts.UiCpuMs / bareParts.Frames:0.00} ms of this thread's CPU)");
         Console.WriteLine($"game frame rate / bare frame rate = {bareTimes.Average() / gameTimes.Average() * 100:0}%");
         return 0;
     }
@@ -94,7 +97,15 @@ internal static class WindowDriveMeasurement
             $"99th percentile {sorted[(int)Math.Min(sorted.Length - 1, Math.Ceiling(sorted.Length * 0.99) - 1)]:0.00} ms, {1000 / mean:0.0} fps";
     }
 
-    static List<double>? BareLoop(Engine engine, DriveDriver recorded, double seconds, string fonts)
+    /// <summary>Where the bare loop's measured frames went, summed: wall time and this thread's CPU time (which the
+    /// rest of a busy machine does not inflate; the rasteriser's own threads are not in it).</summary>
+    sealed class BareParts
+    {
+        public int Frames;
+        public double WorldMs, WorldCpuMs, UiMs, UiCpuMs;
+    }
+
+    static List<double>? BareLoop(Engine engine, DriveDriver recorded, double seconds, string fonts, BareParts parts)
     {
         var times = new List<double>(MaxFramesPerRound);
         var tracked = Tracked(engine);
@@ -121,9 +132,20 @@ internal static class WindowDriveMeasurement
                 recorded.Apply(frame, tracked);
                 Raylib.BeginDrawing();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                double w0 = clock.Elapsed.TotalMilliseconds, c0 = ThreadClock.Seconds();
                 world.Render(engine, w, h, withShadows: true);
+                double w1 = clock.Elapsed.TotalMilliseconds, c1 = ThreadClock.Seconds();
                 ui.Render(engine, w, h);
                 Rlgl.DrawRenderBatchActive();
+                double w2 = clock.Elapsed.TotalMilliseconds, c2 = ThreadClock.Seconds();
+                if (measuring)
+                {
+                    parts.Frames++;
+                    parts.WorldMs += w1 - w0;
+                    parts.UiMs += w2 - w1;
+                    parts.WorldCpuMs += (c1 - c0) * 1000.0;
+                    parts.UiCpuMs += (c2 - c1) * 1000.0;
+                }
                 Raylib.EndDrawing();
                 now = clock.Elapsed.TotalSeconds;
                 if (frame > 0) times.Add((now - last) * 1000.0);

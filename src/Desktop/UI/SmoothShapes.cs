@@ -17,7 +17,8 @@ namespace ErrandDriver.Desktop.UI;
 /// </remarks>
 static class SmoothShapes
 {
-    /// <summary>How far, in screen pixels, a segment's chord may stray from the true arc.</summary>
+    /// <summary>How far, in screen pixels, a segment's chord may stray from the true arc with its ends on it. The ends are
+    /// then moved out to straddle the arc (<see cref="Straddle"/>), so the edge drawn strays at most half this.</summary>
     public const float MaxChordError = 0.3f;
 
     const int MaxSegments = 2048;

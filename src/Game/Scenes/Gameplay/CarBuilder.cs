@@ -83,7 +83,7 @@ public sealed class CarBuilder
         BuildBody(s, body.transform, look);
         BuildCabin(s, Kit.Group("Cabin", car.transform, Vector3.Zero).transform, paint);
         BuildAddOns(s, body.transform, paint);
-        BuildWheels(s, car.transform, paint);
+        BuildWheels(s, car.transform, paint, parked: true);
         // Parked for good, so it merges with the scenery around it rather than being redrawn every frame.
         Kit.MarkStatic(car);
         return car;
@@ -270,7 +270,9 @@ public sealed class CarBuilder
         }
     }
 
-    void BuildWheels(CarStyle s, Transform car, Material paint)
+    /// <param name="parked">Wheels that never turn: no spokes to show it, and no shadows of their own, which fall under the
+    /// car's: both would cost frame time for nothing to see.</param>
+    void BuildWheels(CarStyle s, Transform car, Material paint, bool parked = false)
     {
         float x = s.Width / 2f - s.TyreWidth / 2f + 0.04f;
         float z = s.WheelBase / 2f;
@@ -280,8 +282,10 @@ public sealed class CarBuilder
         {
             var wheel = Kit.Group(WheelNames[i], car, at[i]);
             float d = s.WheelRadius * 2f;
-            Kit.Shape("Tyre", wheel.transform, MeshShape.Cylinder, palette.Tyre, Vector3.Zero, new Vector3(d, s.TyreWidth, d), axle);
-            Kit.Shape("Rim", wheel.transform, MeshShape.Cylinder, palette.Rim, Vector3.Zero, new Vector3(d * 0.62f, s.TyreWidth + 0.02f, d * 0.62f), axle);
+            Kit.Shape("Tyre", wheel.transform, MeshShape.Cylinder, palette.Tyre, Vector3.Zero, new Vector3(d, s.TyreWidth, d), axle, castShadows: !parked);
+            Kit.Shape("Rim", wheel.transform, MeshShape.Cylinder, palette.Rim, Vector3.Zero, new Vector3(d * 0.62f, s.TyreWidth + 0.02f, d * 0.62f), axle,
+                castShadows: !parked);
+            if (parked) continue;
             // Two spokes across the rim so the wheel visibly turns.
             Kit.Box("Spoke", wheel.transform, palette.Trim, Vector3.Zero, new Vector3(s.TyreWidth + 0.03f, d * 0.56f, 0.09f));
             Kit.Box("Spoke", wheel.transform, paint, Vector3.Zero, new Vector3(s.TyreWidth + 0.035f, 0.09f, d * 0.56f));

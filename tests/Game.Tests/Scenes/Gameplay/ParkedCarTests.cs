@@ -27,8 +27,10 @@ public sealed class ParkedCarTests : WorldFixture
         return string.Join("\n", parts);
     }
 
-    static bool UnderDirt(GameObject o)
+    /// <summary>The parts a parked copy leaves out: the dirt, and the spokes that show a wheel turning.</summary>
+    static bool OnlyWhenDriven(GameObject o)
     {
+        if (o.name == "Spoke") return true;
         for (var t = o.transform; t != null; t = t.parent)
             if (t.gameObject.name == "Dirt") return true;
         return false;
@@ -41,7 +43,7 @@ public sealed class ParkedCarTests : WorldFixture
     int ModelOf(GameObject parked)
     {
         var outline = Outline(parked);
-        var matches = Enumerable.Range(0, GameplayWorld.CarCount).Where(i => Outline(World.CarList[i], UnderDirt) == outline).ToList();
+        var matches = Enumerable.Range(0, GameplayWorld.CarCount).Where(i => Outline(World.CarList[i], OnlyWhenDriven) == outline).ToList();
         Assert.True(matches.Count == 1, $"the parked car at {parked.transform.position} matches {matches.Count} car models");
         return matches[0];
     }
