@@ -29,6 +29,9 @@ public sealed partial class GameManager : Behaviour
     /// <exception cref="InvalidOperationException">None is live: the scene set-up lacks it.</exception>
     public static GameManager instance => live ?? throw new InvalidOperationException("No GameManager is live");
 
+    /// <summary>The game hub of this run, or null where a screen is built without one (a screen on its own in a test).</summary>
+    public static GameManager? InstanceOrNull => live;
+
     protected override void Awake()
     {
         if (live == null || live.gameObject.isDestroyed)

@@ -30,7 +30,7 @@ public sealed class LocalLeaderboard : Behaviour
     protected override void OnEnable()
     {
         // Opens on the level last played, so a player back from a run sees where it stands.
-        int played = GameManager.instance != null ? GameManager.instance.levelSelected : 0;
+        int played = GameManager.InstanceOrNull?.levelSelected ?? 0;
         Show(played is >= 1 and <= LevelCount ? played : level);
     }
 

@@ -83,7 +83,7 @@ public sealed class SettingsScreenHandler : Behaviour
         ShowPage(SoundPage);
         MenuSound.Click();
         // The screen is wider than the settings panel: the panel's big banner would cover its rows.
-        GameManager.instance?.HideBigBanner();
+        GameManager.InstanceOrNull?.HideBigBanner();
     }
 
     /// <summary>Back to the settings panel, whose big banner shows again.</summary>
@@ -91,7 +91,7 @@ public sealed class SettingsScreenHandler : Behaviour
     {
         SettingsScreen.SetActive(false);
         MenuSound.Click();
-        GameManager.instance?.MainMenuBigBanner(true);
+        GameManager.InstanceOrNull?.MainMenuBigBanner(true);
     }
 
     /// <summary>Shows page <paramref name="index"/> and marks its tab.</summary>

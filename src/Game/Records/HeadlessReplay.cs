@@ -41,7 +41,8 @@ public static class HeadlessReplay
         var session = RunSession.Of(engine);
         while (session.LastReplay == null && engine.Time.FixedStepCount < budget) host.Step();
         if (session.LastReplay != null) return session.LastReplay;
-        var level = GameplayHandler.instance;
+        // A run that ended on another screen has no level controller left.
+        var level = GameplayHandler.InstanceOrNull;
         return new ReplayResult(run, null, LevelRun.instance?.Steps ?? 0, level?.localCoins ?? 0, level?.hitCount ?? 0);
     }
 }
