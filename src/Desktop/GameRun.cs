@@ -78,14 +78,21 @@ internal sealed class GameRun
         if (!args.Headless && !WindowRun.CheckDisplay(out var noDisplay)) return Usage(noDisplay);
 
         var dataDirectory = Path.GetFullPath(DataFolder.Resolve(GameOptions.DataFolderName, args.DataDir));
+        // Checked before the folder is touched, so a second copy leaves the first one's log and store alone.
+        // The save soak is left out: it is how two writers on one store are tested.
+        bool ownsFolder = !args.SoakSave;
+        if (ownsFolder && DataFolderLock.IsHeldElsewhere(dataDirectory)) return AlreadyRunning(dataDirectory);
+        DataFolderLock? folderLock = null;
         try
         {
             DataFolder.Prepare(dataDirectory);
+            if (ownsFolder && (folderLock = DataFolderLock.TryAcquire(dataDirectory)) == null) return AlreadyRunning(dataDirectory);
         }
         catch (IOException e)
         {
             return Usage(e.Message);
         }
+        using var heldFolder = folderLock;
 
         var console = new ConsoleLogSink();
         using var file = LogFiles.Open(dataDirectory);
@@ -241,6 +248,9 @@ internal sealed class GameRun
         Log.Info($"Script passed: {runner.Script.File}, {runner.Script.Commands.Count} commands, {engine.Time.FrameCount} frames");
         return code;
     }
+
+    int AlreadyRunning(string dataDirectory) =>
+        Usage($"the game is already running with the data folder '{dataDirectory}' (close it, or start with another --data-dir)");
 
     int Usage(string message)
     {

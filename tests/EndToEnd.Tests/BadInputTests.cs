@@ -19,7 +19,7 @@ public sealed class BadInputTests : TempFolder
 
     static readonly GameData Authored = AuthoredGameData.Load();
 
-    /// <summary>Texts under "GameData" that no start can read, by what is wrong with them.</summary>
+    /// <summary>Texts under "GameData" that are no JSON object at all, by what is wrong with them.</summary>
     public static TheoryData<string> UnreadableDocuments => new(UnreadableDocument.Keys);
 
     static readonly Dictionary<string, Func<string>> UnreadableDocument = new()
@@ -28,12 +28,6 @@ public sealed class BadInputTests : TempFolder
         ["binary"] = () => "\u0001\u0002\u00ff\u0000PK\u0003\u0004",
         ["truncated document"] = () => Valid(coins: 500)[..900],
         ["truncated inside a text"] = () => Valid(coins: 500)[..(Valid(coins: 500).IndexOf("AdNetwork", StringComparison.Ordinal) + 3)],
-        ["coins as text"] = () => Valid(coins: 500).Replace("\"Coins\":500", "\"Coins\":\"500\""),
-        ["fractional level"] = () => Valid(coins: 500).Replace("\"LevelCompleted\":0", "\"LevelCompleted\":2.5"),
-        ["coins beyond 32 bits"] = () => Valid(coins: 500).Replace("\"Coins\":500", "\"Coins\":4294967296"),
-        ["car array as an object"] = () => "{\"Coins\":500,\"CarDetailsArray\":{\"unlocked\":true}}",
-        ["cars as numbers"] = () => "{\"Coins\":500,\"CarDetailsArray\":[1,2,3]}",
-        ["unlocked as text"] = () => "{\"Coins\":500,\"CarDetailsArray\":[{\"unlocked\":\"yes\"}]}",
         ["a bare number"] = () => "500",
         ["an array"] = () => "[" + Valid(coins: 500) + "]",
         ["nested 100,000 deep"] = () => new string('[', 100_000) + new string(']', 100_000),
@@ -52,11 +46,64 @@ public sealed class BadInputTests : TempFolder
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Single(ErrorLines(run), l => l.StartsWith("[error] GameData in SaveShelf could not be read (", StringComparison.Ordinal) && l.Length < 400);
         Assert.Equal((Authored.Coins, Authored.LevelCompleted), Progress(run));
+        var kept = Assert.Single(KeptAside());
         WithStore(store =>
         {
             // The player's text is kept as it was, and the quit save wrote a good document beside it.
-            Assert.Equal(Sha(bad), Sha(store.GetString(PersistentDataManager.UnreadableKey)));
+            Assert.Equal(Sha(bad), Sha(store.GetString(kept)));
             Assert.Equal(Authored.Coins, JsonRecords.FromJson<GameData>(store.GetString(PersistentDataManager.StoreKey))!.Coins);
+        });
+    }
+
+    [Fact]
+    public void Two_unreadable_documents_found_by_two_starts_are_both_kept()
+    {
+        WithStore(store => store.SetString(PersistentDataManager.StoreKey, "first {"));
+        Assert.Equal(0, DumpIn("CarSelection").ExitCode);
+        WithStore(store => store.SetString(PersistentDataManager.StoreKey, "second {"));
+        Assert.Equal(0, DumpIn("CarSelection").ExitCode);
+
+        var kept = KeptAside();
+        Assert.Equal(2, kept.Length);
+        WithStore(store => Assert.Equal(["first {", "second {"], kept.Select(k => store.GetString(k)).Order(StringComparer.Ordinal)));
+    }
+
+    /// <summary>Documents with one field the game cannot take as it is, by what is wrong, with the field's name.</summary>
+    public static TheoryData<string> DocumentsWithOneBadField => new(DocumentWithOneBadField.Keys);
+
+    static readonly Dictionary<string, (Func<string> text, string field)> DocumentWithOneBadField = new()
+    {
+        ["coins as text"] = (() => Valid(coins: 500, levels: 3).Replace("\"Coins\":500", "\"Coins\":\"500\""), "Coins"),
+        ["coins beyond 32 bits"] = (() => Valid(coins: 500, levels: 3).Replace("\"Coins\":500", "\"Coins\":1e12"), "Coins"),
+        ["fractional coins"] = (() => Valid(coins: 500, levels: 3).Replace("\"Coins\":500", "\"Coins\":12.5"), "Coins"),
+        ["coins as true"] = (() => Valid(coins: 500, levels: 3).Replace("\"Coins\":500", "\"Coins\":true"), "Coins"),
+        ["fractional level"] = (() => Valid(coins: 500, levels: 3).Replace("\"LevelCompleted\":3", "\"LevelCompleted\":2.5"), "LevelCompleted"),
+        ["car array as an object"] = (() => "{\"Coins\":500,\"LevelCompleted\":3,\"CarDetailsArray\":{\"unlocked\":true}}", "CarDetailsArray"),
+        ["cars as numbers"] = (() => "{\"Coins\":500,\"LevelCompleted\":3,\"CarDetailsArray\":[1]}", "CarDetailsArray[0]"),
+        ["unlocked as text"] = (() => "{\"Coins\":500,\"LevelCompleted\":3,\"CarDetailsArray\":[{\"unlocked\":\"yes\"}]}", "CarDetailsArray[0].unlocked"),
+    };
+
+    [Theory]
+    [MemberData(nameof(DocumentsWithOneBadField))]
+    public void A_field_that_cannot_be_read_keeps_its_authored_value_with_one_line_and_the_rest_is_restored_and_saved(string kind)
+    {
+        var (text, field) = DocumentWithOneBadField[kind];
+        WithStore(store => store.SetString(PersistentDataManager.StoreKey, text()));
+
+        var run = DumpIn("CarSelection");
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var warning = Assert.Single(run.Stderr.Split('\n'), l => l.StartsWith("[warn] GameData in SaveShelf: ", StringComparison.Ordinal));
+        Assert.StartsWith($"[warn] GameData in SaveShelf: {field} could not be read (", warning);
+        Assert.Empty(ErrorLines(run));
+        Assert.Empty(KeptAside());
+        var expected = (field == "Coins" ? Authored.Coins : 500, field == "LevelCompleted" ? Authored.LevelCompleted : 3);
+        Assert.Equal(expected, Progress(run));
+        // The quit save writes what is in force, so the player's progress outlives the bad field.
+        WithStore(store =>
+        {
+            var saved = JsonRecords.FromJson<GameData>(store.GetString(PersistentDataManager.StoreKey))!;
+            Assert.Equal(expected, (saved.Coins, saved.LevelCompleted));
         });
     }
 
@@ -82,26 +129,24 @@ public sealed class BadInputTests : TempFolder
     }
 
     [Theory]
-    [InlineData("42")]
-    [InlineData("4.5")]
-    [InlineData("x'7B22436F696E73223A3530307D'")]
-    public void A_value_of_another_type_under_GameData_reads_as_no_document(string sqlValue)
+    [InlineData("42", "integer", "an integer")]
+    [InlineData("4.5", "real", "a real number")]
+    [InlineData("x'7B22436F696E73223A3530307D'", "blob", "a blob")]
+    public void A_value_of_another_type_under_GameData_is_logged_and_kept_aside_in_its_own_type(string sqlValue, string sqlType, string said)
     {
-        // The game only ever writes text here; another writer's number or blob is what a getter of text does not see.
+        // The game only ever writes text here; another writer's number or blob is kept, not silently replaced.
         WithStore(_ => { });
-        using (var c = new SqliteConnection($"Data Source={Path.Combine(DataDir, SqliteKeyValueStore.FileName)};Pooling=false"))
-        {
-            c.Open();
-            using var cmd = c.CreateCommand();
-            cmd.CommandText = $"INSERT INTO prefs(key, value) VALUES('GameData', {sqlValue})";
-            cmd.ExecuteNonQuery();
-        }
+        Sql($"INSERT INTO prefs(key, value) VALUES('GameData', {sqlValue})");
 
         var run = DumpIn("CarSelection");
 
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("Game is played first time. No GameData found.", run.Stdout);
+        Assert.Single(ErrorLines(run), l => l.StartsWith($"[error] GameData in SaveShelf could not be read ({said}, not a text); kept under \"", StringComparison.Ordinal));
+        Assert.DoesNotContain("Game is played first time. No GameData found.", run.Stdout);
         Assert.Equal((Authored.Coins, Authored.LevelCompleted), Progress(run));
+        var kept = Assert.Single(KeptAside());
+        Assert.Equal(sqlType, Sql($"SELECT typeof(value) FROM prefs WHERE key = '{kept}'"));
+        Assert.Equal(Sql($"SELECT quote({sqlValue})"), Sql($"SELECT quote(value) FROM prefs WHERE key = '{kept}'"));
     }
 
     /// <summary>Values under "sounds_settings_key" that read as neither word.</summary>
@@ -180,7 +225,9 @@ public sealed class BadInputTests : TempFolder
         var failedSaves = problems.Where(l => l.StartsWith(FailedSave, StringComparison.Ordinal)).ToArray();
         Assert.NotEmpty(failedSaves);
         Assert.All(failedSaves, l => Assert.Contains("disk is full", l));
-        Assert.Equal(problems.Length, failedSaves.Length + 1);
+        // The player is told once that progress cannot be saved, however many saves fail after it.
+        Assert.Single(problems, l => l == "[warn] Progress cannot be saved right now; the game goes on and saves again at the next chance");
+        Assert.Equal(problems.Length, failedSaves.Length + 2);
 
         // What the last save that returned wrote is what the store holds; the next start on the same full disk plays on with it.
         var confirmed = soak.Stdout.Split('\n').Last(l => l.StartsWith("GameData Saved In SaveShelf: ", StringComparison.Ordinal))["GameData Saved In SaveShelf: ".Length..];
@@ -276,6 +323,29 @@ public sealed class BadInputTests : TempFolder
 
     static string[] ErrorLines(GameProcess.Result run) =>
         run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToArray();
+
+    /// <summary>The keys the game kept unreadable values under, oldest first.</summary>
+    string[] KeptAside()
+    {
+        using var c = new SqliteConnection($"Data Source={Path.Combine(DataDir, SqliteKeyValueStore.FileName)};Pooling=false");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT key FROM prefs WHERE key LIKE 'GameData.unreadable-%' ORDER BY key";
+        using var reader = cmd.ExecuteReader();
+        var keys = new List<string>();
+        while (reader.Read()) keys.Add(reader.GetString(0));
+        return [.. keys];
+    }
+
+    /// <summary>Runs one statement on the data folder's store file and returns its first value as text.</summary>
+    string? Sql(string statement)
+    {
+        using var c = new SqliteConnection($"Data Source={Path.Combine(DataDir, SqliteKeyValueStore.FileName)};Pooling=false");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = statement;
+        return cmd.ExecuteScalar()?.ToString();
+    }
 
     void WithStore(Action<SqliteKeyValueStore> use)
     {

@@ -1,6 +1,7 @@
 using ErrandDriver.Game.State;
 using ErrandDriver.Platform.Net;
 using ErrandDriver.Platform.Storage;
+using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 
 namespace ErrandDriver.EndToEnd.Tests;
@@ -96,13 +97,22 @@ public sealed class CrashSafetyTests(ITestOutputHelper output) : TempFolder
     {
         using var store = new SqliteKeyValueStore(DataDir);
         Assert.True(store.movedAsideTo == null, $"{context}: the store did not open as it was and was moved aside");
-        Assert.False(store.HasKey(PersistentDataManager.UnreadableKey), $"{context}: a start found the document unreadable");
+        Assert.False(AnyKeptAside(), $"{context}: a start found the document unreadable");
         if (!store.HasKey(PersistentDataManager.StoreKey)) return null;
         var text = store.GetString(PersistentDataManager.StoreKey);
         var record = JsonRecords.FromJson<GameData>(text);
         Assert.NotNull(record);
         Assert.Equal(8, record.CarDetailsArray.Length);
         return text;
+    }
+
+    bool AnyKeptAside()
+    {
+        using var c = new SqliteConnection($"Data Source={Path.Combine(DataDir, SqliteKeyValueStore.FileName)};Pooling=false");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = $"SELECT count(*) FROM prefs WHERE key LIKE '{PersistentDataManager.UnreadableKeyPrefix}%'";
+        return (long)cmd.ExecuteScalar()! > 0;
     }
 
     static string Coins(string? document) =>

@@ -12,11 +12,14 @@ public abstract class GameFixture : IDisposable
     protected GameFixture() : this(new MemoryKeyValueStore()) { }
 
     /// <summary>Runs on <paramref name="store"/>, so a test can start a second run on what the first one saved.</summary>
-    protected GameFixture(MemoryKeyValueStore store)
+    protected GameFixture(MemoryKeyValueStore store) : this(store, store) { }
+
+    /// <summary>Runs on <paramref name="attached"/>, a store in front of <paramref name="store"/> (one that refuses writes, say).</summary>
+    protected GameFixture(MemoryKeyValueStore store, IKeyValueStore attached)
     {
         Store = store;
         Engine = new Engine();
-        Engine.AddSystem(new StoreSystem(store));
+        Engine.AddSystem(new StoreSystem(attached));
         Records = RunRecords.Install(Engine, new RunRecordStore(null), RunRules.FromContent());
         Host = new HeadlessHost(Engine);
         GameScenes.Register(Engine);

@@ -23,7 +23,9 @@ public static class LongLivedObjects
         hub.AddComponent<GameManager>().MData = adverts;
 
         var keeper = new GameObject("PersistentDataManager");
-        keeper.AddComponent<PersistentDataManager>().gameData = GameDataAsset.Of(ctx.engine);
+        var progress = keeper.AddComponent<PersistentDataManager>();
+        progress.gameData = GameDataAsset.Of(ctx.engine);
+        SaveFailureNotice.Build(keeper, progress);
 
         var mediatorObject = new GameObject("MonetizationManager");
         var mediator = mediatorObject.AddComponent<MonetizationManager>();

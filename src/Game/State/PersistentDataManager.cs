@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using ErrandDriver.Platform.Automation;
 using ErrandDriver.Platform.Core;
@@ -16,8 +17,9 @@ public sealed class PersistentDataManager : Behaviour
 {
     public const string StoreKey = "GameData";
 
-    /// <summary>Where a stored text that could not be read is kept, so the next save does not destroy it.</summary>
-    public const string UnreadableKey = "GameData.unreadable";
+    /// <summary>The start of the keys under which a stored value that could not be read is kept, followed by the
+    /// time it was found, so neither the next save nor the next unreadable value destroys it.</summary>
+    public const string UnreadableKeyPrefix = "GameData.unreadable-";
 
     public GameData gameData = null!;
 
@@ -26,6 +28,9 @@ public sealed class PersistentDataManager : Behaviour
     /// <summary>The keeper of saved progress, registered when it wakes.</summary>
     /// <exception cref="InvalidOperationException">None is live: the scene set-up lacks it.</exception>
     public static PersistentDataManager instance => live ?? throw new InvalidOperationException("No PersistentDataManager is live");
+
+    /// <summary>The last save was refused by the store (disk full, folder read-only); cleared by the next save that works.</summary>
+    public bool savesFailing { get; private set; }
 
     protected override void Awake()
     {
@@ -59,50 +64,68 @@ public sealed class PersistentDataManager : Behaviour
 
     public void SaveData()
     {
-        PlayerPrefs.SetString(StoreKey, JsonRecords.ToJson(gameData));
+        bool saved = PlayerPrefs.TrySetString(StoreKey, JsonRecords.ToJson(gameData));
         Log.Info("GameData Saved In SaveShelf: " + PlayerPrefs.GetString(StoreKey));
+        if (saved == !savesFailing) return;
+        savesFailing = !saved;
+        // Said once when saving stops working and once when it works again, however many saves come between.
+        if (savesFailing) Log.Warning("Progress cannot be saved right now; the game goes on and saves again at the next chance");
+        else Log.Info("Progress is saved again");
     }
 
     public void LoadData()
     {
-        var text = PlayerPrefs.GetString(StoreKey, "");
-        GameData? stored;
-        try
+        var kind = PlayerPrefs.KindOf(StoreKey);
+        if (kind != StoredValueKind.Missing && kind != StoredValueKind.Text)
         {
-            stored = JsonRecords.FromJson<GameData>(text);
-        }
-        catch (Exception e) when (e is JsonException or NotSupportedException)
-        {
-            // The next save overwrites the key; keep what the player had so it can still be recovered.
-            PlayerPrefs.SetString(UnreadableKey, text);
-            Log.Error($"GameData in SaveShelf could not be read ({e.Message}); kept under \"{UnreadableKey}\", playing with the starting values");
+            KeepAside(kind switch
+            {
+                StoredValueKind.Integer => "an integer, not a text",
+                StoredValueKind.Real => "a real number, not a text",
+                StoredValueKind.Blob => "a blob, not a text",
+                _ => "no value, not a text",
+            });
             return;
         }
-        if (stored == null)
+        var text = PlayerPrefs.GetString(StoreKey, "");
+        if (text.Length == 0)
         {
             Log.Info("Game is played first time. No GameData found.");
             return;
         }
-        Log.Info("GameData Loaded From SaveShelf");
-        gameData.LevelCompleted = stored.LevelCompleted;
-        gameData.Coins = stored.Coins;
-        gameData.CarDetailsArray = RestoredCars(stored.CarDetailsArray, gameData.CarDetailsArray);
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(text, new JsonDocumentOptions { MaxDepth = JsonRecords.Options.MaxDepth });
+        }
+        catch (JsonException e)
+        {
+            KeepAside(e.Message);
+            return;
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                KeepAside($"a JSON {document.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object");
+                return;
+            }
+            Log.Info("GameData Loaded From SaveShelf");
+            ProgressDocument.Restore(document.RootElement, gameData, line => Log.Warning("GameData in SaveShelf: " + line));
+        }
     }
 
-    /// <summary>The stored cars, with the authored entry wherever the document has none.</summary>
-    /// <remarks>
-    /// Documents this class writes always hold every car; an older or hand-edited one may hold fewer, or none,
-    /// and every screen indexes the array by car, so the missing cars keep their authored entries.
-    /// </remarks>
-    static CarDetails[] RestoredCars(CarDetails[]? stored, CarDetails[] authored)
+    /// <summary>Copies the unreadable value to a key of its own before the next save replaces it, so the player's
+    /// progress can still be recovered by hand; the game plays on with the starting values.</summary>
+    void KeepAside(string reason)
     {
-        if (stored == null) return authored;
-        var cars = stored.Length >= authored.Length ? stored : new CarDetails[authored.Length];
-        for (int i = 0; i < cars.Length; i++)
-        {
-            var entry = i < stored.Length ? stored[i] : null;
-            cars[i] = entry ?? (i < authored.Length ? authored[i] : new CarDetails());
-        }
-        return cars;
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        var key = UnreadableKeyPrefix + stamp;
+        for (int n = 2; PlayerPrefs.HasKey(key); n++) key = $"{UnreadableKeyPrefix}{stamp}-{n}";
+        bool kept = PlayerPrefs.TryCopyKey(StoreKey, key);
+        Log.Error($"GameData in SaveShelf could not be read ({Shorten(reason)}); "
+            + (kept ? $"kept under \"{key}\"" : "it could not be kept aside") + ", playing with the starting values");
     }
+
+    static string Shorten(string reason) => reason.Length <= 200 ? reason : reason[..200] + "...";
 }

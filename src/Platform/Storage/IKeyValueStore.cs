@@ -21,6 +21,13 @@ public interface IKeyValueStore : IDisposable
     /// <summary>Removes what is stored under <paramref name="key"/>.</summary>
     void DeleteKey(string key);
 
+    /// <summary>The kind of value under <paramref name="key"/>, so a value of another kind can be told from none.</summary>
+    StoredValueKind KindOf(string key);
+
+    /// <summary>Copies the value under <paramref name="from"/> to <paramref name="to"/> in its own kind, replacing what
+    /// <paramref name="to"/> held; does nothing when <paramref name="from"/> is missing.</summary>
+    void CopyKey(string from, string to);
+
     /// <summary>Flushes anything pending (writes are already committed; kept for callers that ask).</summary>
     void Save();
 }

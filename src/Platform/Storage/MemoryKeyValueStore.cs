@@ -29,6 +29,24 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     /// <summary>Every key held now.</summary>
     public IEnumerable<string> Keys() => values.Keys;
 
+    /// <summary>Stores raw bytes, as another program writing the store could.</summary>
+    public void SetBlob(string key, byte[] value) => values[key] = value;
+
+    /// <inheritdoc/>
+    public StoredValueKind KindOf(string key) => !values.TryGetValue(key, out var v) ? StoredValueKind.Missing : v switch
+    {
+        string => StoredValueKind.Text,
+        long => StoredValueKind.Integer,
+        double => StoredValueKind.Real,
+        _ => StoredValueKind.Blob,
+    };
+
+    /// <inheritdoc/>
+    public void CopyKey(string from, string to)
+    {
+        if (values.TryGetValue(from, out var v)) values[to] = v;
+    }
+
     /// <inheritdoc/>
     public bool HasKey(string key) => values.ContainsKey(key);
     /// <inheritdoc/>

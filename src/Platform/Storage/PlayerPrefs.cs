@@ -16,7 +16,9 @@ public static class PlayerPrefs
     /// <summary>The text stored under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
     public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>, committed at once.</summary>
-    public static void SetString(string key, string value) => Write(key, value, static (s, k, v) => s.SetString(k, v));
+    public static void SetString(string key, string value) => TrySetString(key, value);
+    /// <summary>Stores a text; false (and logged) when the disk refused it and the key keeps its previous value.</summary>
+    public static bool TrySetString(string key, string value) => Write(key, value, static (s, k, v) => s.SetString(k, v));
     /// <summary>The whole number stored under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
     public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
     /// <summary>Stores <paramref name="value"/> under <paramref name="key"/>, committed at once.</summary>
@@ -27,21 +29,27 @@ public static class PlayerPrefs
     public static void SetFloat(string key, float value) => Write(key, value, static (s, k, v) => s.SetFloat(k, v));
     /// <summary>Whether anything is stored under <paramref name="key"/>.</summary>
     public static bool HasKey(string key) => S.HasKey(key);
+    /// <summary>The kind of value under <paramref name="key"/>: missing, text, a number or another program's blob.</summary>
+    public static StoredValueKind KindOf(string key) => S.KindOf(key);
+    /// <summary>Copies a value in its own kind; false (and logged) when the disk refused it.</summary>
+    public static bool TryCopyKey(string from, string to) => Write(to, from, static (s, k, f) => s.CopyKey(f, k));
     /// <summary>Removes what is stored under <paramref name="key"/>.</summary>
     public static void DeleteKey(string key) => Write(key, 0, static (s, k, _) => s.DeleteKey(k));
     /// <summary>Flushes the store; every write is already committed.</summary>
     public static void Save() => S.Save();
 
-    static void Write<T>(string key, T value, Action<IKeyValueStore, string, T> write)
+    static bool Write<T>(string key, T value, Action<IKeyValueStore, string, T> write)
     {
         var store = S;
         try
         {
             write(store, key, value);
+            return true;
         }
         catch (Exception e) when (e is DbException or IOException or UnauthorizedAccessException)
         {
             Log.Error($"Key-value store: \"{key}\" could not be written ({e.Message}); it keeps its previous value");
+            return false;
         }
     }
 }

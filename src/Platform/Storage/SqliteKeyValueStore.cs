@@ -80,6 +80,34 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     public bool HasKey(string key) => Read(key, out _, out _);
 
     /// <inheritdoc/>
+    public StoredValueKind KindOf(string key) => !Read(key, out var type, out _) ? StoredValueKind.Missing : type switch
+    {
+        "text" => StoredValueKind.Text,
+        "integer" => StoredValueKind.Integer,
+        "real" => StoredValueKind.Real,
+        "blob" => StoredValueKind.Blob,
+        _ => StoredValueKind.Null,
+    };
+
+    /// <inheritdoc/>
+    public void CopyKey(string from, string to)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        ArgumentNullException.ThrowIfNull(to);
+        lock (gate)
+        {
+            ThrowIfDisposed();
+            using var copy = connection.CreateCommand();
+            // In SQL, so the value keeps its own type (a blob stays a blob).
+            copy.CommandText = "INSERT INTO prefs(key, value) SELECT $to, value FROM prefs WHERE key = $from "
+                + "ON CONFLICT(key) DO UPDATE SET value = excluded.value";
+            copy.Parameters.AddWithValue("$from", from);
+            copy.Parameters.AddWithValue("$to", to);
+            copy.ExecuteNonQuery();
+        }
+    }
+
+    /// <inheritdoc/>
     public void SetString(string key, string value) => Write(key, SqliteType.Text, value ?? "");
 
     /// <inheritdoc/>

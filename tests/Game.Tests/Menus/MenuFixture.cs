@@ -14,7 +14,10 @@ public abstract class MenuFixture : GameFixture
 {
     protected MenuFixture() : this(new MemoryKeyValueStore()) { }
 
-    protected MenuFixture(MemoryKeyValueStore store) : base(store)
+    protected MenuFixture(MemoryKeyValueStore store) : this(store, store) { }
+
+    /// <summary>Runs on <paramref name="attached"/>, a store in front of <paramref name="store"/>.</summary>
+    protected MenuFixture(MemoryKeyValueStore store, IKeyValueStore attached) : base(store, attached)
     {
         Audio = new RecordingAudioBackend(Engine);
         Engine.AddSystem(new AudioSystem(Audio));

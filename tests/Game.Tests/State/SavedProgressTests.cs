@@ -133,12 +133,17 @@ public sealed class SavedProgressTests : GameFixture
         Assert.Equal(Platform.Net.JsonRecords.ToJson(Authored), Platform.Net.JsonRecords.ToJson(Record));
     }
 
+    /// <summary>The keys under which unreadable values were kept, oldest first.</summary>
+    string[] KeptAside() =>
+        Store.Keys().Where(k => k.StartsWith(PersistentDataManager.UnreadableKeyPrefix, StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToArray();
+
     [Theory]
     [InlineData("{\"Coins\": 500, \"LevelCompleted\"")]
-    [InlineData("{\"Coins\": \"lots\"}")]
+    [InlineData("GameData: coins=500")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"Coins\": 99999999999}")]
-    public void Unreadable_document_is_kept_aside_and_the_authored_record_is_used(string storedText)
+    [InlineData("500")]
+    [InlineData("null")]
+    public void A_document_that_is_no_JSON_object_is_kept_aside_and_the_authored_record_is_used(string storedText)
     {
         Store.SetString("GameData", storedText);
 
@@ -146,14 +151,121 @@ public sealed class SavedProgressTests : GameFixture
 
         Assert.Equal(Authored.Coins, Record.Coins);
         Assert.Equal(Authored.LevelCompleted, Record.LevelCompleted);
-        Assert.Equal(storedText, Store.GetString(PersistentDataManager.UnreadableKey));
-        Assert.Contains(LogSink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(PersistentDataManager.UnreadableKey));
+        var kept = Assert.Single(KeptAside());
+        Assert.Matches(@"^GameData\.unreadable-\d{8}-\d{6}-\d{3}$", kept);
+        Assert.Equal(storedText, Store.GetString(kept));
+        Assert.Single(LogSink.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("GameData in SaveShelf could not be read (", StringComparison.Ordinal)
+            && e.Message.Contains($"kept under \"{kept}\""));
         Assert.DoesNotContain("GameData Loaded From SaveShelf", LogSink.Messages);
 
         // The next save replaces the bad document with a good one, and the player's old text is still there.
         PersistentDataManager.instance.SaveData();
         Assert.Equal(Authored.Coins, JsonDocument.Parse(Store.GetString("GameData")).RootElement.GetProperty("Coins").GetInt32());
-        Assert.Equal(storedText, Store.GetString(PersistentDataManager.UnreadableKey));
+        Assert.Equal(storedText, Store.GetString(kept));
+    }
+
+    [Fact]
+    public void A_second_unreadable_document_is_kept_beside_the_first_not_over_it()
+    {
+        Store.SetString("GameData", "first {");
+        using (var run = new Run(Store)) run.Start();
+        Store.SetString("GameData", "second {");
+        using (var run = new Run(Store)) run.Start();
+
+        Assert.Equal(["first {", "second {"], KeptAside().Select(k => Store.GetString(k)).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_value_of_another_kind_under_GameData_is_kept_aside_in_its_own_kind_not_replaced()
+    {
+        Store.SetInt("GameData", 500);
+        StartRun();
+        Assert.Equal(Authored.Coins, Record.Coins);
+        var kept = Assert.Single(KeptAside());
+        Assert.Equal(StoredValueKind.Integer, Store.KindOf(kept));
+        Assert.Equal(500, Store.GetInt(kept));
+        Assert.Contains(LogSink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("could not be read (an integer, not a text)"));
+        Assert.DoesNotContain("Game is played first time. No GameData found.", LogSink.Messages);
+    }
+
+    [Fact]
+    public void A_blob_under_GameData_is_kept_aside_as_a_blob()
+    {
+        Store.SetBlob("GameData", [0x7B, 0x7D]);
+        StartRun();
+        var kept = Assert.Single(KeptAside());
+        Assert.Equal(StoredValueKind.Blob, Store.KindOf(kept));
+        Assert.Contains(LogSink.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("(a blob, not a text)"));
+    }
+
+    [Theory]
+    [InlineData("\"Coins\":\"500\"", "Coins could not be read (a JSON text, not a number)")]
+    [InlineData("\"Coins\":1e12", "Coins could not be read (1e12 is not a whole 32-bit number)")]
+    [InlineData("\"Coins\":12.5", "Coins could not be read (12.5 is not a whole 32-bit number)")]
+    [InlineData("\"Coins\":true", "Coins could not be read (a JSON true or false, not a number)")]
+    [InlineData("\"Coins\":null", "Coins could not be read (a JSON null, not a number)")]
+    public void A_coin_balance_that_cannot_be_read_keeps_its_authored_value_and_the_rest_comes_back(string coins, string logged)
+    {
+        Store.SetString("GameData", $"{{\"LevelCompleted\":4,{coins},\"CarDetailsArray\":[{{\"unlocked\":true}},{{\"unlocked\":true}}]}}");
+
+        StartRun();
+
+        Assert.Equal(Authored.Coins, Record.Coins);
+        Assert.Equal(4, Record.LevelCompleted);
+        Assert.True(Record.CarDetailsArray[1].unlocked);
+        Assert.Equal(Authored.CarDetailsArray[1].price, Record.CarDetailsArray[1].price);
+        Assert.Single(LogSink.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("GameData in SaveShelf: ", StringComparison.Ordinal));
+        Assert.Contains(LogSink.Messages, m => m == $"GameData in SaveShelf: {logged}; it keeps its starting value");
+        Assert.Empty(KeptAside());
+        Assert.Contains("GameData Loaded From SaveShelf", LogSink.Messages);
+    }
+
+    [Theory]
+    [InlineData(-5, 0)]
+    [InlineData(15, 10)]
+    [InlineData(10, 10)]
+    [InlineData(0, 0)]
+    public void A_stored_level_count_is_kept_within_0_and_10(int stored, int restored)
+    {
+        Store.SetString("GameData", $"{{\"LevelCompleted\":{stored},\"Coins\":60}}");
+        StartRun();
+        Assert.Equal(restored, Record.LevelCompleted);
+        Assert.Equal(60, Record.Coins);
+        Assert.Equal(stored != restored ? 1 : 0,
+            LogSink.Messages.Count(m => m == $"GameData in SaveShelf: LevelCompleted {stored} is outside 0 to 10; restored as {restored}"));
+    }
+
+    [Fact]
+    public void A_negative_stored_balance_comes_back_as_0()
+    {
+        Store.SetString("GameData", "{\"LevelCompleted\":2,\"Coins\":-2147483546}");
+        StartRun();
+        Assert.Equal(0, Record.Coins);
+        Assert.Equal(2, Record.LevelCompleted);
+        Assert.Contains("GameData in SaveShelf: Coins -2147483546 is below 0; restored as 0", LogSink.Messages);
+    }
+
+    [Fact]
+    public void A_car_entry_or_field_that_cannot_be_read_keeps_its_authored_value_and_the_other_cars_come_back()
+    {
+        Store.SetString("GameData", "{\"Coins\":900,\"CarDetailsArray\":[{\"unlocked\":true},7,"
+            + "{\"unlocked\":\"yes\",\"price\":42,\"Speed\":\"fast\"},{\"unlocked\":true,\"price\":1.5}]}");
+
+        StartRun();
+
+        var cars = Record.CarDetailsArray;
+        Assert.Equal(900, Record.Coins);
+        Assert.Equal(Authored.CarDetailsArray.Length, cars.Length);
+        Assert.Equal((Authored.CarDetailsArray[1].unlocked, Authored.CarDetailsArray[1].price), (cars[1].unlocked, cars[1].price));
+        Assert.Equal((Authored.CarDetailsArray[2].unlocked, 42, Authored.CarDetailsArray[2].Speed), (cars[2].unlocked, cars[2].price, cars[2].Speed));
+        Assert.Equal((true, Authored.CarDetailsArray[3].price), (cars[3].unlocked, cars[3].price));
+        Assert.Equal(
+        [
+            "GameData in SaveShelf: CarDetailsArray[1] could not be read (a JSON number, not an object); the car keeps its starting values",
+            "GameData in SaveShelf: CarDetailsArray[2].unlocked could not be read (a JSON text, not true or false); it keeps false",
+            "GameData in SaveShelf: CarDetailsArray[2].Speed could not be read (\"fast\"); it keeps " + Authored.CarDetailsArray[2].Speed.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "GameData in SaveShelf: CarDetailsArray[3].price could not be read (1.5 is not a whole 32-bit number); it keeps its starting value",
+        ], LogSink.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message));
     }
 
     [Fact]
@@ -247,6 +359,8 @@ public sealed class SavedProgressTests : GameFixture
         public void SetFloat(string key, float value) => inner.SetFloat(key, value);
         public bool HasKey(string key) => inner.HasKey(key);
         public void DeleteKey(string key) => inner.DeleteKey(key);
+        public StoredValueKind KindOf(string key) => inner.KindOf(key);
+        public void CopyKey(string from, string to) => inner.CopyKey(from, to);
         public void Save() => inner.Save();
         public void Dispose() { }
     }

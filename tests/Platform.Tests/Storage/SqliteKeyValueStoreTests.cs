@@ -90,6 +90,34 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.True(s.HasKey("k"));
     }
 
+    [Theory]
+    [InlineData("'text'", StoredValueKind.Text)]
+    [InlineData("42", StoredValueKind.Integer)]
+    [InlineData("4.5", StoredValueKind.Real)]
+    [InlineData("x'00FF'", StoredValueKind.Blob)]
+    [InlineData("NULL", StoredValueKind.Null)]
+    public void Kind_tells_each_stored_type_apart_and_a_copy_keeps_it(string sqlValue, StoredValueKind kind)
+    {
+        using (var s = Open()) s.SetString("old", "overwritten");
+        using (var c = new SqliteConnection($"Data Source={folder.File("prefs.db")};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = $"INSERT INTO prefs(key, value) VALUES('k', {sqlValue})";
+            cmd.ExecuteNonQuery();
+        }
+        using var r = Open();
+        Assert.Equal(kind, r.KindOf("k"));
+        Assert.Equal(StoredValueKind.Missing, r.KindOf("none"));
+
+        r.CopyKey("k", "old");
+        r.CopyKey("none", "other");
+
+        Assert.Equal(kind, r.KindOf("old"));
+        Assert.Equal(kind, r.KindOf("k"));
+        Assert.False(r.HasKey("other"));
+    }
+
     [Fact]
     public void Overwriting_with_another_type_replaces_the_type_too_and_delete_lasts()
     {
