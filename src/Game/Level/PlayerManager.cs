@@ -105,8 +105,10 @@ public sealed partial class PlayerManager : Behaviour
         var zone = FinishZoneFor(level);
         if (zone == null || other.name != zone) return;
         if (CurrentSpeed() > RestingSpeed) return;
-
         var ui = UIManager.instance;
+        // Once the level has an outcome (or the offer is open) the bar waits: a full bar must not win over it.
+        if (ui.outcome != LevelOutcome.None) return;
+
         if (!ui.BarBG.activeSelf) ui.BarBG.SetActive(true);
         var fill = ui.NewFillBar.GetComponent<Image>()!;
         float before = fill.fillAmount;
@@ -124,6 +126,8 @@ public sealed partial class PlayerManager : Behaviour
     void OpenStation(GameObject zone, GameObject panel)
     {
         var ui = UIManager.instance;
+        // The errand is done once the station's panel opens: the countdown stops here, through the panel and the service.
+        ui.TryDecide(LevelOutcome.Won);
         zone.SetActive(false);
         GameplayHandler.instance.Car!.SetActive(false);
         panel.SetActive(true);

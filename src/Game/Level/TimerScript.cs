@@ -26,6 +26,7 @@ public sealed class TimerScript : Behaviour, ICountdown
 
     float ICountdown.timeLeft { get => timeLeft; set => timeLeft = value; }
     bool ICountdown.clock { get => clock; set => clock = value; }
+    bool ICountdown.LevelCompleteOrFailed { get => LevelCompleteOrFailed; set => LevelCompleteOrFailed = value; }
     Text ICountdown.text => text;
 
     // One wait object serves every tick: it is re-armed each time a routine yields it. A second is counted in
@@ -51,6 +52,12 @@ public sealed class TimerScript : Behaviour, ICountdown
         timeLeft -= 1f;
         UpdateTimer();
         yield return oneSecond;
+        // The level was decided during this second (a station reached, a win, a loss): no time-out follows.
+        if (LevelCompleteOrFailed)
+        {
+            clock = false;
+            yield break;
+        }
         if (timeLeft == 1f)
         {
             // Halted with clock still set: the offer or the fail panel decides what comes next.

@@ -8,11 +8,15 @@ public sealed partial class UIManager
 {
     const float SecondChanceSeconds = 80f;
 
+    /// <summary>Logged when a finished video reaches the level screen while no second-chance offer is open.</summary>
+    public const string UnaskedRewardLine = "Rewarded video finished with no second-chance offer open: nothing to give";
+
     /// <summary>The first time-out: offer a video for more time, with the game paused.</summary>
     public void WatchVideoPanel()
     {
         // A replay takes the recorded decision instead (see LevelRun).
         if (Replaying) return;
+        if (!TryDecide(LevelOutcome.Offered)) return;
         Sound?.StopBackgroundMusic(Clips?.BackgroundMusic);
         Sound?.PlayEffect(Clips?.TimeOver);
         Log.Info("Rewarded Panel Active");
@@ -32,6 +36,8 @@ public sealed partial class UIManager
     /// <summary>Declines the offer: the level is lost.</summary>
     public void nothanks()
     {
+        if (outcome != LevelOutcome.Offered) return;
+        outcome = LevelOutcome.None;
         Sound?.PlayEffect(Clips?.GenericButtonClip);
         WatchVideoPannel.SetActive(false);
         GameManager.instance.isGamePaused(false);
@@ -42,6 +48,13 @@ public sealed partial class UIManager
     /// <summary>The video was watched to its end: the level goes on with 80 more seconds.</summary>
     public void OnWatchedVideoSuccessfully()
     {
+        // Only an open offer is answered: the level plays on, and may still be won or lost.
+        if (outcome != LevelOutcome.Offered)
+        {
+            Log.Info(UnaskedRewardLine);
+            return;
+        }
+        outcome = LevelOutcome.None;
         GameManager.instance.isGamePaused(false);
         CarUICanvas.enabled = true;
         WatchVideoPannel.SetActive(false);

@@ -75,13 +75,45 @@ public sealed partial class UIManager : Behaviour
         BadgeLabel(DisplayedCoinsImage).text = level.localCoins.ToString();
     }
 
+    /// <summary>What this play of the level has come to so far; the first outcome holds.</summary>
+    public LevelOutcome outcome { get; private set; }
+
+    bool outcomeShown;
+    bool coinsBanked;
+
+    /// <summary>Takes <paramref name="wanted"/> as the level's outcome unless another one came first.</summary>
+    /// <remarks>
+    /// A win on the frame the countdown runs out, or a fourth hit while the finish bar fills, would otherwise
+    /// open two outcomes and bank the coins twice. The same outcome again (a delayed panel arriving) passes.
+    /// A decided win or loss also stops the countdown, so no time-out follows it.
+    /// </remarks>
+    public bool TryDecide(LevelOutcome wanted)
+    {
+        if (outcome == wanted) return true;
+        if (outcome != LevelOutcome.None) return false;
+        outcome = wanted;
+        if (wanted is LevelOutcome.Won or LevelOutcome.Failed && TimerObject.GetComponent<ICountdown>() is { } timer)
+            timer.LevelCompleteOrFailed = true;
+        return true;
+    }
+
+    /// <summary>Adds the coins collected in this play to the balance, once, whatever asks for it.</summary>
+    void BankCoins()
+    {
+        if (coinsBanked) return;
+        coinsBanked = true;
+        Gdata.Coins = ProgressRules.AddCoins(Gdata.Coins, DrivenLevel.localCoins);
+    }
+
     /// <summary>The level is won: bank the coins, raise the cleared count, save and pause.</summary>
     public void OnShowLevelCompletePanel()
     {
         // A replay shows a run again; its outcome was banked when it was driven.
         if (Replaying) return;
+        if (!TryDecide(LevelOutcome.Won) || outcomeShown) return;
+        outcomeShown = true;
         var hub = GameManager.instance;
-        Gdata.Coins += DrivenLevel.localCoins;
+        BankCoins();
         var card = LevelCompletePanel.transform.GetChild(0);
         if (hub.levelSelected == LastLevel) card.GetChild(NextLevelControl).gameObject.SetActive(false);
         PauseCarAudio();
@@ -103,10 +135,12 @@ public sealed partial class UIManager : Behaviour
     public void OnShowLevelFailPanel()
     {
         if (Replaying) return;
+        if (!TryDecide(LevelOutcome.Failed) || outcomeShown) return;
+        outcomeShown = true;
         var hub = GameManager.instance;
         Sound?.StopBackgroundMusic(Clips?.BackgroundMusic);
         Sound?.PlayEffect(Clips?.FailSound);
-        Gdata.Coins += DrivenLevel.localCoins;
+        BankCoins();
         PauseCarAudio();
         CarUICanvas.enabled = false;
         CameraForUI.SetActive(true);
@@ -122,20 +156,25 @@ public sealed partial class UIManager : Behaviour
     public void winLevel(int i)
     {
         if (Gdata.LevelCompleted > i) return;
-        PlayerPrefs.SetInt(LevelReachedKey, i + 1);
-        Gdata.LevelCompleted = i + 1;
+        int cleared = ProgressRules.ClampLevelCompleted(i + 1);
+        PlayerPrefs.SetInt(LevelReachedKey, cleared);
+        Gdata.LevelCompleted = cleared;
         PersistentDataManager.instance.SaveData();
     }
 
     /// <summary>Hides the driving controls now and shows the complete panel <paramref name="delay"/> game seconds later.</summary>
     public void DelayOnLevelComplete(float delay)
     {
+        if (!TryDecide(LevelOutcome.Won)) return;
         CarUICanvas.enabled = false;
         Invoke(nameof(OnShowLevelCompletePanel), delay);
     }
 
     /// <summary>Shows the fail panel <paramref name="delay"/> game seconds later.</summary>
-    public void DelayOnLevelFail(float delay) => Invoke(nameof(OnShowLevelFailPanel), delay);
+    public void DelayOnLevelFail(float delay)
+    {
+        if (TryDecide(LevelOutcome.Failed)) Invoke(nameof(OnShowLevelFailPanel), delay);
+    }
 
     /// <summary>Fades the objectives banner once the player has had time to read it.</summary>
     public void DelayOnDisappearObjective() => Invoke(nameof(DisappearObjectives), ObjectiveFadeDelay);
@@ -161,7 +200,7 @@ public sealed partial class UIManager : Behaviour
         var hub = GameManager.instance;
         Sound?.PlayEffect(Clips?.GenericButtonClip);
         Sound?.PlayBackgroundMusic(Clips?.BackgroundMusic);
-        if (hub.Freemode) PersistentDataManager.instance.SaveData();
+        LeaveFreeMode(hub);
         hub.ChangeScene(GameplayScene);
     }
 
@@ -170,7 +209,7 @@ public sealed partial class UIManager : Behaviour
         var hub = GameManager.instance;
         Sound?.PlayEffect(Clips?.GenericButtonClip);
         Sound?.PlayBackgroundMusic(Clips?.BackgroundMusic);
-        if (hub.Freemode) PersistentDataManager.instance.SaveData();
+        LeaveFreeMode(hub);
         hub.levelSelected++;
         hub.ChangeScene(GameplayScene);
     }
@@ -181,9 +220,17 @@ public sealed partial class UIManager : Behaviour
         Sound?.PlayEffect(Clips?.GenericButtonClip);
         hub.FromGameplay = true;
         Sound?.PlayBackgroundMusic(Clips?.BackgroundMusic);
-        if (hub.Freemode) PersistentDataManager.instance.SaveData();
+        LeaveFreeMode(hub);
         hub.ChangeScene(MainMenuScene);
         hub.HomeBtnAd();
+    }
+
+    /// <summary>Free drive keeps what was collected however it is left; a level left before its outcome forfeits its coins.</summary>
+    void LeaveFreeMode(GameManager hub)
+    {
+        if (!hub.Freemode) return;
+        BankCoins();
+        PersistentDataManager.instance.SaveData();
     }
 
     Canvas CarUICanvas => CarUI.GetComponent<Canvas>()!;

@@ -9,8 +9,8 @@ namespace ErrandDriver.Game.Tests.Ads;
 
 /// <summary>The long-lived objects with the real mediator and both simulated SDKs, then one of the game's screens.</summary>
 /// <remarks>
-/// On "Gameplay" a reward reaches the level screen, which logs "Watch Video Successfully": <see cref="Rewards"/>
-/// gives the thread of each one.
+/// On "Gameplay" a reward reaches the level screen, which logs "Watch Video Successfully" (or, with no offer
+/// open, that there is nothing to give): <see cref="Rewards"/> gives the thread of each one.
 /// The SDKs answer after 0.5 s with every request filled unless a test says otherwise; full-screen adverts close
 /// after 3 s and rewarded videos last 5 s. A test that wants a tier empty sets its ad unit's fill rate to 0.
 /// </remarks>
@@ -40,7 +40,7 @@ public abstract class MediatorFixture : GameFixture
     }
 
     /// <summary>The threads the level screen's rewards ran on, one per reward.</summary>
-    protected List<int> Rewards => threadLog.ThreadsOf(RewardLine);
+    protected List<int> Rewards => [.. threadLog.ThreadsOf(RewardLine), .. threadLog.ThreadsOf(Game.LevelScreen.UIManager.UnaskedRewardLine)];
 
     protected AdsSettings Settings { get; } = new()
     {

@@ -28,7 +28,8 @@ public sealed class LevelSelectionTests : MenuFixture
         OpenWith(levelCompleted);
 
         Assert.Equal(Enumerable.Range(1, highestOpen), OpenLevels());
-        Assert.Equal(levelCompleted, Store.GetInt(LevelSelectionHandler.LevelReachedKey, -1));
+        // A stored count past the last level comes back as the last level.
+        Assert.Equal(Math.Min(levelCompleted, 10), Store.GetInt(LevelSelectionHandler.LevelReachedKey, -1));
         for (int i = 0; i < Screen.LockedLevels.Length; i++)
         {
             bool open = i < highestOpen;
