@@ -92,7 +92,8 @@ public sealed partial class PlayerManager : Behaviour
         Tweens.KillAll(level.CarCamera.transform, complete: true);
         level.CarCamera.transform.ShakePosition(ShakeSeconds, CameraShakeStrength, ShakeVibrato, ShakeRandomness, snapping: false, fadeOut: true);
         // Exactly the fourth: later hits still count and show, but the fail panel is asked for once.
-        if (level.hitCount == FailingHit)
+        // A level already decided (or waiting on the offer) is not lost to it.
+        if (level.hitCount == FailingHit && UIManager.instance.TryDecide(LevelOutcome.Failed))
         {
             LevelRun.instance?.FourthHit();
             UIManager.instance.DelayOnLevelFail(FailPanelDelay);

@@ -14,9 +14,9 @@ public sealed partial class UIManager
     /// <summary>The first time-out: offer a video for more time, with the game paused.</summary>
     public void WatchVideoPanel()
     {
-        // A replay takes the recorded decision instead (see LevelRun).
-        if (Replaying) return;
         if (!TryDecide(LevelOutcome.Offered)) return;
+        // A replay shows no offer: it takes the recorded decision instead (see LevelRun), which needs the offer open.
+        if (Replaying) return;
         Sound?.StopBackgroundMusic(Clips?.BackgroundMusic);
         Sound?.PlayEffect(Clips?.TimeOver);
         Log.Info("Rewarded Panel Active");
