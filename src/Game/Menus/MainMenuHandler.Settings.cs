@@ -91,8 +91,9 @@ public sealed partial class MainMenuHandler
         effectStatus = !effectStatus;
         EffectsButtonOff.SetActive(wasOn);
         EffectsButtonOn.SetActive(!wasOn);
-        // Clicked before the switch applies: switching effects off is heard, switching them on is silent.
-        MenuSound.Click();
+        // Clicked before the switch applies: switching effects off is heard (on a player the switch leaves
+        // sounding), switching them on is silent.
+        MenuSound.Manager?.PlayEffectOutlastingSwitch(MenuSound.Clips?.GenericButtonClip);
         if (MenuSound.Manager is { } sound) sound.EffectsEnabled = effectStatus;
         PlayerSettings.Of(engine).Change(s => s.effects = effectStatus);
         Log.Info("Effects Status" + effectStatus);

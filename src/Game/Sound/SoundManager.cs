@@ -24,6 +24,8 @@ public sealed class SoundManager : Singleton<SoundManager>
     bool _musicEnabled = true;
     internal AudioSource _BGPlayer = null!;
     internal AudioSource _FGPlayer = null!;
+    // Plays the click of the effects switch going off: switching the effects player off stops what it plays.
+    internal AudioSource _LastClickPlayer = null!;
     internal float _effectsVolume;
     internal float _musicVolume;
 
@@ -78,6 +80,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         {
             _effectsVolume = Math.Max(value, 0f);
             _FGPlayer.volume = Math.Clamp(_effectsVolume, 0f, 1f);
+            _LastClickPlayer.volume = _FGPlayer.volume;
         }
     }
 
@@ -92,6 +95,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     {
         _FGPlayer = gameObject.AddComponent<AudioSource>();
         _BGPlayer = gameObject.AddComponent<AudioSource>();
+        _LastClickPlayer = gameObject.AddComponent<AudioSource>();
         // Names the carrier while it is being set up; a creating Instance request renames it.
         gameObject.name = nameof(SoundManager) + " (effects and music players)";
 
@@ -102,6 +106,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         {
             _BGPlayer.group = audio.Group(PlayerSettings.MusicGroup);
             _FGPlayer.group = audio.Group(PlayerSettings.EffectsGroup);
+            _LastClickPlayer.group = _FGPlayer.group;
         }
 
         var stored = PlayerPrefs.GetString(SettingsKey, _soundEnabled ? "True" : "False");
@@ -136,6 +141,14 @@ public sealed class SoundManager : Singleton<SoundManager>
     {
         if (!_soundEnabled || _clip == null) return;
         _FGPlayer.PlayOneShot(_clip, 1f);
+    }
+
+    /// <summary>Plays <paramref name="_clip"/> once, as <see cref="PlayEffect(AudioClip?)"/> would, on a player that
+    /// switching the effects off does not stop: the click of that switch, played just before it applies.</summary>
+    public void PlayEffectOutlastingSwitch(AudioClip? _clip)
+    {
+        if (!_soundEnabled || !_effectEnabled || _clip == null) return;
+        _LastClickPlayer.PlayOneShot(_clip, 1f);
     }
 
     /// <summary>Makes <paramref name="_clip"/> the effects player's clip and starts it, looping if

@@ -172,6 +172,10 @@ public sealed class MainMenuTests : MenuFixture
         Component<Button>("EffectsButtonOn").Click();
         Assert.Equal(clicks + 1, Clicks);
         Assert.False(Sound.EffectsEnabled);
+        // Heard, not cut off by the switch it announces: its player is not stopped before the click has sounded.
+        var click = Audio.Started(AudioClipsSource.Instance!.GenericButtonClip!).Last();
+        Host.Advance(click.Clip!.length + 0.05);
+        Assert.DoesNotContain(Audio.Of(click.Source), e => e.Kind == AudioEventKind.Stop && e.UnscaledTime >= click.UnscaledTime);
 
         Component<Button>("EffectsButtonOff").Click();
         Assert.Equal(clicks + 1, Clicks);
