@@ -95,7 +95,8 @@ public sealed class SoundManager : Singleton<SoundManager>
     {
         _FGPlayer = gameObject.AddComponent<AudioSource>();
         _BGPlayer = gameObject.AddComponent<AudioSource>();
-        _LastClickPlayer = gameObject.AddComponent<AudioSource>();
+        // On an object of its own: the manager's two players are the effects and the music, in that order.
+        _LastClickPlayer = new GameObject("Effects switch click", transform).AddComponent<AudioSource>();
         // Names the carrier while it is being set up; a creating Instance request renames it.
         gameObject.name = nameof(SoundManager) + " (effects and music players)";
 
