@@ -56,6 +56,13 @@ public abstract class LevelFixture : GameFixture
 
     protected void Frames(int n) => Host.Step(n);
 
+    /// <summary>Lets the opening hand over, then stops the countdown, for drives longer than the level's time.</summary>
+    protected void StopTheClock()
+    {
+        Frames(2);
+        Timer.enabled = false;
+    }
+
     protected void Seconds(double s) => Host.Advance(s);
 
     protected static Text Label(GameObject badge) => badge.transform.GetChild(0).gameObject.GetComponent<Text>()!;

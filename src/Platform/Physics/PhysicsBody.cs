@@ -118,6 +118,20 @@ internal sealed class PhysicsBody
         Jitter.ApplyImpulse(j, p);
     }
 
+    /// <summary>The mass a push along <paramref name="direction"/> at <paramref name="worldPoint"/> meets: less than the
+    /// body's mass away from the centre, where part of the push turns the body instead of moving it.</summary>
+    public float EffectiveMass(Vector3 worldPoint, Vector3 direction)
+    {
+        if (!IsDynamic) return float.PositiveInfinity;
+        ref var data = ref Jitter.Data;
+        var r = (worldPoint - CenterOfMass).ToJ();
+        var n = direction.ToJ();
+        var rn = JVector.Cross(r, n);
+        var turned = JVector.Transform(rn, data.InverseInertiaWorld);
+        float inverse = JVector.Dot(JVector.Multiply(n, data.InverseMassVector), n) + JVector.Dot(rn, turned);
+        return inverse > 1e-12f ? 1f / inverse : float.PositiveInfinity;
+    }
+
     public void AddTorque(Vector3 torque)
     {
         if (!IsDynamic) return;

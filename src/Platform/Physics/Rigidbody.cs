@@ -137,6 +137,14 @@ public sealed class Rigidbody : Component
     /// <summary>Turns the body with <paramref name="torque"/> newton-metres (world axes) over the next step.</summary>
     public void AddTorque(Vector3 torque) => Body?.AddTorque(torque);
 
+    /// <summary>The mass a push along <paramref name="direction"/> (unit length) at a world point meets: the body's mass
+    /// at its centre, less further out, where part of the push turns it. Infinite while not simulated.</summary>
+    public float GetEffectiveMass(Vector3 worldPoint, Vector3 direction)
+    {
+        Body?.EnsureSynced();
+        return Body?.EffectiveMass(worldPoint, direction) ?? float.PositiveInfinity;
+    }
+
     /// <summary>Velocity of a world point fixed to the body.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint)
     {

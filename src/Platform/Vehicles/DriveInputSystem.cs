@@ -5,8 +5,8 @@ namespace ErrandDriver.Platform.Vehicles;
 /// <summary>Turns the keyboard and the gamepad into the run's one set of driving controls.</summary>
 /// <remarks>
 /// Keyboard: W or Up throttle, S or Down brake (and reverse from a standstill), A/D or Left/Right steer,
-/// Space handbrake, R puts the cars on these controls back on their wheels (in the next physics step, so a
-/// recording of the step's controls carries it). Gamepad: left stick or d-pad
+/// Space handbrake, R asks the cars on these controls to reset (back on their wheels, unless the game says otherwise),
+/// in the next physics step, so a recording of the step's controls carries it. Gamepad: left stick or d-pad
 /// steer, right trigger throttle, left trigger brake. The on-screen buttons write the "touch" layer and
 /// scripts the "script" layer of the same <see cref="Controls"/>.
 /// </remarks>
@@ -85,7 +85,7 @@ public sealed class DriveInputSystem : IEngineSystem
     void ResetCars()
     {
         foreach (var car in engine.FindObjectsOfType<VehicleController>())
-            if (car.controls == Controls && car.isLive) car.ResetOntoWheels();
+            if (car.controls == Controls && car.isLive) car.RequestReset();
     }
 
     static float Key(InputState input, KeyCode a, KeyCode b) => input.GetKey(a) || input.GetKey(b) ? 1f : 0f;

@@ -92,6 +92,30 @@ public sealed class VehicleController : Behaviour
     /// <summary>Seconds the brake must be held at a standstill before the car backs up.</summary>
     public float reverseDelay = 0.25f;
 
+    /// <summary>Width of each tyre, metres: its outer edge is what meets a kerb first.</summary>
+    public float tyreWidth = 0.26f;
+
+    /// <summary>Steepest approach, degrees from running alongside, at which a tyre meeting a low step (a kerb)
+    /// is turned away along it instead of climbing it.</summary>
+    public float kerbGlanceAngle = 25f;
+
+    /// <summary>Height above the road at which a tyre feels for a step; lower edges are simply rolled over.</summary>
+    public float kerbFeelHeight = 0.07f;
+
+    /// <summary>Height above the road below which a face counts as a kerb: a face that also stands this high is a
+    /// wall, and the body meets it.</summary>
+    public float kerbStepHeight = 0.3f;
+
+    /// <summary>Share of the speed into a kerb that a glancing tyre bounces back with.</summary>
+    public float kerbBounce = 0.15f;
+
+    /// <summary>Rear tyres' grip over the front's: a little more keeps the tail behind the nose at the limit.</summary>
+    public float rearGripFactor = 1.1f;
+
+    /// <summary>Called instead of <see cref="ResetOntoWheels"/> when the player asks for a reset; the game sets it
+    /// to put the car back where it belongs.</summary>
+    public Action<VehicleController>? resetHandler;
+
     readonly Wheel[] wheels = new Wheel[4];
     Rigidbody? body;
     PhysicsWorld? world;
@@ -128,6 +152,12 @@ public sealed class VehicleController : Behaviour
 
     /// <summary>The throttle as the engine takes it this step, 0..1 (for engine sound).</summary>
     public float engineLoad { get; private set; }
+
+    /// <summary>What wheel <paramref name="index"/> (FL, FR, RL, RR) stood on in the last step; null in the air.</summary>
+    public Collider? GroundOf(int index) => wheels[index] is { Grounded: true } w ? w.Ground : null;
+
+    /// <summary>The kerb or wall wheel <paramref name="index"/> glanced off in the last step, if any.</summary>
+    public Collider? GlancedOffBy(int index) => wheels[index]?.Glanced;
 
     /// <inheritdoc/>
     protected internal override void Awake()
@@ -231,9 +261,11 @@ public sealed class VehicleController : Behaviour
         {
             var w = wheels[i];
             var mount = origin + Vector3.Transform(w.Place + Vector3.UnitY * (suspensionTravel * 0.5f), rot);
+            w.Glanced = null;
             if (!world.Raycast(mount, -up, suspensionTravel + wheelRadius, out var hit, body))
             {
                 w.Grounded = false;
+                w.Ground = null;
                 w.Compression = 0f;
                 w.Load = 0f;
                 w.SpinSpeed *= 0.98f;
@@ -242,6 +274,7 @@ public sealed class VehicleController : Behaviour
             }
             grounded++;
             w.Grounded = true;
+            w.Ground = hit.collider;
             float length = hit.distance - wheelRadius;
             w.Compression = suspensionTravel - Math.Clamp(length, 0f, suspensionTravel);
             // Past full travel the bump stop takes over, so a hard landing cannot sink the body into the road.
@@ -283,7 +316,7 @@ public sealed class VehicleController : Behaviour
             float resist = brakeShare + rollingResistance * load;
             fLong -= MathF.Sign(vLong) * MathF.Min(resist, stopLong);
 
-            float limit = grip * load * (locked ? handbrakeRearGrip : 1f);
+            float limit = grip * load * (w.IsFront ? 1f : rearGripFactor) * (locked ? handbrakeRearGrip : 1f);
             float total = MathF.Sqrt(fLong * fLong + fLat * fLat);
             if (total > limit && total > 0f)
             {
@@ -300,6 +333,8 @@ public sealed class VehicleController : Behaviour
         AddAntiRoll(wheels[0], wheels[1], up);
         AddAntiRoll(wheels[2], wheels[3], up);
         for (int i = 0; i < 4; i++)
+            if (wheels[i].Grounded) GlanceOffKerb(wheels[i], Vector3.Cross(forward, up), up, com, dt);
+        for (int i = 0; i < 4; i++)
         {
             var w = wheels[i];
             if (!w.Grounded) continue;
@@ -310,6 +345,53 @@ public sealed class VehicleController : Behaviour
         var drag = -velocity * velocity.Length() * airDrag;
         if (grounded > 0) drag -= up * (downforce * forwardSpeed * forwardSpeed);
         body.AddForce(drag);
+    }
+
+    /// <summary>Feels beside the tyre, low down, for a step it drifts towards; met at a shallow angle, the step holds
+    /// the tyre's edge off its face and the car slides along it, as a kerb scrubs a tyre that brushes it.</summary>
+    /// <remarks>
+    /// Climbing a kerb at a shallow angle lifts one wheel and swings the car onto the pavement, into whatever stands
+    /// there: a player brushing the roadside wants to be kept on the road. Met more squarely, the step is climbed (the
+    /// suspension rides up it). Only low steps count: anything that also stands at <see cref="kerbStepHeight"/> is a
+    /// wall, met by the body. The push acts at the centre of mass's height, so it turns the car without tipping it,
+    /// and is sized by the mass the body shows at that point, so one step's push is just enough.
+    /// </remarks>
+    void GlanceOffKerb(Wheel w, Vector3 side, Vector3 up, Vector3 com, float dt)
+    {
+        var v = w.ContactVelocity - up * Vector3.Dot(w.ContactVelocity, up);
+        // A kerb can only meet a tyre from its outer side: on the inner side it would be under the car.
+        var outwards = w.IsLeft ? -side : side;
+        float closing = MathF.Max(Vector3.Dot(v, outwards), 0f);
+        float half = tyreWidth * 0.5f;
+        var origin = w.Contact + up * kerbFeelHeight;
+        if (!FeelStep(origin, outwards, half + 0.1f + 2f * closing * dt, up, out var hit)) return;
+        var n = Vector3.Normalize(hit.normal - up * Vector3.Dot(hit.normal, up));
+        float facing = -Vector3.Dot(outwards, n);
+        if (facing < 0.5f) return; // a face that runs across the wheel's path, not beside it
+        float speed = v.Length();
+        float into = -Vector3.Dot(v, n);
+        if (speed > 0.5f && into > speed * MathF.Sin(kerbGlanceAngle * Rad)) return;
+        float gap = hit.distance * facing - half;
+        // Just enough to bring the tyre's edge to the face by the end of the step; pressed against it, a little bounce.
+        float change = into - MathF.Max(gap, 0f) / dt;
+        if (gap <= 0.01f) change = MathF.Max(change, 0f) + MathF.Max(into, 0f) * kerbBounce - MathF.Min(gap, 0f) * 0.5f / dt;
+        if (change <= 0f) return;
+        w.Glanced = hit.collider;
+        var at = w.Contact + up * Vector3.Dot(com - w.Contact, up);
+        float mass = body!.GetEffectiveMass(at, n);
+        if (float.IsInfinity(mass)) return;
+        body.AddForceAtPosition(n * (change * mass / dt), at);
+    }
+
+    /// <summary>A low, fixed, upright face within <paramref name="reach"/>: a kerb, not a wall (a wall also stands
+    /// at <see cref="kerbStepHeight"/>) and not a loose object (which is pushed instead).</summary>
+    bool FeelStep(Vector3 origin, Vector3 dir, float reach, Vector3 up, out RaycastHit hit)
+    {
+        if (!world!.Raycast(origin, dir, reach, out hit, body)) return false;
+        if (hit.rigidbody is { bodyType: RigidbodyType.Dynamic }) return false;
+        var n = hit.normal - up * Vector3.Dot(hit.normal, up);
+        if (n.LengthSquared() < 0.5f) return false; // a slope, not a face
+        return !world.Raycast(origin + up * (kerbStepHeight - kerbFeelHeight), dir, reach + 0.05f, out _, body);
     }
 
     void AddAntiRoll(Wheel left, Wheel right, Vector3 up)
@@ -403,7 +485,16 @@ public sealed class VehicleController : Behaviour
             if (w == null) continue;
             w.SpinSpeed = 0f;
             w.Grounded = false;
+            w.Ground = null;
+            w.Glanced = null;
         }
+    }
+
+    /// <summary>The player asked for a reset: the game's handler if it set one, else <see cref="ResetOntoWheels"/>.</summary>
+    public void RequestReset()
+    {
+        if (resetHandler != null) resetHandler(this);
+        else ResetOntoWheels();
     }
 
     /// <summary>Sets the car back on its wheels where it is, facing the way it was heading, at rest.</summary>
@@ -429,6 +520,7 @@ public sealed class VehicleController : Behaviour
         public Quaternion AuthoredLocalRotation = Quaternion.Identity;
         public Vector3 UpInParent = Vector3.UnitY;
         public bool Grounded;
+        public Collider? Ground, Glanced;
         public float Compression, Load, Spin, SpinSpeed;
         public Vector3 Contact, Normal, ContactVelocity;
         public Vector3 Force, TyreForce, TyrePoint;

@@ -17,6 +17,9 @@ public sealed class CarBuilder
     public const string EngineSoundName = "EngineSound";
     public static readonly string[] WheelNames = ["WheelFL", "WheelFR", "WheelRL", "WheelRR"];
 
+    /// <summary>Lowest the body's collision box reaches above the car's origin, metres.</summary>
+    public const float ChassisClearance = 0.25f;
+
     readonly WorldPalette palette;
 
     /// <summary>The materials one copy of a model wears.</summary>
@@ -37,22 +40,26 @@ public sealed class CarBuilder
         body.bodyType = RigidbodyType.Dynamic;
         body.mass = style.Mass;
         var chassis = car.AddComponent<BoxCollider>();
-        float height = style.CabinTop - style.BodyBottom;
+        // The body's box starts above kerb height even on the low cars, so a kerb meets the tyres and never the body.
+        float bottom = MathF.Max(style.BodyBottom, ChassisClearance);
+        float height = style.CabinTop - bottom;
         chassis.size = new Vector3(style.Width, height, style.Length);
-        chassis.center = new Vector3(0, style.BodyBottom + height / 2f, 0);
+        chassis.center = new Vector3(0, bottom + height / 2f, 0);
         var drive = car.AddComponent<VehicleController>();
         drive.wheelRadius = style.WheelRadius;
+        drive.tyreWidth = style.TyreWidth;
         drive.engineForce = style.EngineForce;
         drive.topSpeed = style.TopSpeed;
         drive.driveWheels = style.Drive;
         drive.grip = style.Grip;
         drive.lateralResponse = style.LateralResponse;
         drive.centerOfMassHeight = style.CenterOfMassHeight;
-        // Springs, dampers and brakes scale with weight so every car rides and stops alike.
+        // Springs and dampers scale with weight so every car rides alike; the brakes give each car its own stop.
         drive.suspensionStiffness = style.Mass * 25f;
         drive.suspensionDamping = style.Mass * 2.9f;
         drive.antiRollStiffness = style.Mass * 10f;
-        drive.brakeForce = style.Mass * 10.5f;
+        drive.brakeForce = style.Mass * style.BrakeDecel;
+        drive.downforce = style.Mass * 0.0012f;
         car.SetActive(false);
         return car;
     }

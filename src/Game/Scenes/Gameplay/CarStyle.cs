@@ -43,8 +43,10 @@ public sealed record CarStyle
     /// <summary>Top speed, km/h.</summary>
     public float TopSpeed { get; init; } = 110f;
     public DriveWheels Drive { get; init; } = DriveWheels.Rear;
-    /// <summary>Tyre friction coefficient.</summary>
+    /// <summary>Tyre friction coefficient of the front tyres (the rear ones grip a little more).</summary>
     public float Grip { get; init; } = 1.3f;
+    /// <summary>Deceleration of full braking, m/s² (what the tyres allow caps it).</summary>
+    public float BrakeDecel { get; init; } = 10.5f;
     /// <summary>How quickly the tyres stop a slide, 0..1 (lower feels looser).</summary>
     public float LateralResponse { get; init; } = 0.7f;
     /// <summary>Centre of mass above the wheel centres, metres (tall cars lean more).</summary>

@@ -16,7 +16,7 @@ public sealed class RoadBuilder
     public static readonly (char side, float line, float from, float to)[] Driveways =
     [
         ('W', 7f, -38.5f, -29.5f),   // car park, from the avenue, level with its aisle
-        ('S', -7f, 49f, 58f),        // car park, from the middle street
+        ('S', -7f, 48f, 56f),        // car park, from the middle street (clear of the rounded corner)
         ('N', 7f, 18f, 52f),         // fuel station forecourt
         ('N', 7f, -43f, -27f),       // car wash forecourt
         ('E', -7f, -37.5f, -30.5f),  // park lane, east gate
@@ -88,22 +88,59 @@ public sealed class RoadBuilder
         var pave = Kit.Group("Pavements", world, Vector3.Zero, isStatic: true);
         float a = TownLayout.RoadHalfWidth;
         float p = TownLayout.PavementWidth;
+        float r = TownLayout.CornerRadius;
         foreach (float bx in new[] { -70f, 0f })
             foreach (float bz in new[] { -70f, 0f })
             {
                 float x0 = bx + a, x1 = bx + 70f - a, z0 = bz + a, z1 = bz + 70f - a;
-                Strip(pave.transform, 'N', z0 + p / 2f, x0, x1);
-                Strip(pave.transform, 'S', z1 - p / 2f, x0, x1);
-                Strip(pave.transform, 'W', x0 + p / 2f, z0 + p, z1 - p);
-                Strip(pave.transform, 'E', x1 - p / 2f, z0 + p, z1 - p);
+                Strip(pave.transform, 'N', z0 + p / 2f, x0 + r, x1 - r);
+                Strip(pave.transform, 'S', z1 - p / 2f, x0 + r, x1 - r);
+                Strip(pave.transform, 'W', x0 + p / 2f, z0 + r, z1 - r);
+                Strip(pave.transform, 'E', x1 - p / 2f, z0 + r, z1 - r);
+                // Each corner of the block rounds off towards the junction it faces.
+                Corner(pave.transform, new Vector3(x0 + r, 0, z0 + r), 180f);
+                Corner(pave.transform, new Vector3(x1 - r, 0, z0 + r), 270f);
+                Corner(pave.transform, new Vector3(x1 - r, 0, z1 - r), 0f);
+                Corner(pave.transform, new Vector3(x0 + r, 0, z1 - r), 90f);
             }
         // The outer side of the ring road.
-        float r = TownLayout.RingExtent + a;
-        float mid = r + p / 2f;
-        Strip(pave.transform, 'N', -mid, -r - p, r + p);
-        Strip(pave.transform, 'S', mid, -r - p, r + p);
-        Strip(pave.transform, 'W', -mid, -r, r);
-        Strip(pave.transform, 'E', mid, -r, r);
+        float ring = TownLayout.RingExtent + a;
+        float mid = ring + p / 2f;
+        Strip(pave.transform, 'N', -mid, -ring - p, ring + p);
+        Strip(pave.transform, 'S', mid, -ring - p, ring + p);
+        Strip(pave.transform, 'W', -mid, -ring, ring);
+        Strip(pave.transform, 'E', mid, -ring, ring);
+    }
+
+    const int CornerPieces = 6;
+
+    /// <summary>A quarter ring of pavement around <paramref name="centre"/>, from angle <paramref name="from"/> on
+    /// (degrees in the ground plane, 0 along +x, 90 along +z), its kerb at the corner radius.</summary>
+    /// <remarks>Straight pieces whose outer faces are chords of the kerb's circle, so neighbours meet on the kerb
+    /// line and overlap only on the block side.</remarks>
+    void Corner(Transform parent, Vector3 centre, float from)
+    {
+        float r = TownLayout.CornerRadius;
+        float p = TownLayout.PavementWidth;
+        float h = TownLayout.KerbHeight;
+        float step = 90f / CornerPieces;
+        float half = step / 2f * MathF.PI / 180f;
+        float chord = 2f * r * MathF.Sin(half);
+        float outer = r * MathF.Cos(half);
+        for (int i = 0; i < CornerPieces; i++)
+        {
+            float angle = from + (i + 0.5f) * step;
+            float rad = angle * MathF.PI / 180f;
+            var dir = new Vector3(MathF.Cos(rad), 0, MathF.Sin(rad));
+            var at = centre + dir * (outer - p / 2f) + new Vector3(0, h / 2f, 0);
+            // Local x runs outwards to the kerb, local z along it.
+            var slab = Kit.Group("Pavement", parent, at, Kit.Yaw(-angle), isStatic: true);
+            var size = new Vector3(p, h, chord);
+            slab.AddComponent<BoxCollider>().size = size;
+            Kit.Box("Slab", slab.transform, palette.Pavement, Vector3.Zero, size, castShadows: false);
+            var kerbSize = new Vector3(0.18f, h + 0.01f, chord);
+            Kit.Box("Kerb", slab.transform, palette.Kerb, new Vector3(p / 2f - 0.09f, 0.005f, 0), kerbSize, castShadows: false);
+        }
     }
 
     /// <summary>A pavement strip centred on <paramref name="line"/>, cut where a driveway crosses it.</summary>

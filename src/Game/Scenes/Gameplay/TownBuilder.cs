@@ -219,7 +219,8 @@ public sealed class TownBuilder
     {
         float off = TownLayout.RoadHalfWidth + 0.6f;
         foreach (float line in TownLayout.StreetLines)
-            foreach (float s in new[] { -57f, -43f, -27f, -13f, 13f, 27f, 43f, 57f })
+            // Clear of the rounded corners, whose pavement curves away from the street.
+            foreach (float s in new[] { -54f, -43f, -27f, -16f, 16f, 27f, 43f, 54f })
             {
                 bool near = ((int)MathF.Abs(s) / 10) % 2 == 0;
                 float side = near ? 1f : -1f;

@@ -14,6 +14,9 @@ public static class TownLayout
     public const float LaneWidth = 3.5f;
     public const float PavementWidth = 3f;
     public const float KerbHeight = 0.15f;
+    /// <summary>Radius of the kerb round each block corner: wide enough for every car to turn from lane to lane at
+    /// town speed on its high-speed steering angle.</summary>
+    public const float CornerRadius = 10f;
     /// <summary>Half size of the square the ring road closes.</summary>
     public const float RingExtent = 70f;
     /// <summary>Where the town's boundary (fence and tree line) stands.</summary>
