@@ -16,7 +16,7 @@ public sealed class RoadBuilder
     public static readonly (char side, float line, float from, float to)[] Driveways =
     [
         ('W', 7f, -38.5f, -29.5f),   // car park, from the avenue, level with its aisle
-        ('S', -7f, 48f, 56f),        // car park, from the middle street (clear of the rounded corner)
+        ('S', -7f, 49f, 58f),        // car park, from the middle street, running into the corner's curve
         ('N', 7f, 18f, 52f),         // fuel station forecourt
         ('N', 7f, -43f, -27f),       // car wash forecourt
         ('E', -7f, -37.5f, -30.5f),  // park lane, east gate
@@ -133,6 +133,7 @@ public sealed class RoadBuilder
             float rad = angle * MathF.PI / 180f;
             var dir = new Vector3(MathF.Cos(rad), 0, MathF.Sin(rad));
             var at = centre + dir * (outer - p / 2f) + new Vector3(0, h / 2f, 0);
+            if (InDriveway(at)) continue;
             // Local x runs outwards to the kerb, local z along it.
             var slab = Kit.Group("Pavement", parent, at, Kit.Yaw(-angle), isStatic: true);
             var size = new Vector3(p, h, chord);
@@ -161,6 +162,19 @@ public sealed class RoadBuilder
             cursor = Math.Min(to, c1);
         }
         Piece(parent, alongX, line, cursor, to);
+    }
+
+    /// <summary>Whether a ground point lies in one of the driveway gaps of the pavements.</summary>
+    public static bool InDriveway(Vector3 p, float margin = 0f)
+    {
+        foreach (var d in Driveways)
+        {
+            bool alongX = d.side is 'N' or 'S';
+            float across = alongX ? p.Z : p.X;
+            float along = alongX ? p.X : p.Z;
+            if (MathF.Abs(across - EdgeLine(d.side, d.line)) < TownLayout.PavementWidth / 2f + margin && along > d.from - margin && along < d.to + margin) return true;
+        }
+        return false;
     }
 
     /// <summary>The pavement centre line for a driveway given by the block edge it crosses.</summary>

@@ -226,23 +226,10 @@ public sealed class TownBuilder
                 float side = near ? 1f : -1f;
                 // Lamp on the N–S street at x = line, and on the E–W street at z = line.
                 var ns = G(line + side * off, s);
-                if (!InDriveway(ns)) props.Lamp(t, ns, side > 0 ? 90f : 270f);
+                if (!RoadBuilder.InDriveway(ns, 1f)) props.Lamp(t, ns, side > 0 ? 90f : 270f);
                 var ew = G(s, line + side * off);
-                if (!InDriveway(ew)) props.Lamp(t, ew, side > 0 ? 0f : 180f);
+                if (!RoadBuilder.InDriveway(ew, 1f)) props.Lamp(t, ew, side > 0 ? 0f : 180f);
             }
-    }
-
-    static bool InDriveway(Vector3 p)
-    {
-        foreach (var d in RoadBuilder.Driveways)
-        {
-            bool alongX = d.side is 'N' or 'S';
-            float across = alongX ? p.Z : p.X;
-            float along = alongX ? p.X : p.Z;
-            float strip = d.side is 'N' or 'W' ? d.line - 1.5f : d.line + 1.5f;
-            if (MathF.Abs(across - strip) < 2.5f && along > d.from - 1f && along < d.to + 1f) return true;
-        }
-        return false;
     }
 
     // ---- The edge of the world: a fence, then dense trees fading into the fog ----
