@@ -69,10 +69,10 @@ sealed class FrameShapes : IShadowCasters
         {
             var r = list[i];
             var m = r.material;
-            if (m == null || m.color.a <= 1f / 255f) continue;
+            if (m == null || m.color.a * r.opacity <= 1f / 255f) continue;
             var world = r.transform.localToWorldMatrix;
             StaticScenery.Bounds(world, out var min, out var max);
-            bool transparent = m.isTransparent;
+            bool transparent = r.isSeeThrough;
             bool inView = view.Intersects(min, max) && Vector3.Distance(eye, Vector3.Clamp(eye, min, max)) <= reach;
             var centre = (min + max) * 0.5f;
             bool casts = !transparent && r.castShadows &&
@@ -151,7 +151,7 @@ sealed class FrameShapes : IShadowCasters
     {
         var m = it.Renderer.material;
         instance.SetTransform(it.World);
-        instance.Color = new Vector4(m.color.r, m.color.g, m.color.b, m.color.a);
+        instance.Color = new Vector4(m.color.r, m.color.g, m.color.b, m.color.a * it.Renderer.opacity);
         instance.Emission = m.unlit ? 1f : Math.Clamp(m.emission, 0f, 1f);
     }
 

@@ -10,7 +10,7 @@ namespace ErrandDriver.Desktop.Rendering;
 /// culled with its cell and no triangle is too large for fog worked out per vertex. Shapes that cannot be cut (a hill)
 /// make their cell "oversized": it is tested every frame. The registry tells of every change, so only the cells it
 /// touches are rebuilt; a material whose colour changes is recoloured in place; one that turns see-through leaves the
-/// merged meshes for the transparent pass.
+/// merged meshes for the transparent pass, as does a shape being looked through (its opacity below 1).
 /// </remarks>
 sealed class StaticScenery : IStaticSceneryObserver, IDisposable
 {
@@ -227,7 +227,7 @@ sealed class StaticScenery : IStaticSceneryObserver, IDisposable
         }
         use.Renderers.Add(r);
         p.Use = use;
-        if (m.isTransparent)
+        if (r.isSeeThrough)
         {
             p.Transparent = true;
             transparent.Add(r);

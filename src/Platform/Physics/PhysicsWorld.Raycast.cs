@@ -9,6 +9,7 @@ public sealed partial class PhysicsWorld
 {
     readonly DynamicTree.RayCastFilterPre rayPreFilter;
     Rigidbody? rayIgnore;
+    bool rayFixedOnly;
 
     /// <summary>The nearest solid collider along a ray within <paramref name="maxDistance"/> metres.</summary>
     /// <param name="origin">Where the ray starts, world space.</param>
@@ -16,7 +17,8 @@ public sealed partial class PhysicsWorld
     /// <param name="maxDistance">How far it reaches, metres.</param>
     /// <param name="hit">The nearest hit, when there is one.</param>
     /// <param name="ignore">A body whose colliders the ray passes through (a car casting from inside itself).</param>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Rigidbody? ignore = null)
+    /// <param name="fixedOnly">Pass through every moving body too, to find the ground under loose objects.</param>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Rigidbody? ignore = null, bool fixedOnly = false)
     {
         hit = default;
         if (disposed || maxDistance <= 0f) return false;
@@ -26,6 +28,7 @@ public sealed partial class PhysicsWorld
         // Scenery moved since the last step is hit where it is now; zones, which rays skip, wait for the step.
         SyncLoneBodies(solidOnly: true);
         rayIgnore = ignore;
+        rayFixedOnly = fixedOnly;
         bool found;
         IDynamicTreeProxy? proxy;
         Jitter2.LinearMath.JVector normal;
@@ -37,6 +40,7 @@ public sealed partial class PhysicsWorld
         finally
         {
             rayIgnore = null;
+            rayFixedOnly = false;
         }
         if (!found || proxy is not RigidBodyShape shape || shape.RigidBody?.Tag is not PhysicsBody body) return false;
         var collider = body.ColliderOf(shape);
@@ -52,6 +56,7 @@ public sealed partial class PhysicsWorld
     {
         if (proxy is not RigidBodyShape { RigidBody.Tag: PhysicsBody body }) return false;
         if (body.IsTrigger || body.Removed) return false;
+        if (rayFixedOnly && body.Rigidbody != null && body.Jitter.MotionType != Jitter2.Dynamics.MotionType.Static) return false;
         return rayIgnore == null || body.Rigidbody != rayIgnore;
     }
 }

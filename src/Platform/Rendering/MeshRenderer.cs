@@ -27,6 +27,7 @@ public sealed class MeshRenderer : Core.Component
     MeshShape shape_ = MeshShape.Box;
     Material material_ = null!;
     bool castShadows_ = true;
+    float opacity_ = 1f;
 
     /// <summary>Where the registry keeps this renderer in its list, or −1 when it is not listed.</summary>
     internal int registryIndex = -1;
@@ -80,6 +81,25 @@ public sealed class MeshRenderer : Core.Component
 
     /// <inheritdoc/>
     protected internal override void OnStoppedBeingLive() => RenderRegistry.Of(engine).Remove(this);
+
+    /// <summary>How much of the shape shows, 0..1: below 1 it is drawn see-through (scenery the chase camera looks
+    /// through), on top of its material's own transparency.</summary>
+    /// <remarks>Turning see-through or back tells the registry (static scenery leaves or rejoins its merged mesh);
+    /// changes in between cost nothing.</remarks>
+    public float opacity
+    {
+        get => opacity_;
+        set
+        {
+            value = Math.Clamp(value, 0f, 1f);
+            bool crossed = (opacity_ < 1f) != (value < 1f);
+            opacity_ = value;
+            if (crossed) Changed();
+        }
+    }
+
+    /// <summary>Whether it is drawn see-through: its material is, or it is being looked through.</summary>
+    public bool isSeeThrough => opacity_ < 1f || (material_?.isTransparent ?? false);
 
     /// <inheritdoc/>
     public override string ToString() => $"{shape} '{material?.name}' on {gameObject?.name}";

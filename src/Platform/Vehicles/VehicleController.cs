@@ -502,11 +502,18 @@ public sealed class VehicleController : Behaviour
     {
         var pos = body?.position ?? transform.position;
         var heading = Forward(body?.rotation ?? transform.rotation);
+        PlaceOnGround(pos, heading);
+    }
+
+    /// <summary>Puts the car at rest on its wheels on the ground under <paramref name="at"/> (whatever loose objects lie
+    /// there), its nose along <paramref name="heading"/> (levelled).</summary>
+    public void PlaceOnGround(Vector3 at, Vector3 heading)
+    {
         heading.Y = 0f;
         if (heading.LengthSquared() < 1e-4f) heading = -Vector3.UnitZ;
         var rotation = Transform.LookRotation(Vector3.Normalize(heading), Vector3.UnitY);
-        var place = pos + Vector3.UnitY;
-        if (world != null && world.Raycast(pos + Vector3.UnitY * 3f, -Vector3.UnitY, 10f, out var hit, body))
+        var place = at + Vector3.UnitY;
+        if (world != null && world.Raycast(at + Vector3.UnitY * 3f, -Vector3.UnitY, 10f, out var hit, body, fixedOnly: true))
             place = hit.point + Vector3.UnitY * (rideHeight + 0.05f);
         Teleport(place, rotation);
     }

@@ -32,6 +32,10 @@ public sealed class GameplayWorld
     public float FreeModeTime;
     /// <summary>Level n at n − 1.</summary>
     public Levels[] Levels = [];
+    /// <summary>Each level's route by level index, the way a player is meant to drive it; null for a level without one.</summary>
+    public LevelRoute?[] Routes = [];
+    /// <summary>The lanes of the streets, each in its direction of traffic (free mode has no route of its own).</summary>
+    public LevelRoute[] Streets = [];
     /// <summary>Opening fly-over cameras by level index; empty for levels without one.</summary>
     public GameObject?[] CutCams = [];
 
@@ -140,6 +144,8 @@ public sealed class GameplayWorld
     {
         Levels = new Levels[LevelCount];
         CutCams = new GameObject?[LevelCount];
+        Routes = new LevelRoute?[LevelCount];
+        Streets = [.. TownLayout.Lanes().Select(l => new LevelRoute([l.from, l.to]))];
         var mud = new List<(GameObject, int)>();
         for (int n = 1; n <= LevelCount; n++)
         {
@@ -156,6 +162,7 @@ public sealed class GameplayWorld
             row.ItemInLevel = [.. objects.Distinct()];
             row.LockedDoors = doors.Count > 0 ? [.. doors] : null;
             Levels[n - 1] = row;
+            if (data.Route.Count >= 2) Routes[n - 1] = LevelRoute.FromPairs(data.Route);
             if (data.CutScene > 0 && row.PlayerPosition != null)
                 CutCams[n - 1] = CutSceneBuilder.Build(group, n, data.Route, row.PlayerPosition.transform.position, row.PlayerPosition.transform.rotation, data.CutScene);
         }

@@ -5,7 +5,7 @@ using ErrandDriver.Platform.Core;
 
 namespace ErrandDriver.Game.Scenes.Gameplay;
 
-/// <summary>Puts the level's behaviours on the world: the driving rules and engine sound on every car and the
+/// <summary>Puts the level's behaviours on the world: the driving rules, engine sound and recovery on every car and the
 /// ambient motion on coins, arrows and glow sprites.</summary>
 internal static class LevelPlay
 {
@@ -16,6 +16,9 @@ internal static class LevelPlay
             var car = handler.CarList[i];
             Add<PlayerManager>(car);
             AddEngineSound(car, i);
+            var recovery = car.GetComponent<CarRecovery>() ?? car.AddComponent<CarRecovery>();
+            recovery.LevelRoutes = world.Routes;
+            recovery.Streets = world.Streets;
         }
         foreach (var coin in world.Coins) Add<CoinAnimation>(coin);
         foreach (var arrow in world.Arrows) Add<ArrowAnimation>(arrow);

@@ -40,6 +40,22 @@ public static class TownLayout
     public const float FuelIslandWestX = 29f;
     public const float FuelIslandEastX = 41f;
 
+    /// <summary>Every lane of the street grid, each a straight run in its direction of traffic (drive on the right).</summary>
+    public static IReadOnlyList<(Vector2 from, Vector2 to)> Lanes()
+    {
+        float end = RingExtent + 2f;
+        float lane = LaneWidth / 2f + 0.05f; // 1.8 from the centre line
+        var lanes = new List<(Vector2, Vector2)>();
+        foreach (float line in StreetLines)
+        {
+            lanes.Add((new Vector2(line + lane, end), new Vector2(line + lane, -end)));   // northbound
+            lanes.Add((new Vector2(line - lane, -end), new Vector2(line - lane, end)));   // southbound
+            lanes.Add((new Vector2(-end, line + lane), new Vector2(end, line + lane)));   // eastbound
+            lanes.Add((new Vector2(end, line - lane), new Vector2(-end, line - lane)));   // westbound
+        }
+        return lanes;
+    }
+
     /// <summary>Height the van's timeline copy is lifted by, so the stations' absolute heights for it land its wheels.</summary>
     /// <remarks>Its copy is set at −1.178 at the fuel pumps (ground 0) and −0.967 at the wash (plinth 0.211).</remarks>
     public const float VanCopyLift = 1.178f;

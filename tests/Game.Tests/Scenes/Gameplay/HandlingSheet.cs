@@ -54,7 +54,6 @@ public sealed class HandlingSheet : IDisposable
     }
 
     public VehicleController Drive => drive;
-    public readonly List<string> Trace = [];
 
     /// <summary>Every figure of the sheet, each from a fresh start.</summary>
     public HandlingFigures Measure() => new(
@@ -193,7 +192,6 @@ public sealed class HandlingSheet : IDisposable
             Set(DriveControl.Left, MathF.Max(0f, -steer));
             Set(DriveControl.Right, MathF.Max(0f, steer));
             Set(DriveControl.Throttle, 1f);
-            if (((int)(t / host.FrameStep)) % 5 == 0) Trace.Add($"{t:0.00} off {offset:0.00} head {heading:0.0} steer {steer:0.0} phase {phase} v {drive.CurrentSpeed:0}");
             host.Step();
         }
         float finalOffset = Vector3.Dot(car.transform.position - start, right);
