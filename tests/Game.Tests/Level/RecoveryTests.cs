@@ -16,11 +16,8 @@ public sealed class RecoveryTests : LevelFixture
 
     void PressR()
     {
-        Engine.Input.BeginFrame();
-        Engine.Input.SetKey(KeyCode.R, true);
-        Frames(1);
-        Engine.Input.BeginFrame();
-        Engine.Input.SetKey(KeyCode.R, false);
+        Engine.Input.QueueTap(KeyCode.R);
+        Frames(2);
     }
 
     void Put(float x, float z, float yaw)
