@@ -3,6 +3,12 @@ using ErrandDriver.Desktop.Window;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Hosting;
 using Raylib_cs;
+using Material = ErrandDriver.Platform.Rendering.Material;
+using MeshRenderer = ErrandDriver.Platform.Rendering.MeshRenderer;
+using Camera = ErrandDriver.Platform.Rendering.Camera;
+using SceneEnvironment = ErrandDriver.Platform.Rendering.SceneEnvironment;
+using DirectionalLight = ErrandDriver.Platform.Rendering.DirectionalLight;
+using Transform = ErrandDriver.Platform.Core.Transform;
 using Xunit.Abstractions;
 
 namespace ErrandDriver.Desktop.Tests;
@@ -91,6 +97,70 @@ public sealed class WindowRenderTests : IDisposable
             Raylib.UnloadImage(image);
         }
         Assert.Contains(log.Messages, m => m.StartsWith("Run ended: 12 frames", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
+    public void Static_scenery_being_looked_through_shows_what_stands_behind_it_and_turns_solid_again()
+    {
+        GameObject wall = null!;
+        engine.Scenes.Register("LookThrough", _ =>
+        {
+            new GameObject("Environment").AddComponent<SceneEnvironment>();
+            var sun = new GameObject("Sun");
+            sun.transform.rotation = Transform.LookRotation(new System.Numerics.Vector3(0.3f, -1f, -0.4f), System.Numerics.Vector3.UnitY);
+            sun.AddComponent<DirectionalLight>().castShadows = false;
+            var eye = new GameObject("Eye");
+            eye.transform.position = new System.Numerics.Vector3(0f, 1f, 6f);
+            eye.AddComponent<Camera>();
+            var red = new GameObject("Car");
+            red.transform.position = new System.Numerics.Vector3(0f, 1f, -3f);
+            red.transform.localScale = new System.Numerics.Vector3(3f, 3f, 1f);
+            red.AddComponent<MeshRenderer>().material = new Material("red", Platform.Core.Color.FromHex("#E02020")) { unlit = true };
+            wall = new GameObject("Wall") { isStatic = true };
+            wall.transform.localScale = new System.Numerics.Vector3(4f, 4f, 0.3f);
+            wall.AddComponent<MeshRenderer>().material = new Material("white", Platform.Core.Color.white) { unlit = true };
+        });
+        engine.Scenes.LoadSceneNow("LookThrough");
+        var shots = new[] { ScreenPath("look-solid.png"), ScreenPath("look-through.png"), ScreenPath("look-solid-again.png") };
+        var host = new WindowHost(engine, new WindowOptions(vsync: false));
+        int frame = 0;
+        var driver = new ShotsDriver(frames: 12, shots, at: [3, 7, 11], beforeFrame: n =>
+        {
+            frame = n;
+            if (n == 4) wall.GetComponent<MeshRenderer>()!.opacity = 0.3f;
+            if (n == 8) wall.GetComponent<MeshRenderer>()!.opacity = 1f;
+        });
+        Assert.Equal(0, host.Run(driver));
+        var pixels = shots.Select(path =>
+        {
+            var image = Raylib.LoadImage(path);
+            try { return Pixel(image, 640, 360); }
+            finally { Raylib.UnloadImage(image); }
+        }).ToArray();
+        output.WriteLine(string.Join("; ", pixels.Select(p => $"{p.R},{p.G},{p.B}")));
+        Assert.True(pixels[0].G > 220 && pixels[0].B > 220, "the wall hides the red car");
+        Assert.True(pixels[1].R > 200 && pixels[1].G < 150, "the red car shows through the faded wall");
+        Assert.True(pixels[2].G > 220 && pixels[2].B > 220, "the wall is solid again");
+    }
+
+    /// <summary>Runs a fixed number of frames and saves a screenshot after each of the frames listed.</summary>
+    sealed class ShotsDriver(int frames, string[] paths, int[] at, Action<int> beforeFrame) : IFrameDriver
+    {
+        int frame;
+
+        public bool BeforeFrame(Engine engine, double unscaledDelta)
+        {
+            if (frame >= frames) return false;
+            beforeFrame(frame + 1);
+            return true;
+        }
+
+        public void AfterFrame(Engine engine, IScreenCapture? screen)
+        {
+            frame++;
+            int i = Array.IndexOf(at, frame);
+            if (i >= 0) screen?.SavePng(paths[i]);
+        }
     }
 
     [WindowFact]
