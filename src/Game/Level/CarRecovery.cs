@@ -60,7 +60,8 @@ public sealed class CarRecovery : Behaviour
     {
         if (vehicle == null) return;
         float dt = engine.Time.fixedDeltaTime;
-        bool pressing = (vehicle.controls?.Throttle ?? 0f) > 0.5f;
+        // The step's own sample, as the car drives on it: a replay of the run resets where the run did.
+        bool pressing = (vehicle.controls?.SampleFor(engine.Time.FixedStepCount).ThrottleAmount ?? 0f) > 0.5f;
         stuckFor = pressing && vehicle.CurrentSpeed < StuckSpeed ? stuckFor + dt : 0f;
         overturnedFor = transform.up.Y < 0.5f ? overturnedFor + dt : 0f;
         if (stuckFor >= StuckSeconds || overturnedFor >= OverturnedSeconds) Recover();

@@ -56,13 +56,9 @@ sealed class RouteAutopilot
         return Vector2.Lerp(points[i], points[i + 1], leg <= 0f ? 0f : (distance - along[i]) / leg);
     }
 
-    /// <summary>Sets the script layer of <paramref name="vehicle"/>'s controls for this moment.</summary>
-    public void Drive(VehicleController vehicle, float dt)
+    /// <summary>Sets the script layer of <paramref name="controls"/> for this moment.</summary>
+    public void Drive(DriveControls controls, Vector3 position, Vector3 forward, float speedKmh, float dt)
     {
-        var controls = vehicle.controls!;
-        var position = vehicle.transform.position;
-        var forward = vehicle.transform.forward;
-        float speedKmh = vehicle.CurrentSpeed;
         var car = new Vector2(position.X, position.Z);
         float s = Progress(car);
         float remaining = Length - s;

@@ -67,7 +67,7 @@ public sealed class RouteDriveTests(ITestOutputHelper output) : WorldFixture
         double limit = row.Time - 1;
         while (watch.restingSteps < 101 && elapsed < limit + 20)
         {
-            pilot.Drive(drive, (float)Host.FrameStep);
+            pilot.Drive(drive.controls!, car.transform.position, car.transform.forward, drive.CurrentSpeed, (float)Host.FrameStep);
             Host.Step();
             elapsed += Host.FrameStep;
         }
