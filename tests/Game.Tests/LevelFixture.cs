@@ -56,10 +56,12 @@ public abstract class LevelFixture : GameFixture
 
     protected void Frames(int n) => Host.Step(n);
 
-    /// <summary>Lets the opening hand over, then stops the countdown, for drives longer than the level's time.</summary>
+    /// <summary>Lets the opening hand over (the car drives from the countdown's start), then stops the countdown, for
+    /// drives longer than the level's time.</summary>
     protected void StopTheClock()
     {
-        Frames(2);
+        Assert.True(Host.RunUntil(() => Ui.TimerObject.activeSelf, 20), "the opening never handed over");
+        Frames(1);
         Timer.enabled = false;
     }
 

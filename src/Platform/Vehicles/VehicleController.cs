@@ -116,6 +116,11 @@ public sealed class VehicleController : Behaviour
     /// to put the car back where it belongs.</summary>
     public Action<VehicleController>? resetHandler;
 
+    /// <summary>A wheel's ray hitting something closer than this started inside it: no ground.</summary>
+    const float MinGroundDistance = 0.02f;
+    /// <summary>Least upward facing (cosine) of something a wheel can stand on.</summary>
+    const float MinGroundFacing = 0.35f;
+
     readonly Wheel[] wheels = new Wheel[4];
     Rigidbody? body;
     PhysicsWorld? world;
@@ -262,7 +267,10 @@ public sealed class VehicleController : Behaviour
             var w = wheels[i];
             var mount = origin + Vector3.Transform(w.Place + Vector3.UnitY * (suspensionTravel * 0.5f), rot);
             w.Glanced = null;
-            if (!world.Raycast(mount, -up, suspensionTravel + wheelRadius, out var hit, body))
+            // A wheel stands only on something below it that faces up: a ray that starts inside a hedge or a wall the
+            // body has been pushed into finds no ground there, or the spring would fling the car off it.
+            if (!world.Raycast(mount, -up, suspensionTravel + wheelRadius, out var hit, body)
+                || hit.distance < MinGroundDistance || Vector3.Dot(hit.normal, up) < MinGroundFacing)
             {
                 w.Grounded = false;
                 w.Ground = null;

@@ -6,17 +6,23 @@ namespace ErrandDriver.Game.Tests.Scenes.Gameplay;
 /// <summary>A minute of wild driving round the town, kerbs, walls and all, never tips a car over.</summary>
 public sealed class RandomDriveTests(ITestOutputHelper output) : LevelFixture
 {
-    public static TheoryData<int> Cars => new() { 0, 1, 2, 3, 4, 5, 6, 7 };
+    public static TheoryData<int, int> CarsAndSeeds()
+    {
+        var data = new TheoryData<int, int>();
+        for (int car = 0; car < 8; car++)
+            for (int seed = 0; seed < 3; seed++) data.Add(car, seed);
+        return data;
+    }
 
     [Theory]
-    [MemberData(nameof(Cars))]
-    public void A_minute_of_random_driving_never_tips_the_car(int carIndex)
+    [MemberData(nameof(CarsAndSeeds))]
+    public void A_minute_of_random_driving_never_tips_the_car(int carIndex, int seed)
     {
         StartLevel(1, carIndex, free: true);
         StopTheClock();
         var car = Level.Car;
         var controls = car.GetComponent<VehicleController>()!.controls!;
-        var random = new Random(1000 + carIndex);
+        var random = new Random(1000 + seed * 31 + carIndex);
         float lowest = 1f;
         double nextChange = 0;
         for (double t = 0; t < 60; t += FrameStep)
@@ -37,7 +43,7 @@ public sealed class RandomDriveTests(ITestOutputHelper output) : LevelFixture
             lowest = MathF.Min(lowest, car.transform.up.Y);
         }
         var p = car.transform.position;
-        output.WriteLine($"car {carIndex}: most tilted up.y {lowest:0.000} ({MathF.Acos(lowest) * 180f / MathF.PI:0} degrees), ended at ({p.X:0}, {p.Z:0})");
+        output.WriteLine($"car {carIndex}, seed {seed}: most tilted up.y {lowest:0.000} ({MathF.Acos(lowest) * 180f / MathF.PI:0} degrees), ended at ({p.X:0}, {p.Z:0})");
         Assert.True(lowest > 0.7f, $"car {carIndex} leaned over to up.y = {lowest:0.00}");
     }
 }
