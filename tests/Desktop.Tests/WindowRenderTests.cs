@@ -3,13 +3,13 @@ using ErrandDriver.Desktop.Window;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Hosting;
 using Raylib_cs;
+using Xunit.Abstractions;
+using Camera = ErrandDriver.Platform.Rendering.Camera;
+using DirectionalLight = ErrandDriver.Platform.Rendering.DirectionalLight;
 using Material = ErrandDriver.Platform.Rendering.Material;
 using MeshRenderer = ErrandDriver.Platform.Rendering.MeshRenderer;
-using Camera = ErrandDriver.Platform.Rendering.Camera;
 using SceneEnvironment = ErrandDriver.Platform.Rendering.SceneEnvironment;
-using DirectionalLight = ErrandDriver.Platform.Rendering.DirectionalLight;
 using Transform = ErrandDriver.Platform.Core.Transform;
-using Xunit.Abstractions;
 
 namespace ErrandDriver.Desktop.Tests;
 

@@ -12,7 +12,12 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Fills <paramref name="results"/> with the colliders a box of full size <paramref name="size"/> at this
     /// pose overlaps: the solid ones, and the trigger zones too when <paramref name="includeTriggers"/> is set.</summary>
+    /// <param name="center">The box's centre, world space.</param>
+    /// <param name="size">Its full size along its own axes.</param>
+    /// <param name="rotation">Its turn in the world.</param>
+    /// <param name="results">Filled with what it overlaps (cleared first).</param>
     /// <param name="ignore">A body whose own colliders are left out (a car asking about a spot for itself).</param>
+    /// <param name="includeTriggers">Also list the trigger zones it stands in.</param>
     public void OverlapBox(Vector3 center, Vector3 size, Quaternion rotation, List<Collider> results, Rigidbody? ignore = null, bool includeTriggers = false)
     {
         results.Clear();

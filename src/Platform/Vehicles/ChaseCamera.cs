@@ -28,8 +28,10 @@ public sealed class ChaseCamera : Behaviour
     /// <summary>Metres above the target at a standstill.</summary>
     public float height = 2.5f;
 
-    /// <summary>Extra metres behind and above at <see cref="pullBackSpeed"/>, so the road ahead stays in view.</summary>
+    /// <summary>Extra metres behind at <see cref="pullBackSpeed"/>, so the road ahead stays in view.</summary>
     public float pullBack = 1.6f;
+
+    /// <summary>Extra metres above at <see cref="pullBackSpeed"/>.</summary>
     public float pullBackRise = 0.5f;
 
     /// <summary>Speed, km/h, at which the camera has dropped back by all of <see cref="pullBack"/>.</summary>
@@ -41,9 +43,10 @@ public sealed class ChaseCamera : Behaviour
     /// <summary>Seconds of travel the look point adds ahead of the car, so at speed the camera looks further on.</summary>
     public float lookAheadTime = 0.25f;
 
-    /// <summary>Seconds of the car's turning the look point leads by, sideways into the turn (at most
-    /// <see cref="maxTurnLook"/> metres).</summary>
+    /// <summary>Seconds of the car's turning the look point leads by, sideways into the turn.</summary>
     public float turnLookTime = 0.5f;
+
+    /// <summary>Most metres the look point leads sideways into a turn.</summary>
     public float maxTurnLook = 3f;
 
     /// <summary>Height above the target's origin of the point looked at (and of the wall test's start).</summary>

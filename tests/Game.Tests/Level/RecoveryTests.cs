@@ -10,7 +10,7 @@ namespace ErrandDriver.Game.Tests.Level;
 /// <summary>The car is put back on the level's route: on R, when stuck with the throttle held, and when overturned.</summary>
 public sealed class RecoveryTests : LevelFixture
 {
-    GameObject Car => Level.Car;
+    GameObject Car => Level.Car!;
     VehicleController Drive => Car.GetComponent<VehicleController>()!;
     DriveControls Controls => Drive.controls!;
 

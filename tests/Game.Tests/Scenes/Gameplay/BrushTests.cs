@@ -38,7 +38,7 @@ public sealed class BrushTests(ITestOutputHelper output) : LevelFixture
         return data;
     }
 
-    GameObject Car => Level.Car;
+    GameObject Car => Level.Car!;
     VehicleController Drive => Car.GetComponent<VehicleController>()!;
 
     /// <summary>Sets the car off at <see cref="Kmh"/> from half a metre off the face, angled <paramref name="angle"/>

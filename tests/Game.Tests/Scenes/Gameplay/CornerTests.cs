@@ -26,7 +26,7 @@ public sealed class CornerTests(ITestOutputHelper output) : LevelFixture
     /// faces along the cross street, then straight on.</summary>
     (bool clean, string why) Try(float turnInZ, bool right)
     {
-        var car = Level.Car;
+        var car = Level.Car!;
         var drive = car.GetComponent<VehicleController>()!;
         var body = car.GetComponent<Rigidbody>()!;
         var controls = drive.controls!;

@@ -20,7 +20,7 @@ public sealed class RandomDriveTests(ITestOutputHelper output) : LevelFixture
     {
         StartLevel(1, carIndex, free: true);
         StopTheClock();
-        var car = Level.Car;
+        var car = Level.Car!;
         var controls = car.GetComponent<VehicleController>()!.controls!;
         var random = new Random(1000 + seed * 31 + carIndex);
         float lowest = 1f;
