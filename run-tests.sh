@@ -6,6 +6,9 @@
 # The test projects run one after another: the window tests and the end-to-end runs each open
 # real windows, and several processes opening windows on one virtual display at once made
 # window creation fail now and then.
+#
+# The board server's tests run on SQLite, and on PostgreSQL when ERRAND_DRIVER_TEST_POSTGRES holds a
+# connection string (CI starts a throwaway server for them: scripts/server/test-postgres.sh).
 set -euo pipefail
 cd "$(dirname "$0")"
 
@@ -23,7 +26,7 @@ dotnet build ErrandDriver.slnx -c Release -p:TreatWarningsAsErrors=true "$@"
 summary=$(mktemp)
 trap 'rm -f "$summary"' EXIT
 status=0
-for project in tests/Platform.Tests tests/Game.Tests tests/Desktop.Tests tests/EndToEnd.Tests; do
+for project in tests/Platform.Tests tests/Game.Tests tests/Desktop.Tests tests/EndToEnd.Tests tests/Server.Tests; do
   dotnet test "$project" -c Release --no-build "$@" | tee -a "$summary" || status=1
 done
 

@@ -33,6 +33,9 @@ public sealed class RunRules
 
     public bool HasLevel(int level) => levels.ContainsKey(level);
 
+    /// <summary>The level numbers, in order.</summary>
+    public IEnumerable<int> Levels => levels.Keys.Order();
+
     public bool HasCar(int car) => car >= 0 && car < CarCount;
 
     /// <summary>The level's countdown in seconds.</summary>

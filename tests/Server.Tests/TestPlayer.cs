@@ -1,0 +1,31 @@
+using System.Net.Http.Json;
+using System.Security.Cryptography;
+using System.Text.Json;
+using ErrandDriver.Game.Records;
+
+namespace ErrandDriver.Server.Tests;
+
+/// <summary>A player as the game makes one: a random id and secret, and a name.</summary>
+public sealed record TestPlayer(string Id, string Secret, string Name)
+{
+    public static TestPlayer New(string? name = null) => new(
+        Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16)),
+        Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_'),
+        name ?? "P" + Convert.ToHexString(RandomNumberGenerator.GetBytes(4)));
+
+    public Task<HttpResponseMessage> SendAsync(BoardServer server, RunRecord run) => SendAsync(server, RunFormat.Write(run));
+
+    public Task<HttpResponseMessage> SendAsync(BoardServer server, byte[] run) =>
+        server.Http.PostAsJsonAsync("/api/runs", new { player = Id, secret = Secret, name = Name, run = Convert.ToBase64String(run) });
+
+    /// <summary>Sends the run, expects it taken (202 pending), and waits for its verdict.</summary>
+    public async Task<JsonElement> SubmitAsync(BoardServer server, RunRecord run)
+    {
+        var answer = await SendAsync(server, run);
+        var body = await answer.Content.ReadAsStringAsync();
+        Assert.True(answer.StatusCode == System.Net.HttpStatusCode.Accepted, $"{(int)answer.StatusCode}: {body}");
+        var accepted = JsonDocument.Parse(body).RootElement;
+        Assert.Equal("pending", accepted.GetProperty("state").GetString());
+        return await server.DecidedAsync(accepted.GetProperty("id").GetString()!);
+    }
+}
