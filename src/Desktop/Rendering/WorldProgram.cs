@@ -31,6 +31,8 @@ sealed unsafe class WorldProgram : IDisposable
         SkyTop = Loc("uSkyTop");
         SkyHorizon = Loc("uSkyHorizon");
         SkyScale = Loc("uSkyScale");
+        Wet = Loc("uWet");
+        SheenColor = Loc("uSheenColor");
     }
 
     public int ViewProjection { get; }
@@ -49,6 +51,8 @@ sealed unsafe class WorldProgram : IDisposable
     public int SkyTop { get; }
     public int SkyHorizon { get; }
     public int SkyScale { get; }
+    public int Wet { get; }
+    public int SheenColor { get; }
 
     int Loc(string name) => Raylib.GetShaderLocation(shader, name);
 

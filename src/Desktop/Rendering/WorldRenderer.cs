@@ -122,14 +122,17 @@ sealed class WorldRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
         }
         var fog = hasSky ? new Vector2(env.fogStart, env.fogEnd) : new Vector2(1e6f, 2e6f);
-        var frame = new FrameUniforms(viewProjection, eye, -sunForward, sun, Rgb(env.ambientColor), fog, Rgb(env.fogColor), shadowed ? shadows : null);
+        bool wet = hasSky && env.wetness > 0f;
+        var sheen = Vector3.Lerp(Rgb(env.skyHorizonColor), Rgb(env.skyTopColor), 0.35f);
+        var frame = new FrameUniforms(viewProjection, eye, -sunForward, sun, Rgb(env.ambientColor), fog, Rgb(env.fogColor), shadowed ? shadows : null,
+            wet ? env.wetness : 0f, sheen);
 
-        var staticProgram = shadowed ? programs.Shadowed(instanced: false, settings.shadowTaps) : programs.Static;
+        var staticProgram = programs.Lit(instanced: false, shadowed, wet, settings.shadowTaps);
         staticProgram.Use();
         frame.Apply(staticProgram);
         DrawCells(frustum, eye, reach);
 
-        var instancedProgram = shadowed ? programs.Shadowed(instanced: true, settings.shadowTaps) : programs.Instanced;
+        var instancedProgram = programs.Lit(instanced: true, shadowed, wet, settings.shadowTaps);
         instancedProgram.Use();
         frame.Apply(instancedProgram);
         foreach (var run in shapes.Opaque) DrawInstances(run);
@@ -252,7 +255,7 @@ sealed class WorldRenderer : IDisposable
 
     /// <summary>The values every lit program of one frame shares.</summary>
     readonly struct FrameUniforms(in Matrix4x4 viewProjection, Vector3 eye, Vector3 towardsSun, Vector3 sun, Vector3 ambient, Vector2 fog,
-        Vector3 fogColor, SunShadows? shadows)
+        Vector3 fogColor, SunShadows? shadows, float wetness, Vector3 sheen)
     {
         public readonly Matrix4x4 ViewProjection = viewProjection;
         public readonly Vector3 Eye = eye;
@@ -266,6 +269,8 @@ sealed class WorldRenderer : IDisposable
             WorldProgram.Set(p.Ambient, ambient);
             WorldProgram.Set(p.Fog, fog);
             WorldProgram.Set(p.FogColor, fogColor);
+            WorldProgram.Set(p.Wet, wetness);
+            WorldProgram.Set(p.SheenColor, sheen);
             if (shadows == null) return;
             WorldProgram.Set(p.LightViewProjection, shadows.SampleMatrix);
             WorldProgram.Set(p.ShadowOffset, shadows.NormalOffset);

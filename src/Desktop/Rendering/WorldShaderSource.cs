@@ -11,6 +11,7 @@ namespace ErrandDriver.Desktop.Rendering;
 /// <item><c>INSTANCED</c>: unit shapes placed by per-instance rows, colour and glow (moving and see-through
 /// objects); otherwise merged static scenery in world space, its vertex colour's alpha carrying glow.</item>
 /// <item><c>SHADOWS</c>, with <c>SHADOW_TAPS</c> 1 or 4: read the sun's depth map.</item>
+/// <item><c>WET</c>: upward faces take a sheen of the sky, stronger the lower the look (rain).</item>
 /// </list>
 /// Lighting happens in the colours' own (sRGB) space, which keeps the palette as the designers picked it.
 /// </remarks>
@@ -59,6 +60,10 @@ static class WorldShaderSource
         flat out vec3 fragLit;        // and in full sun
         flat out float fragAlpha;
         out vec2 fragFogFade;         // fog amount, shadow fade
+        #ifdef WET
+        uniform float uWet;           // 0 dry .. 1 soaked
+        out float fragSheen;          // how much of the sky a wet upward face shows
+        #endif
 
         // Keeps sunlit pale colours from clipping to white: linear up to 0.75, then rolling off towards 1.
         vec3 shoulder(vec3 c)
@@ -96,6 +101,11 @@ static class WorldShaderSource
             float dist = length(world - uCameraPos);
             float f = clamp((dist - uFog.x) / max(uFog.y - uFog.x, 1e-3), 0.0, 1.0);
             fragFogFade = vec2(f * f * (3.0 - 2.0 * f), 1.0);
+        #ifdef WET
+            // A wet road mirrors the sky at a glancing look and hardly at all straight down.
+            float glance = 1.0 - clamp((uCameraPos.y - world.y) / max(dist, 1e-3), 0.0, 1.0);
+            fragSheen = uWet * smoothstep(0.7, 0.95, n.y) * (0.08 + 0.5 * glance * glance * glance);
+        #endif
         #ifdef SHADOWS
             fragShade = mix(shoulder(base * ambient), glow, emission);
             fragFogFade.y = smoothstep(uShadowFade.x, uShadowFade.y, dist);
@@ -116,6 +126,10 @@ static class WorldShaderSource
         flat in float fragAlpha;
         in vec2 fragFogFade;
         uniform vec3 uFogColor;
+        #ifdef WET
+        in float fragSheen;
+        uniform vec3 uSheenColor;
+        #endif
         out vec4 finalColor;
 
         void main()
@@ -134,6 +148,9 @@ static class WorldShaderSource
             vec3 color = mix(fragShade, fragLit, max(lit, fragFogFade.y));
         #else
             vec3 color = fragLit;
+        #endif
+        #ifdef WET
+            color = mix(color, uSheenColor, fragSheen);
         #endif
             finalColor = vec4(mix(color, uFogColor, fragFogFade.x), fragAlpha);
         }

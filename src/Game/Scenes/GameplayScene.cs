@@ -19,7 +19,9 @@ public static class GameplayScene
         var handler = new GameObject("GameplayHandler").AddComponent<GameplayHandler>();
         handler.Gdata = gameData;
         // The world installs the physics world and gives every car the run's one set of driving controls.
-        var world = GameplayWorld.Build(ctx, handler);
+        var content = LevelContentReader.Load();
+        var hub = GameManager.instance;
+        var world = GameplayWorld.Build(ctx, content, handler, TownSetting.Of(content, hub.levelSelected, hub.Freemode));
         world.SetReferencesOf(handler);
 
         LevelPlayerCar.AttachTo(ctx.engine);

@@ -54,6 +54,8 @@ public sealed class SceneEnvironment : Component
     public float fogStart = 80f;
     /// <summary>Distance at which the fog is complete, metres.</summary>
     public float fogEnd = 320f;
+    /// <summary>How wet the ground is, 0 dry to 1 soaked: upward faces darken and take a sheen of the sky at low angles.</summary>
+    public float wetness;
 
     /// <inheritdoc/>
     protected internal override void OnBecameLive() => RenderRegistry.Of(engine).Add(this);

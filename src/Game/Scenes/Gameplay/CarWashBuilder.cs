@@ -44,6 +44,8 @@ public sealed class CarWashBuilder
         for (int i = 0; i < 8; i++)
             Kit.Paint("Guide", t, palette.AccentYellow, new Vector3(x + (i % 2 == 0 ? -1.1f : 1.1f), floor + 0.012f, 23f + (i / 2) * 5.2f), 0.18f, 3.5f);
         Kit.Paint("Exit", t, palette.AsphaltPatch, new Vector3(x, 0.012f, 51f), 8f, 12f);
+        if (palette.LampsLit)
+            Kit.Shape("EntranceLight", t, MeshShape.Disc, palette.LampPool[1], new Vector3(x, 0.016f, z0 - 5.5f), new Vector3(10f, 1f, 8f), castShadows: false);
 
         // West wall solid with the brand stripes; east side open on pillars so the wash can be watched.
         float wallH = 4.6f;
@@ -62,7 +64,7 @@ public sealed class CarWashBuilder
         Kit.Box("Canopy", t, palette.AccentBlue, new Vector3(x, 4.1f, z0 - 2.5f), new Vector3(8.4f, 0.3f, 5f));
         for (int side = -1; side <= 1; side += 2)
             Kit.SolidBox("CanopyPost", t, palette.AccentWhite, new Vector3(x + side * 3.9f, 2f, z0 - 4.7f), new Vector3(0.3f, 4f, 0.3f));
-        Kit.Box("Sign", t, palette.AccentWhite, new Vector3(x, 4.85f, z0 - 4.9f), new Vector3(6.4f, 1.2f, 0.2f));
+        Kit.Box("Sign", t, palette.ShopSign, new Vector3(x, 4.85f, z0 - 4.9f), new Vector3(6.4f, 1.2f, 0.2f));
         for (int i = 0; i < 5; i++)
             Kit.Box("SignBubble", t, i % 2 == 0 ? palette.AccentBlue : palette.Water, new Vector3(x - 2.4f + i * 1.2f, 4.85f, z0 - 5.02f), new Vector3(0.7f, 0.7f, 0.06f), Kit.Euler(0, 0, 45));
         Kit.Box("InsideLight", t, palette.LampGlow, new Vector3(x, wallH - 0.02f, (z0 + z1) / 2f), new Vector3(0.5f, 0.05f, z1 - z0 - 2f));

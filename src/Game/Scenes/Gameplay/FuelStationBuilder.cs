@@ -31,7 +31,8 @@ public sealed class FuelStationBuilder
         var c = TownLayout.FuelFinish;
 
         Kit.Paint("Forecourt", t, palette.ConcreteDark, new Vector3(35f, 0.012f, 24f), 46f, 33f);
-        Kit.Paint("PumpApron", t, palette.Concrete, new Vector3(35f, 0.014f, 24f), 26f, 13f);
+        // Under its lit canopy the apron glows at night.
+        Kit.Paint("PumpApron", t, palette.LampsLit ? palette.LitApron : palette.Concrete, new Vector3(35f, 0.014f, 24f), 26f, 13f);
         for (int i = 0; i < 3; i++)
             Kit.Paint("LaneLine", t, palette.LineWhite, new Vector3(23f + i * 12f, 0.024f, 24f), 0.15f, 12f);
         // Canopy on four columns, with a lit underside and a bold fascia.

@@ -14,6 +14,9 @@ public sealed class GameplayWorld
     public const int CarCount = 8;
     public const int LevelCount = 10;
 
+    /// <summary>Share of the tyres' grip left on a wet road.</summary>
+    public const float WetGrip = 0.88f;
+
     /// <summary>The drivable cars by car index, inactive.</summary>
     public GameObject[] CarList = [];
     /// <summary>Each car's dirt overlay material by car index; alpha 0 is clean.</summary>
@@ -50,21 +53,26 @@ public sealed class GameplayWorld
     /// <summary>Every mud zone (tag "Mud"), with the level it belongs to (0 for free mode).</summary>
     public (GameObject zone, int level)[] MudZones = [];
 
+    /// <summary>The light, weather and traffic the world was built for.</summary>
+    public TownSetting Setting = TownSetting.Plain;
+
     /// <summary>Builds the world from the authored level file in the content folder.</summary>
     /// <param name="signals">The level controller, which the wash and the gate switches call while the level is driven.</param>
     public static GameplayWorld Build(SceneBuildContext ctx, ILevelSignals signals) => Build(ctx, LevelContentReader.Load(), signals);
 
-    /// <summary>Builds the world from <paramref name="levels"/>.</summary>
-    public static GameplayWorld Build(SceneBuildContext ctx, LevelFile levels, ILevelSignals signals)
+    /// <summary>Builds the world from <paramref name="levels"/>, lit and peopled as <paramref name="setting"/> says
+    /// (noon, clear and empty streets when none is given).</summary>
+    public static GameplayWorld Build(SceneBuildContext ctx, LevelFile levels, ILevelSignals signals, TownSetting? setting = null)
     {
-        var world = new GameplayWorld();
+        var world = new GameplayWorld { Setting = setting ?? TownSetting.Plain };
         // Zones, hits and wheels need the physics world; installing is a no-op when the scene already has one.
         PhysicsWorld.Install(ctx.engine);
         var palette = new WorldPalette();
+        palette.Dress(world.Setting);
         var root = Kit.Group("World", null, Vector3.Zero, isStatic: true).transform;
         ctx.ReportProgress?.Invoke(0.05f);
 
-        BuildLight(root);
+        BuildLight(root, world.Setting);
         new RoadBuilder(palette).Build(root);
         var parkedCars = new ParkedCars(palette);
         new TownBuilder(palette, parkedCars).Build(root);
@@ -92,23 +100,11 @@ public sealed class GameplayWorld
         return world;
     }
 
-    static void BuildLight(Transform root)
+    static void BuildLight(Transform root, TownSetting setting)
     {
-        var env = Kit.Group("Environment", root, Vector3.Zero);
-        var e = env.AddComponent<SceneEnvironment>();
-        e.ambientColor = new Color(0.34f, 0.36f, 0.42f);
-        e.skyTopColor = Color.FromHex("#4F97DB");
-        e.skyHorizonColor = Color.FromHex("#DCEBF4");
-        e.fogColor = Color.FromHex("#D2E4EE");
-        e.fogStart = 90f;
-        e.fogEnd = 300f;
-        // High afternoon sun from the south-west, so faces facing the player's usual view are lit.
-        var dir = Vector3.Normalize(new Vector3(0.45f, -0.82f, -0.36f));
-        var sun = Kit.Group("Sun", root, -dir * 100f, Transform.LookRotation(dir, Vector3.UnitY));
-        var light = sun.AddComponent<DirectionalLight>();
-        light.color = Color.FromHex("#FFF4E0");
-        light.intensity = 1.05f;
-        light.castShadows = true;
+        var env = Kit.Group("Environment", root, Vector3.Zero).AddComponent<SceneEnvironment>();
+        var sun = Kit.Group("Sun", root, Vector3.Zero).AddComponent<DirectionalLight>();
+        TownLight.Apply(setting, env, sun);
     }
 
     static GameObject BuildCameraRig()
@@ -134,7 +130,11 @@ public sealed class GameplayWorld
             var dirt = new Material($"dirt {i}", Color.FromHex("#4A3421").WithAlpha(0f));
             MaterialList[i] = dirt;
             CarList[i] = builder.BuildDrivable(i, dirt);
-            CarList[i].GetComponent<VehicleController>()!.controls = controls;
+            var drive = CarList[i].GetComponent<VehicleController>()!;
+            drive.controls = controls;
+            // A wet road gives a little less grip.
+            if (Setting.Wet) drive.grip *= WetGrip;
+            if (palette.LampsLit) CarLights.AddBeams(CarList[i], CarCatalog.Models[i], palette);
             // The van's copy is placed by absolute height at the stations; see TownLayout.VanCopyLift.
             CarListForTimelines[i] = builder.BuildTimelineCopy(i, dirt, i == 3 ? TownLayout.VanCopyLift : 0f);
         }

@@ -28,6 +28,15 @@ public sealed class LevelData
     [JsonPropertyName("cutScene")] public float CutScene { get; set; }
 
     [JsonPropertyName("items")] public List<ItemData> Items { get; set; } = [];
+
+    /// <summary>Time of day: morning, noon, golden hour, dusk or night.</summary>
+    [JsonPropertyName("light")] public string Light { get; set; } = TownSetting.DefaultLight;
+
+    /// <summary>clear, overcast, rain or fog.</summary>
+    [JsonPropertyName("weather")] public string Weather { get; set; } = TownSetting.DefaultWeather;
+
+    /// <summary>How many of the town's cars drive the streets.</summary>
+    [JsonPropertyName("traffic")] public int Traffic { get; set; }
 }
 
 /// <summary>Free mode: its own start, countdown and objects.</summary>
@@ -36,6 +45,9 @@ public sealed class FreeModeData
     [JsonPropertyName("time")] public float Time { get; set; }
     [JsonPropertyName("start")] public PlacementData Start { get; set; } = new();
     [JsonPropertyName("items")] public List<ItemData> Items { get; set; } = [];
+    [JsonPropertyName("light")] public string Light { get; set; } = TownSetting.DefaultLight;
+    [JsonPropertyName("weather")] public string Weather { get; set; } = TownSetting.DefaultWeather;
+    [JsonPropertyName("traffic")] public int Traffic { get; set; }
 }
 
 /// <summary>A ground position (metres) and a heading: yaw 0 faces north (−Z), 90 west, 180 south, 270 east.</summary>

@@ -55,7 +55,18 @@ public sealed class PropBuilder
         Kit.Box("Arm", lamp.transform, palette.MetalDark, new Vector3(0, 5.1f, -0.7f), new Vector3(0.1f, 0.1f, 1.5f));
         Kit.Box("Head", lamp.transform, palette.MetalDark, new Vector3(0, 5.05f, -1.35f), new Vector3(0.36f, 0.16f, 0.6f));
         Kit.Box("Glow", lamp.transform, palette.LampGlow, new Vector3(0, 4.96f, -1.35f), new Vector3(0.28f, 0.04f, 0.5f));
+        if (palette.LampsLit) LightPool(lamp.transform, new Vector3(0, 0, -2.6f), 14f, 7f);
         return lamp;
+    }
+
+    /// <summary>The ground lit by a lamp: two rings, the inner brighter, lying between the road and its markings,
+    /// <paramref name="along"/> by <paramref name="across"/> metres (local X by local Z).</summary>
+    /// <remarks>Painted light costs no pixel more than the road it covers, where a light in the shader would cost every
+    /// pixel of the frame; the pavement and kerbs stand above it, so it shows on the road only.</remarks>
+    public void LightPool(Transform parent, Vector3 at, float along, float across)
+    {
+        Kit.Shape("LightPool", parent, MeshShape.Disc, palette.LampPool[0], at + new Vector3(0, 0.014f, 0), new Vector3(along, 1f, across), castShadows: false);
+        Kit.Shape("LightPool", parent, MeshShape.Disc, palette.LampPool[1], at + new Vector3(0, 0.017f, 0), new Vector3(along * 0.55f, 1f, across * 0.55f), castShadows: false);
     }
 
     /// <summary>A hedge from <paramref name="a"/> to <paramref name="b"/> (ground points), solid.</summary>

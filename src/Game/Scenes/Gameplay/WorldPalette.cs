@@ -64,6 +64,19 @@ public sealed class WorldPalette
     public Material HeadLightOff { get; }
     public Material TailLightOff { get; }
     public Material Trim { get; }
+    /// <summary>Shop signs: plain by day, glowing once the lamps are lit.</summary>
+    public Material ShopSign { get; }
+    /// <summary>Rings of lamp light on the road, brightest in the middle (only built when the lamps are lit).</summary>
+    public Material[] LampPool { get; }
+    /// <summary>The road lit by a car's headlights.</summary>
+    public Material HeadBeam { get; }
+    public Material Puddle { get; }
+    public Material RainStreak { get; }
+    /// <summary>A forecourt under its canopy lights.</summary>
+    public Material LitApron { get; }
+
+    /// <summary>Whether <see cref="Dress"/> switched the lamps on: builders then add the light they throw.</summary>
+    public bool LampsLit { get; private set; }
 
     public WorldPalette()
     {
@@ -150,6 +163,52 @@ public sealed class WorldPalette
         HeadLightOff = Make("head light off", "#C9C7BF");
         TailLightOff = Make("tail light off", "#7A3434");
         Trim = Make("trim", "#2A2C31");
+        ShopSign = Make("shop sign", "#FBF8EF");
+        LampPool =
+        [
+            Make("lamp pool outer", "#7A7268"),
+            Make("lamp pool inner", "#AE9E7E"),
+        ];
+        LampPool[0].emission = 0.38f;
+        LampPool[1].emission = 0.6f;
+        HeadBeam = Make("head beam", "#B9B29A");
+        HeadBeam.emission = 0.5f;
+        Puddle = Make("puddle", "#56647A");
+        Puddle.emission = 0.18f;
+        RainStreak = Make("rain streak", "#C4D2E4");
+        RainStreak.emission = 0.45f;
+        LitApron = Make("lit apron", "#D9D1BE");
+        LitApron.emission = 0.55f;
+    }
+
+    /// <summary>Dresses the shared materials for the light and weather of <paramref name="setting"/>: before the
+    /// town is built, so the merged scenery takes the colours at once.</summary>
+    public void Dress(TownSetting setting)
+    {
+        if (setting.Wet)
+        {
+            // Wet surfaces are darker and a little bluer; the renderer adds their sheen.
+            Asphalt.color = Color.FromHex("#2C323E");
+            AsphaltPatch.color = Color.FromHex("#272C37");
+            Pavement.color = Color.FromHex("#A9A398");
+            Kerb.color = Color.FromHex("#8F897F");
+            Gravel.color = Color.FromHex("#B5A585");
+            ConcreteDark.color = Color.FromHex("#7E7A73");
+        }
+        bool lit = setting.LampsLit;
+        LampsLit = lit;
+        LampGlow.emission = lit ? 1f : 0.15f;
+        LampGlow.color = Color.FromHex(lit ? "#FFE9AE" : "#E8E4D8");
+        ShopSign.emission = lit ? 0.85f : 0f;
+        if (lit)
+        {
+            // Lit rooms behind the glass: warm squares that make a night street feel lived in.
+            Window.color = Color.FromHex(setting.Light == DayLight.Night ? "#F6CF7E" : "#E9C98C");
+            Window.emission = setting.Light == DayLight.Night ? 0.8f : 0.55f;
+        }
+        HeadLight.emission = lit ? 1f : 0.35f;
+        TailLight.emission = lit ? 0.95f : 0.3f;
+        if (lit) TailLight.color = Color.FromHex("#FF3A3A");
     }
 
     /// <summary>The material of one colour, made on first use and shared after (car bodies, signs).</summary>

@@ -43,6 +43,8 @@ public sealed class RouteDriveTests(ITestOutputHelper output) : WorldFixture
     [MemberData(nameof(AllLevels))]
     public void Driving_the_route_carefully_finishes_in_time_but_not_with_ages_to_spare_and_fewer_than_four_hits(int level)
     {
+        // The level's own light, weather and traffic: rain takes grip, town cars share the streets.
+        RebuildFor(level);
         var row = World.Levels[level - 1];
         var route = Levels.Levels.Single(l => l.Number == level).Route;
         foreach (var o in row.ItemInLevel!) o.SetActive(true);

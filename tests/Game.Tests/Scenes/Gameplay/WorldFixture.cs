@@ -15,7 +15,18 @@ public abstract class WorldFixture : IDisposable
     {
         Engine = new Engine();
         Host = new HeadlessHost(Engine);
-        Engine.Scenes.Register("Gameplay", ctx => World = GameplayWorld.Build(ctx, Levels, Signals));
+        Engine.Scenes.Register("Gameplay", ctx => World = GameplayWorld.Build(ctx, Levels, Signals, setting));
+        Engine.Scenes.LoadSceneNow("Gameplay");
+    }
+
+    TownSetting setting = TownSetting.Plain;
+
+    /// <summary>Builds the world again as level <paramref name="level"/> (or free mode) has it: its light, weather and traffic.</summary>
+    protected void RebuildFor(int level, bool free = false) => RebuildFor(TownSetting.Of(Levels, level, free));
+
+    protected void RebuildFor(TownSetting townSetting)
+    {
+        setting = townSetting;
         Engine.Scenes.LoadSceneNow("Gameplay");
     }
 
