@@ -33,6 +33,34 @@ public sealed class WindowRunTests : TempFolder
         Assert.Contains("Run ended:", run.Stdout);
     }
 
+    [Theory]
+    // Window size, then points in the bars beside or under the letterboxed canvas where the menu's hills reach.
+    [InlineData(1280, 400, 278, 395, 1010, 300)]
+    [InlineData(900, 700, 30, 690, 450, 690)]
+    public void The_menu_backdrop_stays_inside_the_letterbox(int width, int height, int x1, int y1, int x2, int y2)
+    {
+        var shot = Path.Combine(Root, $"menu-{width}x{height}.png");
+        var run = GameProcess.Run(["--scene", "MainMenu", "--window", $"{width}x{height}", "--screenshot-at", "1.5", shot, "--quit-after", "2",
+            "--data-dir", DataDir]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var image = Raylib_cs.Raylib.LoadImage(shot);
+        try
+        {
+            Assert.Equal((width, height), (image.Width, image.Height));
+            // The top-left corner lies in a bar at both shapes; nothing of the menu is drawn there.
+            var bar = Raylib_cs.Raylib.GetImageColor(image, 2, 2);
+            foreach (var (x, y) in new[] { (x1, y1), (x2, y2) })
+            {
+                var seen = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                Assert.True((seen.R, seen.G, seen.B) == (bar.R, bar.G, bar.B), $"({x}, {y}) shows {seen.R},{seen.G},{seen.B}, the bar is {bar.R},{bar.G},{bar.B}");
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
     [Fact]
     public void A_script_runs_in_the_window_as_it_does_headless_and_its_screenshot_shows_the_result()
     {

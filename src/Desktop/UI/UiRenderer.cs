@@ -40,11 +40,16 @@ sealed unsafe class UiRenderer : IDisposable
         Vertices = 0;
         layout.Build(engine, withPressBounce: true);
         if (layout.Count == 0 || width <= 0 || height <= 0) return;
-        var screen = CanvasViewport.Fit(new Vector2(width, height)).CanvasToScreenMatrix;
+        var viewport = CanvasViewport.Fit(new Vector2(width, height));
+        var screen = viewport.CanvasToScreenMatrix;
         InputField? focused = CollectStates();
         double time = engine.Time.UnscaledTime;
 
         Rlgl.DrawRenderBatchActive();
+        // Shapes may reach past the reference canvas (a hill's circle, a row of houses); the bars stay bars.
+        var corner = viewport.CanvasToScreen(new Vector2(0f, Canvas.ReferenceHeight));
+        Raylib.BeginScissorMode((int)MathF.Round(corner.X), (int)MathF.Round(corner.Y),
+            (int)MathF.Round(Canvas.ReferenceWidth * viewport.scale), (int)MathF.Round(Canvas.ReferenceHeight * viewport.scale));
         // Mirrored elements (negative scale) would otherwise lose their triangles to culling.
         Rlgl.DisableBackfaceCulling();
         lastTexture = 0;
@@ -82,6 +87,7 @@ sealed unsafe class UiRenderer : IDisposable
             Rlgl.PopMatrix();
         }
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
         Vertices = SmoothShapes.Vertices;
     }
