@@ -29,6 +29,35 @@ public sealed class CoinTests : LevelFixture
         Assert.True(Coin(0).transform.GetChild(0).gameObject.activeSelf, "the sparkle stays on while collected");
     }
 
+    static bool SparkleShowing(GameObject coin) =>
+        coin.transform.GetChild(0).gameObject.activeInHierarchy && coin.transform.GetChild(0).gameObject.GetComponent<CoinSparkle>()!.isShowing;
+
+    [Fact]
+    public void A_collected_coins_sparkle_bursts_once_and_then_shows_nothing_until_the_coin_is_collected_again()
+    {
+        StartLevel(1, free: true);
+        var coin = Coin(0);
+        var sparkle = coin.transform.GetChild(0);
+        var rest = sparkle.localScale;
+        Enter(coin.GetComponent<BoxCollider>()!);
+        Seconds(0.2);
+        Assert.True(SparkleShowing(coin));
+        Assert.NotEqual(rest, sparkle.localScale);
+
+        Seconds(1);
+        Assert.True(sparkle.gameObject.activeSelf, "child 0 stays on while the coin is collected");
+        Assert.False(SparkleShowing(coin));
+
+        // Back after 20 s, and a second pick-up bursts again.
+        Seconds(20);
+        Assert.Equal(rest, sparkle.localScale);
+        Enter(coin.GetComponent<BoxCollider>()!);
+        Seconds(0.1);
+        Assert.True(SparkleShowing(coin));
+        Seconds(1);
+        Assert.False(SparkleShowing(coin));
+    }
+
     [Fact]
     public void Coins_in_quick_succession_shake_the_badge_then_leave_it_at_its_rest_scale()
     {

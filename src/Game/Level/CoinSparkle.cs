@@ -1,0 +1,58 @@
+using System.Numerics;
+using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Rendering;
+using ErrandDriver.Platform.Tweening;
+
+namespace ErrandDriver.Game.Level;
+
+/// <summary>The sparkle on a collected coin: each time it is switched on it bursts out once, then shows nothing.</summary>
+/// <remarks>
+/// The driving rules switch a collected coin's child 0 on and leave it on until the coin comes back; the
+/// burst is what the player sees of it, so nothing is left standing over the road. Game time: a pause holds it.
+/// </remarks>
+public sealed class CoinSparkle : Behaviour
+{
+    const float BurstSeconds = 0.6f;
+    const float StartScale = 0.3f;
+    const float EndScale = 1.8f;
+
+    readonly List<MeshRenderer> pieces = [];
+    Vector3 restScale;
+    Action? hide;
+
+    /// <summary>Whether any piece of the sparkle is shown now.</summary>
+    public bool isShowing
+    {
+        get
+        {
+            foreach (var piece in pieces)
+                if (piece.enabled) return true;
+            return false;
+        }
+    }
+
+    protected override void Awake()
+    {
+        restScale = transform.localScale;
+        gameObject.GetComponentsInChildren(pieces, includeInactive: true);
+        hide = () => SetPieces(false);
+    }
+
+    protected override void OnEnable()
+    {
+        SetPieces(true);
+        transform.localScale = restScale * StartScale;
+        transform.AnimateScale(restScale * EndScale, BurstSeconds).OnComplete(hide ??= () => SetPieces(false));
+    }
+
+    protected override void OnDisable()
+    {
+        Tweens.KillAll(transform);
+        transform.localScale = restScale;
+    }
+
+    void SetPieces(bool on)
+    {
+        foreach (var piece in pieces) piece.enabled = on;
+    }
+}
