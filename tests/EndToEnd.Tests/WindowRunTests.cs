@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 using ErrandDriver.Desktop.Window;
+using ErrandDriver.Game.Menus;
+using ErrandDriver.Platform.Storage;
 
 namespace ErrandDriver.EndToEnd.Tests;
 
@@ -58,6 +60,41 @@ public sealed class WindowRunTests : TempFolder
         finally
         {
             Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>A main menu screenshot with <paramref name="name"/> stored as the player's name.</summary>
+    Raylib_cs.Image MenuWithName(string name)
+    {
+        var folder = Path.Combine(Root, "name-" + name.Length);
+        Directory.CreateDirectory(folder);
+        using (var store = new SqliteKeyValueStore(folder)) store.SetString(MainMenuHandler.PlayerNameKey, name);
+        var shot = Path.Combine(Root, $"name-{name.Length}.png");
+        var run = GameProcess.Run(["--scene", "MainMenu", "--screenshot-at", "1.5", shot, "--quit-after", "2", "--data-dir", folder]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        return Raylib_cs.Raylib.LoadImage(shot);
+    }
+
+    [Fact]
+    public void A_name_of_sixteen_wide_letters_stays_inside_its_badge_on_the_main_menu()
+    {
+        var shortName = MenuWithName("Zoe");
+        var longName = MenuWithName("WWWWWWWWWWWWWWWW");
+        try
+        {
+            // Between the name badge (x 30 to 330) and the coin badge (from x 350) only the backdrop shows, as with a short name.
+            for (int x = 334; x <= 346; x += 3)
+                for (int y = 40; y <= 90; y += 5)
+                {
+                    var a = Raylib_cs.Raylib.GetImageColor(shortName, x, y);
+                    var b = Raylib_cs.Raylib.GetImageColor(longName, x, y);
+                    Assert.True((a.R, a.G, a.B) == (b.R, b.G, b.B), $"({x}, {y}): {b.R},{b.G},{b.B} with the long name, {a.R},{a.G},{a.B} with a short one");
+                }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(shortName);
+            Raylib_cs.Raylib.UnloadImage(longName);
         }
     }
 

@@ -73,6 +73,29 @@ static class TextPainter
         return caret;
     }
 
+    /// <summary>What fits one line of <paramref name="text"/> into <paramref name="width"/>: the size to draw at, no
+    /// smaller than <paramref name="minSize"/>, and the characters to draw, written to <paramref name="buffer"/>
+    /// with "..." after them when even that size is too wide.</summary>
+    /// <returns>The number of characters of <paramref name="buffer"/> to draw.</returns>
+    public static int Fit(FontFace face, ReadOnlySpan<char> text, float fontSize, float minSize, float width, Span<char> buffer, out float size)
+    {
+        size = fontSize;
+        float natural = Measure(face, text, fontSize);
+        int n = Math.Min(text.Length, buffer.Length);
+        text[..n].CopyTo(buffer);
+        if (natural <= width || natural <= 0f) return n;
+        size = MathF.Max(minSize, fontSize * width / natural);
+        if (Measure(face, text, size) <= width) return n;
+        const string Ellipsis = "...";
+        float room = width - Measure(face, Ellipsis, size);
+        float k = size / face.Size, used = 0f;
+        int keep = 0;
+        while (keep < n && keep + Ellipsis.Length < buffer.Length && used + face[text[keep]].advance * k <= room)
+            used += face[text[keep++]].advance * k;
+        Ellipsis.AsSpan().CopyTo(buffer[keep..]);
+        return keep + Ellipsis.Length;
+    }
+
     /// <summary>Width of one unwrapped line, in local units.</summary>
     public static float Measure(FontFace face, ReadOnlySpan<char> text, float fontSize)
     {

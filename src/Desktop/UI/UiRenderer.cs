@@ -18,6 +18,8 @@ sealed unsafe class UiRenderer : IDisposable
     readonly UiLayout layout = new();
     readonly FontCache fonts;
     readonly Dictionary<Graphic, Platform.Core.Color> tints = [];
+    // Room for a label cut short to fit its box, reused every frame.
+    readonly char[] fitted = new char[256];
     uint lastTexture;
 
     public UiRenderer(string fontDirectory) => fonts = new FontCache(fontDirectory);
@@ -122,10 +124,18 @@ sealed unsafe class UiRenderer : IDisposable
     void DrawText(Text text, float w, float h, float pixelScale, in Matrix3x2 m, bool caret)
     {
         if (text.fontSize <= 0f) return;
-        var face = fonts.Get(text.bold, text.fontSize * pixelScale);
+        ReadOnlySpan<char> shown = text.text ?? "";
+        float size = text.fontSize;
+        if (text.shrinkToFit && !text.wrap)
+        {
+            var measure = fonts.Get(text.bold, text.fontSize * pixelScale);
+            int n = TextPainter.Fit(measure, shown, text.fontSize, text.fontSize * Text.MinFitScale, w, fitted, out size);
+            shown = fitted.AsSpan(0, n);
+        }
+        var face = fonts.Get(text.bold, size * pixelScale);
         UseTexture(face.Texture.Id);
         var color = ToRl(text.color);
-        var end = TextPainter.Draw(face, text.text ?? "", text.fontSize, new TextPainter.Box(w, h), text.alignment, text.wrap, color, m);
+        var end = TextPainter.Draw(face, shown, size, new TextPainter.Box(w, h), text.alignment, text.wrap, color, m);
         if (caret)
         {
             UseTexture(Rlgl.GetTextureIdDefault());

@@ -40,6 +40,8 @@ public static class MainMenuScene
         Icon("Icon", nameButton.transform, "user", UiStyle.OnAccent, Left, new Vector2(40f, 0f), 40f);
         handler.getname = Label("getname", nameButton.transform, DefaultName, 30f, UiStyle.OnAccent, Left, new Vector2(170f, 0f),
             new Vector2(200f, 60f), bold: true, align: TextAnchor.MiddleLeft);
+        // A name of sixteen wide letters would run out of the badge.
+        handler.getname.shrinkToFit = true;
 
         var (_, balance) = CoinBadge(t, TopLeft, new Vector2(350f, -30f), "CoinIcon", "CoinBalance", pivot: TopLeft);
         balance.text = gameData.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture);

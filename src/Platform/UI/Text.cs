@@ -46,6 +46,13 @@ public sealed class Text : Graphic
     /// <summary>Wraps long lines inside the rectangle.</summary>
     public bool wrap;
 
+    /// <summary>A single line wider than the rectangle is drawn smaller, down to <see cref="MinFitScale"/> of
+    /// <see cref="fontSize"/>, and past that cut short with "..." (names the player types, say).</summary>
+    public bool shrinkToFit;
+
+    /// <summary>The smallest size <see cref="shrinkToFit"/> goes to, as a share of <see cref="fontSize"/>.</summary>
+    public const float MinFitScale = 0.6f;
+
     /// <summary>A label; it lets clicks through unless told otherwise.</summary>
     public Text() => raycastTarget = false;
 }
