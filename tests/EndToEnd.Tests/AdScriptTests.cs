@@ -133,10 +133,26 @@ public sealed class AdScriptTests : TempFolder
     [Theory]
     [InlineData("status 500")]
     [InlineData("missing file")]
+    [InlineData("redirect to a file")]
+    [InlineData("named pipe")]
+    [InlineData("folder")]
     public void Remote_config_that_cannot_be_fetched_turns_the_adverts_off(string failure)
     {
         using var server = LoopbackHttpServer.Answering("""{"OtherBanner":"true","FirstLoadingSceneBB":"true"}""", status: 500);
-        var address = failure == "missing file" ? Path.Combine(Root, "missing.json") : server.Url();
+        var document = Write("adverts.json", """{"OtherBanner":"true","FirstLoadingSceneBB":"true"}""");
+        using var redirect = new LoopbackHttpServer((s, t) =>
+            LoopbackHttpServer.Write(s, $"HTTP/1.1 302 Found\r\nLocation: file://{document}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n", t));
+        var pipe = Path.Combine(Root, "adverts.pipe");
+        if (failure == "named pipe")
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe])) mkfifo.WaitForExit();
+        var address = failure switch
+        {
+            "missing file" => Path.Combine(Root, "missing.json"),
+            "redirect to a file" => redirect.Url(),
+            "named pipe" => pipe,
+            "folder" => Root,
+            _ => server.Url(),
+        };
 
         var dumps = Play("splash-adverts.script", "--remote-config", address);
 

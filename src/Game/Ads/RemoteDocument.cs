@@ -4,10 +4,10 @@ using ErrandDriver.Platform.Net;
 namespace ErrandDriver.Game.Ads;
 
 /// <summary>Fetches the text of the remote advert document: a download for an http or https address, a file read
-/// for anything else (a relative path is inside the content folder).</summary>
+/// for anything else (a relative path is inside the content folder), both under the same time and size limits.</summary>
 /// <remarks>
-/// Outside input: anything that goes wrong on the way (no server, an error status, the time limit, a missing
-/// file) gives empty text and is not an error. A body over <see cref="TextDownload.MaxBytes"/> did arrive but
+/// Outside input: anything that goes wrong on the way (no server, an error status, a redirect away from http,
+/// the time limit, a missing file, something that is not a regular file) gives empty text and is not an error. A body over <see cref="TextDownload.MaxBytes"/> did arrive but
 /// cannot be a configuration of 33 short texts, so it is reported as unreadable instead.
 /// </remarks>
 public static class RemoteDocument
@@ -28,30 +28,14 @@ public static class RemoteDocument
             if (result.failure == DownloadFailure.TooLarge) throw TooLarge(address);
             return result.text;
         }
-        return ReadFile(Path.IsPathRooted(address) ? address : ContentPaths.File(address));
+        var path = Path.IsPathRooted(address) ? address : ContentPaths.File(address);
+        var file = TextFile.Read(path, timeLimit ?? DefaultTimeLimit);
+        if (file.failure == DownloadFailure.TooLarge) throw TooLarge(path);
+        return file.text;
     }
 
     static bool IsWebAddress(string address) =>
         address.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || address.StartsWith("https://", StringComparison.OrdinalIgnoreCase);
-
-    static string ReadFile(string path)
-    {
-        try
-        {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            // Read one byte past the limit rather than trusting the length a special file may not have.
-            var buffer = new byte[TextDownload.MaxBytes + 1];
-            int total = 0, n;
-            while (total < buffer.Length && (n = file.Read(buffer, total, buffer.Length - total)) > 0) total += n;
-            if (total > TextDownload.MaxBytes) throw TooLarge(path);
-            using var text = new StreamReader(new MemoryStream(buffer, 0, total), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-            return text.ReadToEnd();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return "";
-        }
-    }
 
     static InvalidDataException TooLarge(string where) =>
         new($"the document at {where} is over {TextDownload.MaxBytes} bytes");

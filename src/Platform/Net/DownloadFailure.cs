@@ -6,7 +6,7 @@ public enum DownloadFailure
     /// <summary>It did not: the text arrived.</summary>
     None,
 
-    /// <summary>Not an absolute http or https address.</summary>
+    /// <summary>Not an absolute http or https address, or redirected to one that is not; for a file, not a regular file.</summary>
     UnsupportedAddress,
 
     /// <summary>The server answered with a status other than success.</summary>
@@ -18,6 +18,6 @@ public enum DownloadFailure
     /// <summary>The body was larger than <see cref="TextDownload.MaxBytes"/>.</summary>
     TooLarge,
 
-    /// <summary>No connection, a closed connection or another transport error.</summary>
+    /// <summary>No connection, a closed connection, too many redirects or another transport error; for a file, a read error.</summary>
     Network,
 }

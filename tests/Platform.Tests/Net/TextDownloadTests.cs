@@ -18,6 +18,55 @@ public sealed class TextDownloadTests
 
     static byte[] Utf8(string s) => Encoding.UTF8.GetBytes(s);
 
+    static LoopbackHttpServer RedirectingTo(string location, int status = 302) =>
+        new(Answer($"HTTP/1.1 {status} Found\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n", []));
+
+    [Theory]
+    [InlineData("file:///etc/hostname")]
+    [InlineData("ftp://127.0.0.1/adverts.json")]
+    [InlineData("data:text/plain,{}")]
+    [InlineData("javascript:alert(1)")]
+    [InlineData("http://[::1")]
+    public void A_redirect_outside_http_and_https_is_a_failed_download_not_an_exception(string location)
+    {
+        using var server = RedirectingTo(location);
+        var r = TextDownload.Get(server.Url(), Limit);
+        Assert.False(r.success);
+        Assert.Equal("", r.text);
+        Assert.Equal(DownloadFailure.UnsupportedAddress, r.failure);
+    }
+
+    [Theory]
+    [InlineData(301)]
+    [InlineData(302)]
+    [InlineData(307)]
+    [InlineData(308)]
+    public void A_redirect_to_another_http_address_is_followed(int status)
+    {
+        const string json = "{\"Rewarded\":\"1\"}";
+        var body = Utf8(json);
+        using var target = new LoopbackHttpServer(Answer($"HTTP/1.1 200 OK\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n", body));
+        using var server = RedirectingTo(target.Url("/moved.json"), status);
+        var r = TextDownload.Get(server.Url(), Limit);
+        Assert.True(r.success, r.ToString());
+        Assert.Equal(json, r.text);
+    }
+
+    [Fact]
+    public void Endless_redirects_stop_after_a_few_and_fail()
+    {
+        LoopbackHttpServer? server = null;
+        server = new LoopbackHttpServer((s, t) => LoopbackHttpServer.Write(s,
+            $"HTTP/1.1 302 Found\r\nLocation: {server!.Url("/again")}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n", t));
+        using (server)
+        {
+            var r = TextDownload.Get(server.Url(), Limit);
+            Assert.False(r.success);
+            Assert.Equal("", r.text);
+            Assert.InRange(server.Requests, 2, 10);
+        }
+    }
+
     [Fact]
     public void A_text_arrives_whole_and_decoded()
     {
