@@ -51,12 +51,24 @@ public sealed class UsageErrorTests : TempFolder
     [InlineData("wait 1\njump 2\n", "bad.script:2: unknown command 'jump'")]
     [InlineData("# ok\n\nexpect text SandboxLabel Clicked\n", "bad.script:3: the expected text goes in double quotes")]
     [InlineData("wait 0.1\nscreenshot shot.png\n", "bad.script:2: screenshot needs a window; this run is --headless")]
+    [InlineData("wait 1\n\u001b[2J\u001b]0;owned\u0007 1\n", "bad.script:2: unknown command '\\u001B[2J\\u001B]0;owned\\u0007'")]
     public void A_script_that_cannot_run_exits_2_naming_the_line_before_anything_runs(string text, string message)
     {
         var script = Write("bad.script", text);
         var run = GameProcess.Run(["--headless", "--script", script, "--data-dir", DataDir]);
         AssertUsageError(run, message);
         Assert.False(Directory.Exists(DataDir), "nothing runs before the script is checked");
+    }
+
+    [Fact]
+    public void A_failed_expectation_prints_the_scripts_control_characters_escaped()
+    {
+        var script = Write("escape.script", "expect scene \"Main\u001b[31mMenu\tx\"\n");
+        var run = GameProcess.Run(["--headless", "--scene", "Sandbox", "--script", script, "--data-dir", DataDir]);
+        Assert.True(run.ExitCode == 1, run.ToString());
+        var line = Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("escape.script:", StringComparison.Ordinal));
+        Assert.Equal("escape.script:1: expect scene \"Main\\u001B[31mMenu\\tx\": the scene is 'Sandbox'", line);
+        Assert.DoesNotContain('\u001b', run.Stderr);
     }
 
     [Fact]

@@ -104,6 +104,14 @@ public sealed class ScriptParserTests
     }
 
     [Fact]
+    public void A_refused_line_shows_its_control_characters_escaped()
+    {
+        var e = Assert.Throws<ScriptSyntaxException>(() => Script.Parse("wait 1\n\u001b[31mjump\u0007 2\r\n", "t.script"));
+        Assert.Equal("t.script:2: unknown command '\\u001B[31mjump\\u0007' (commands: " + "wait, press, hold, key, teleport, expect, dump, screenshot, quit)", e.Message);
+        Assert.DoesNotContain(e.Message, char.IsControl);
+    }
+
+    [Fact]
     public void Comments_and_blank_lines_are_skipped_and_line_numbers_kept()
     {
         var script = Script.Parse("# smoke test\r\n\r\n   \r\npress A # first\r\n\t# indented comment\r\nwait 1\r\n", "s");
