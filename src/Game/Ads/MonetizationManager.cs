@@ -152,19 +152,17 @@ public sealed class MonetizationManager : Behaviour
 
     // ---- rewarded video ----
 
-    public void ShowRewardedVideoMediation()
-    {
-        if (!MData.RewardedVideo) return;
-        PrioritySettingRewarded();
-    }
+    public void ShowRewardedVideoMediation() => TryShowRewardedVideoMediation();
 
-    void PrioritySettingRewarded()
-    {
-        if (SwitchRewarded(MData.FirstPriorityRewarded)) return;
-        if (SwitchRewarded(MData.SecondPriorityRewarded)) return;
-        if (SwitchRewarded(MData.ThirdPriorityRewarded)) return;
-        SwitchRewarded(MData.FourthPriorityRewarded);
-    }
+    /// <summary>Shows the first rewarded video ready, in priority order; false when the switch is off or none is ready.</summary>
+    /// <remarks>Asking a network tier whether it has one makes an empty tier request one, so the next try can find it.</remarks>
+    public bool TryShowRewardedVideoMediation() => MData.RewardedVideo && PrioritySettingRewarded();
+
+    bool PrioritySettingRewarded() =>
+        SwitchRewarded(MData.FirstPriorityRewarded)
+        || SwitchRewarded(MData.SecondPriorityRewarded)
+        || SwitchRewarded(MData.ThirdPriorityRewarded)
+        || SwitchRewarded(MData.FourthPriorityRewarded);
 
     bool SwitchRewarded(int Priority)
     {

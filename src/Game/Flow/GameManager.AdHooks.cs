@@ -101,8 +101,15 @@ public sealed partial class GameManager
 
     public void HomeBtnAd() => Mediator.ShowInterstitial(Switches.MenuButtonInterstitial);
 
-    /// <summary>The mediator checks the rewarded-video switch itself; the reward reaches whichever screen is active when the video ends.</summary>
-    public void RewardedAd() => Mediator.ShowRewardedVideoMediation();
+    /// <summary>The mediator checks the rewarded-video switch itself; the reward reaches whichever screen is active when the video ends.
+    /// When no video can be shown, <see cref="NoRewardedVideo"/> tells the screen, which says so.</summary>
+    public void RewardedAd()
+    {
+        if (!Mediator.TryShowRewardedVideoMediation()) NoRewardedVideo?.Invoke();
+    }
+
+    /// <summary>A video button was pressed and no video was ready (the sources go on loading one).</summary>
+    public event Action? NoRewardedVideo;
 
     /// <summary>A level panel's adverts while it is open (true), or the level's own driving adverts again (false).</summary>
     void LevelPanelBanners(bool status, bool panelSwitch)

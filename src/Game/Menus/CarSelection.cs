@@ -24,6 +24,9 @@ public sealed class CarSelection : Behaviour
     const float CoinShakeStrength = 0.5f;
     const int CoinShakeVibrato = 10;
     const float CoinShakeRandomness = 90f;
+    const float PriceShakeSeconds = 0.5f;
+    static readonly Vector2 PriceShakeStrength = new(16f, 0f);
+    const int PriceShakeVibrato = 12;
     static readonly Vector2 ShineEnd = new(260f, 0f);
 
     static CarSelection? live;
@@ -48,6 +51,13 @@ public sealed class CarSelection : Behaviour
     public GameObject particle = null!;
     public Text carPriceDisplayed = null!;
     public GameObject shineSelectButton = null!;
+
+    /// <summary>Says how many coins a car still needs when the player tries to buy it without them.</summary>
+    public ScreenNote BuyNote = null!;
+
+    /// <summary>The buy button's colour while the balance covers the price, and while it does not.</summary>
+    public Color AffordableColor = Color.white;
+    public Color UnaffordableColor = Color.white;
 
     static GameManager Hub => GameManager.instance;
 
@@ -84,6 +94,7 @@ public sealed class CarSelection : Behaviour
         LockedButton.SetActive(!car.unlocked && !byVideo);
         SelectButton.SetActive(car.unlocked);
         carPriceDisplayed.text = car.price.ToString(CultureInfo.InvariantCulture);
+        ShowAffordable(car);
         SpeedBar.AnimateFill(car.Speed, BarSeconds);
         BrakeBar.AnimateFill(car.Brake, BarSeconds);
         HandlingBar.AnimateFill(car.Handling, BarSeconds);
@@ -115,10 +126,12 @@ public sealed class CarSelection : Behaviour
         ShowCurrentCar();
     }
 
-    /// <summary>Buys the car on show when the balance covers its price; the record is saved either way.</summary>
+    /// <summary>Buys the car on show when the balance covers its price; the record is saved either way. Without enough
+    /// coins the price shakes and a note says how many are missing.</summary>
     public void LockedButtonFunction()
     {
         var car = Gdata.CarDetailsArray[index];
+        if (!car.unlocked && Gdata.Coins < car.price) ShowMissingCoins(car.price - Gdata.Coins);
         if (!car.unlocked && Gdata.Coins >= car.price)
         {
             Gdata.Coins -= car.price;
@@ -165,6 +178,27 @@ public sealed class CarSelection : Behaviour
         PlayParticle();
         MenuSound.Click();
     }
+
+    /// <summary>The buy button stays pressable either way, so a failed purchase still saves as it always has.</summary>
+    void ShowAffordable(CarDetails car)
+    {
+        if (LockedButton.GetComponent<Button>()?.targetGraphic is { } look)
+            look.color = car.unlocked || Gdata.Coins >= car.price ? AffordableColor : UnaffordableColor;
+    }
+
+    void ShowMissingCoins(int missing)
+    {
+        // The tag around the price shakes, coin and all.
+        if (carPriceDisplayed.transform.parent?.gameObject.GetComponent<RectTransform>() is { } tag)
+        {
+            Tweens.KillAll(tag, complete: true);
+            tag.ShakeAnchoredPosition(PriceShakeSeconds, PriceShakeStrength, PriceShakeVibrato, randomness: 0f);
+        }
+        BuyNote.Show(MissingCoinsText(missing));
+    }
+
+    public static string MissingCoinsText(int missing) =>
+        missing == 1 ? "You need 1 more coin" : $"You need {missing.ToString(CultureInfo.InvariantCulture)} more coins";
 
     void ShowBalance() => Coins.text = Gdata.Coins.ToString(CultureInfo.InvariantCulture);
 

@@ -11,6 +11,8 @@ namespace ErrandDriver.Game.Menus;
 public sealed partial class MainMenuHandler
 {
     public const string PlayerNameKey = "playerName";
+    /// <summary>What the name label shows until a name has been confirmed.</summary>
+    public const string DefaultPlayerName = "Player";
     const float SettingsStepSeconds = 0.25f;
     const float NamePanelSeconds = 0.5f;
     const float BoardSeconds = 0.5f;
@@ -25,6 +27,8 @@ public sealed partial class MainMenuHandler
     public Button LeaderboardButton = null!;
     public Text getname = null!;
     public Text setname = null!;
+    /// <summary>The entry field whose label is <see cref="setname"/>.</summary>
+    public InputField nameField = null!;
     public string userName = "";
     // The sound manager keeps the real state; the menu shows it when it starts.
     public bool musicStatus = true;
@@ -99,17 +103,24 @@ public sealed partial class MainMenuHandler
         Log.Info("Effects Status" + effectStatus);
     }
 
+    /// <summary>The name confirmed in an earlier visit or run, as the store keeps it.</summary>
+    void ShowStoredName()
+    {
+        userName = PlayerPrefs.GetString(PlayerNameKey, "");
+        getname.text = userName.Length > 0 ? userName : DefaultPlayerName;
+    }
+
+    /// <summary>Stores a typed name. An empty entry keeps the name the player had: the panel stays open and nothing is stored.</summary>
     public void GetName()
     {
-        userName = setname.text;
-        getname.text = userName;
         Hub.isGamePaused(false);
-        Log.Info("STRING IS...." + getname.text);
-        if (string.IsNullOrEmpty(getname.text))
+        Log.Info("STRING IS...." + setname.text);
+        if (string.IsNullOrEmpty(setname.text))
         {
             Log.Info("Empty String");
             return;
         }
+        userName = setname.text;
         Log.Info("not Empty");
         PlayerPrefs.SetString(PlayerNameKey, userName);
         getname.text = userName;
@@ -126,6 +137,8 @@ public sealed partial class MainMenuHandler
     public void NameButtonClick()
     {
         ChangeNamePannel.SetActive(true);
+        // The field starts with the name in use, to be edited rather than typed again.
+        nameField.text = userName;
         ChangeNamePannel.transform.GetChild(0).AnimateScale(1f, NamePanelSeconds).SetEase(Ease.OutBack);
         MenuSound.Click();
     }
@@ -142,15 +155,6 @@ public sealed partial class MainMenuHandler
 
     /// <summary>Called once the board can be shown: the run records are loaded (at the menu's start).</summary>
     public void OnLeaderboardReadyToShow() => LeaderboardButton.interactable = true;
-
-    /// <summary>The name last confirmed, shown from the start (the label's own text, "Player", until one is).</summary>
-    void ShowStoredName()
-    {
-        var stored = PlayerPrefs.GetString(PlayerNameKey);
-        if (string.IsNullOrEmpty(stored)) return;
-        userName = stored;
-        getname.text = stored;
-    }
 
     /// <summary>L opens the leaderboard from the menu itself, when no panel is open.</summary>
     void LeaderboardKey()

@@ -52,6 +52,8 @@ public static class CarSelectionScene
         RatingsCard(t, handler);
         ActionArea(t, handler);
 
+        // Above the price and the buy button it answers for.
+        handler.BuyNote = Note(t, BottomRight, new Vector2(-290f, 284f), answersMissingVideo: true, width: 540f);
         canvas.AddComponent<EscapeBackKey>().Buttons = [back];
     }
 
@@ -95,6 +97,8 @@ public static class CarSelectionScene
 
         handler.LockedButton = Button("LockedButton", canvas, MenuStyle.Positive, BottomRight, at, size, handler.LockedButtonFunction, "BUY",
             icon: "coin", fontSize: 44f).gameObject;
+        handler.AffordableColor = MenuStyle.Positive;
+        handler.UnaffordableColor = MenuStyle.Off;
 
         var video = Button("WatchVideoButton", canvas, MenuStyle.Video, BottomRight, at, size, handler.WatchVideoAd, "WATCH VIDEO",
             icon: "video", fontSize: 34f);

@@ -48,6 +48,7 @@ public static class LevelSelectionScene
         for (int i = 0; i < LevelCount; i++)
             Tile(t, handler, records, i, offerVideo: i == firstLocked);
 
+        Note(t, Bottom, new Vector2(0f, 40f), answersMissingVideo: true);
         canvas.AddComponent<EscapeBackKey>().Buttons = [back];
     }
 

@@ -15,8 +15,6 @@ namespace ErrandDriver.Game.Scenes;
 public static class MainMenuScene
 {
     public const string Name = "MainMenu";
-    /// <summary>What the name label shows until the player confirms a name in this visit.</summary>
-    public const string DefaultName = "Player";
 
     public static void Build(SceneBuildContext ctx)
     {
@@ -38,7 +36,7 @@ public static class MainMenuScene
         var nameButton = BareButton("NameButtonClick", t, MenuStyle.Badge, TopLeft, new Vector2(30f, -30f), new Vector2(300f, 72f),
             handler.NameButtonClick, pivot: TopLeft);
         Icon("Icon", nameButton.transform, "user", UiStyle.OnAccent, Left, new Vector2(40f, 0f), 40f);
-        handler.getname = Label("getname", nameButton.transform, DefaultName, 30f, UiStyle.OnAccent, Left, new Vector2(170f, 0f),
+        handler.getname = Label("getname", nameButton.transform, MainMenuHandler.DefaultPlayerName, 30f, UiStyle.OnAccent, Left, new Vector2(170f, 0f),
             new Vector2(200f, 60f), bold: true, align: TextAnchor.MiddleLeft);
         // A name of sixteen wide letters would run out of the badge.
         handler.getname.shrinkToFit = true;

@@ -47,16 +47,25 @@ public sealed class CarSelectionTests : MenuFixture
     }
 
     [Fact]
-    public void One_coin_short_changes_nothing_and_still_saves()
+    public void One_coin_short_buys_nothing_and_still_saves_but_shakes_the_price_and_says_a_coin_is_missing()
     {
         StoreProgress(r => r.Coins = PickupPrice - 1);
         Open(CarSelectionScene);
         ShowCar(Pickup);
         int clicks = Clicks;
         int saves = Saves;
+        var tag = Find("PriceTag").GetComponent<RectTransform>()!;
+        var rest = tag.anchoredPosition;
 
-        Screen.LockedButtonFunction();
-        Host.Step(70);
+        Component<Button>("LockedButton").Click();
+        Host.Advance(0.2);
+
+        Assert.NotEqual(rest, tag.anchoredPosition);
+        Assert.Equal(rest.Y, tag.anchoredPosition.Y);
+        Assert.True(Find("NoteBox").activeInHierarchy);
+        Assert.Equal("You need 1 more coin", Component<Text>("NoteText").text);
+        Host.Advance(1);
+        Assert.Equal(rest, tag.anchoredPosition);
 
         Assert.Equal(PickupPrice - 1, Record.Coins);
         Assert.False(Record.CarDetailsArray[Pickup].unlocked);
@@ -67,6 +76,26 @@ public sealed class CarSelectionTests : MenuFixture
         Assert.Equal(System.Numerics.Vector3.One, Screen.CoinsImage.transform.localScale);
         Assert.Equal(saves + 1, Saves);
         Assert.Equal(PickupPrice - 1, StoredProgress()!.Coins);
+    }
+
+    [Theory]
+    [InlineData(PickupPrice, true)]
+    [InlineData(PickupPrice - 750, false)]
+    public void The_buy_button_shows_whether_the_balance_covers_the_price_and_stays_pressable(int coins, bool affordable)
+    {
+        StoreProgress(r => r.Coins = coins);
+        Open(CarSelectionScene);
+        ShowCar(Pickup);
+        var buy = Component<Button>("LockedButton");
+
+        Assert.Equal(affordable ? Screen.AffordableColor : Screen.UnaffordableColor, buy.targetGraphic!.color);
+        Assert.NotEqual(Screen.AffordableColor, Screen.UnaffordableColor);
+        Assert.True(buy.interactable);
+
+        buy.Click();
+        Assert.Equal(affordable, Record.CarDetailsArray[Pickup].unlocked);
+        Assert.Equal(!affordable, Find("NoteBox").activeInHierarchy);
+        if (!affordable) Assert.Equal("You need 750 more coins", Component<Text>("NoteText").text);
     }
 
     [Theory]

@@ -200,10 +200,11 @@ public sealed class MainMenuTests : MenuFixture
     }
 
     [Fact]
-    public void An_empty_name_is_refused_the_label_blanks_and_the_panel_stays_open()
+    public void An_empty_name_keeps_the_previous_one_and_the_panel_stays_open()
     {
+        Store.SetString(MainMenuHandler.PlayerNameKey, "Ada");
         OpenNamePanel();
-        Menu.setname.text = "";
+        Component<InputField>("NameField").text = "";
 
         Component<Button>("GetName").Click();
         Host.Advance(0.6);
@@ -211,9 +212,26 @@ public sealed class MainMenuTests : MenuFixture
         Assert.Contains("STRING IS....", LogSink.Messages);
         Assert.Contains("Empty String", LogSink.Messages);
         Assert.DoesNotContain("not Empty", LogSink.Messages);
-        Assert.Equal("", Menu.getname.text);
+        Assert.Equal("Ada", Menu.getname.text);
         Assert.True(Menu.ChangeNamePannel.activeSelf);
-        Assert.False(Store.HasKey(MainMenuHandler.PlayerNameKey));
+        Assert.Equal("Ada", Store.GetString(MainMenuHandler.PlayerNameKey));
+    }
+
+    [Fact]
+    public void The_stored_name_is_shown_on_the_main_menu_at_start_and_fills_the_field_when_the_panel_opens()
+    {
+        Open("MainMenu");
+        Assert.Equal("Player", Menu.getname.text);
+        Hub.ChangeScene("ModeSelection");
+        Host.Step(2);
+        Store.SetString(MainMenuHandler.PlayerNameKey, "Road Runner");
+
+        Hub.ChangeScene("MainMenu");
+        Host.Step(2);
+        Assert.Equal("Road Runner", Menu.getname.text);
+
+        Component<Button>("NameButtonClick").Click();
+        Assert.Equal("Road Runner", Component<InputField>("NameField").text);
     }
 
     [Theory]

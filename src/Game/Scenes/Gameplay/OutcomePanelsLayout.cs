@@ -174,6 +174,7 @@ internal static class OutcomePanelsLayout
         Grown(TextButton("nothanks", card.transform, "No thanks", UiStyle.Secondary, new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(220f, 56f), ui.nothanks, 24f));
         Header(card.transform, OfferCardSize.X, "Time's up!", "video");
         Label("Body", card.transform, "Watch a short video to get 80 more seconds.", 26f, UiStyle.SoftInk, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(520f, 60f)).wrap = true;
+        Note(panel.transform, new Vector2(0.5f, 0f), new Vector2(0f, 70f), answersMissingVideo: true);
         panel.SetActive(false);
         return panel;
     }

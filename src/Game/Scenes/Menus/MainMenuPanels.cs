@@ -158,6 +158,7 @@ internal static class MainMenuPanels
         var placeholder = Label("Placeholder", field.transform, "Type a name", 30f, MenuStyle.Off, Centre, Vector2.Zero, new Vector2(460f, 64f));
         handler.setname = Label("setname", field.transform, "", 32f, UiStyle.Ink, Centre, Vector2.Zero, new Vector2(460f, 64f), bold: true);
         input.textComponent = handler.setname;
+        handler.nameField = input;
         input.placeholder = placeholder;
 
         Button("GetName", box.transform, UiStyle.Primary, Bottom, new Vector2(0f, 62f), new Vector2(260f, 80f), handler.GetName, "Save", icon: "check");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ErrandDriver.Game.Flow;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.UI;
 
@@ -107,6 +108,20 @@ internal static class UiWidgets
         button.AddListener(onClick);
         Icon("Icon", go.transform, icon, UiStyle.OnAccent, Centre, Vector2.Zero, diameter * 0.5f);
         return button;
+    }
+
+    /// <summary>A note that appears over the screen when <see cref="ScreenNote.Show"/> is called: a dark pill with a line of text.</summary>
+    public static ScreenNote Note(Transform parent, Vector2 anchor, Vector2 position, bool answersMissingVideo = false, float width = 720f)
+    {
+        var holder = Element("ScreenNote", parent, anchor, position, new Vector2(width, 64f));
+        var box = Layer("NoteBox", holder.transform);
+        Fill(box, new Color(0.09f, 0.12f, 0.2f, 0.88f), 32f, UiStyle.ButtonShadow);
+        var text = Label("NoteText", box.transform, "", 28f, UiStyle.OnAccent, Centre, Vector2.Zero, new Vector2(width - 40f, 56f), bold: true);
+        var note = holder.AddComponent<ScreenNote>();
+        note.Box = box;
+        note.Label = text;
+        note.answersMissingVideo = answersMissingVideo;
+        return note;
     }
 
     /// <summary>The anchor that puts an element whose anchored position ends at <paramref name="end"/> with its

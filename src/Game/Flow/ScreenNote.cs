@@ -1,0 +1,75 @@
+using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.UI;
+
+namespace ErrandDriver.Game.Flow;
+
+/// <summary>A short message over a screen that answers a press with nothing else to show: it appears at once, holds a
+/// few seconds and fades, on real time so it also shows over a paused level.</summary>
+public sealed class ScreenNote : Behaviour
+{
+    public const string NoVideoText = "No video right now, try again in a moment";
+    const float FadeSeconds = 0.4f;
+
+    /// <summary>The pill that carries the text; inactive while no note shows.</summary>
+    public GameObject Box = null!;
+    public Text Label = null!;
+
+    /// <summary>Says <see cref="NoVideoText"/> whenever the hub finds no rewarded video for a press on this screen.</summary>
+    public bool answersMissingVideo;
+
+    public float holdSeconds = 3f;
+
+    float left;
+    Image? backing;
+    Color backingColor, textColor;
+
+    protected override void Awake()
+    {
+        backing = Box.GetComponent<Image>();
+        backingColor = backing?.color ?? Color.clear;
+        textColor = Label.color;
+        Box.SetActive(false);
+    }
+
+    protected override void OnEnable()
+    {
+        if (answersMissingVideo && GameManager.instance != null) GameManager.instance.NoRewardedVideo += ShowNoVideo;
+    }
+
+    protected override void OnDisable()
+    {
+        if (GameManager.instance != null) GameManager.instance.NoRewardedVideo -= ShowNoVideo;
+    }
+
+    void ShowNoVideo() => Show(NoVideoText);
+
+    /// <summary>Shows <paramref name="text"/> afresh, replacing any note on show.</summary>
+    public void Show(string text)
+    {
+        Label.text = text;
+        left = holdSeconds + FadeSeconds;
+        Box.SetActive(true);
+        SetAlpha(1f);
+    }
+
+    /// <summary>Whether a note is on show.</summary>
+    public bool isShowing => Box.activeSelf;
+
+    protected override void Update()
+    {
+        if (!Box.activeSelf) return;
+        left -= Time.unscaledDeltaTime;
+        if (left <= 0f)
+        {
+            Box.SetActive(false);
+            return;
+        }
+        if (left < FadeSeconds) SetAlpha(left / FadeSeconds);
+    }
+
+    void SetAlpha(float a)
+    {
+        if (backing != null) backing.color = backingColor.WithAlpha(backingColor.a * a);
+        Label.color = textColor.WithAlpha(textColor.a * a);
+    }
+}
