@@ -12,6 +12,7 @@ using ErrandDriver.Platform.Automation;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Hosting;
 using ErrandDriver.Platform.Storage;
+using ErrandDriver.Platform.UI;
 
 namespace ErrandDriver.Desktop;
 
@@ -179,6 +180,8 @@ internal sealed class GameRun
             engine.AddSystem(new StoreSystem(StoreFactory.Open(dataDirectory)));
             RunRecords.Install(engine, StoreFactory.OpenRecords(dataDirectory), RunRules.FromContent());
             engine.AddSystem(new AudioSystem(OpenAudio(engine, args.Headless)));
+            // The keyboard and pad reach the menus in every run, headless ones included (scripts press keys too).
+            UiInputSystem.Install(engine);
             IDisplay display = args.Headless ? engine.AddSystem(new HeadlessDisplay()) : WindowRun.Prepare(engine);
             Override(SettingsOverrides.Of(engine), args);
             // The stored settings are in force before the first frame, and the window opens with them.

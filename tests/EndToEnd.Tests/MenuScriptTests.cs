@@ -43,6 +43,19 @@ public sealed class MenuScriptTests : TempFolder
     }
 
     [Fact]
+    public void The_keyboard_alone_walks_from_the_main_menu_into_level_1()
+    {
+        var script = File.ReadAllText(Path.Combine(ScriptsFolder, "keyboard-road.script"));
+        Assert.DoesNotMatch(@"(?m)^\s*press\b", script);
+
+        var state = LastState(Play("keyboard-road.script"));
+
+        Assert.Equal("Gameplay", state.GetProperty("scene").GetString());
+        Assert.Equal(1, state.GetProperty("hub").GetProperty("levelSelected").GetInt32());
+        Assert.False(state.GetProperty("hub").GetProperty("Freemode").GetBoolean());
+    }
+
+    [Fact]
     public void The_back_buttons_lead_from_level_selection_to_mode_selection_to_the_main_menu()
     {
         Assert.Equal("MainMenu", LastState(Play("ways-back.script")).GetProperty("scene").GetString());

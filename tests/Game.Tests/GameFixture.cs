@@ -3,6 +3,7 @@ using ErrandDriver.Game.Scenes;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Hosting;
 using ErrandDriver.Platform.Storage;
+using ErrandDriver.Platform.UI;
 
 namespace ErrandDriver.Game.Tests;
 
@@ -22,6 +23,8 @@ public abstract class GameFixture : IDisposable
         Engine.AddSystem(new StoreSystem(attached));
         Records = RunRecords.Install(Engine, new RunRecordStore(null), RunRules.FromContent());
         Host = new HeadlessHost(Engine);
+        // As the game installs it: the keyboard and pad reach the menus headless too.
+        UiInputSystem.Install(Engine);
         GameScenes.Register(Engine);
         Log.AddSink(LogSink);
     }

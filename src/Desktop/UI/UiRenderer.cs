@@ -46,6 +46,11 @@ sealed unsafe class UiRenderer : IDisposable
         var screen = viewport.CanvasToScreenMatrix;
         InputField? focused = CollectStates();
         double time = engine.Time.UnscaledTime;
+        var navigation = UiInputSystem.Of(engine)?.Navigation;
+        var focusObject = navigation is { isVisible: true } ? navigation.focused?.gameObject : null;
+        int focusNode = -1;
+        Matrix3x2 focusMatrix = default;
+        float focusScale = 0f;
 
         Rlgl.DrawRenderBatchActive();
         // Shapes may reach past the reference canvas (a hill's circle, a row of houses); the bars stay bars.
@@ -70,6 +75,12 @@ sealed unsafe class UiRenderer : IDisposable
             float pixelScale = MathF.Sqrt(MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21));
             if (pixelScale < 1e-4f) continue;
             Elements++;
+            if (node.gameObject == focusObject)
+            {
+                focusNode = i;
+                focusMatrix = m;
+                focusScale = pixelScale;
+            }
             PushMatrix(m);
             float w = node.rect.width, h = node.rect.height;
             for (int c = 0; c < comps.Count; c++)
@@ -86,6 +97,15 @@ sealed unsafe class UiRenderer : IDisposable
                         break;
                 }
             }
+            Rlgl.PopMatrix();
+        }
+        // Last, so nothing drawn after the focused control covers its ring.
+        if (focusNode >= 0)
+        {
+            ref readonly var node = ref layout[focusNode];
+            UseTexture(Rlgl.GetTextureIdDefault());
+            PushMatrix(focusMatrix);
+            FocusRingPainter.Draw(node.gameObject.GetComponent<Image>(), node.rect.width, node.rect.height, focusScale);
             Rlgl.PopMatrix();
         }
         Rlgl.DrawRenderBatchActive();

@@ -13,17 +13,46 @@ namespace ErrandDriver.Desktop.Window;
 /// </remarks>
 sealed class RaylibInput
 {
-    static readonly (KeyCode key, KeyboardKey raylib)[] Keys =
+    // Before the key table, which reads it as it is built.
+    static readonly string[] DigitNames = ["Zero", "One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
+
+    static readonly (KeyCode key, KeyboardKey raylib)[] Keys = KeyTable();
+
+    static readonly (PadButton button, GamepadButton raylib)[] PadButtons =
     [
-        (KeyCode.Escape, KeyboardKey.Escape), (KeyCode.Space, KeyboardKey.Space), (KeyCode.Enter, KeyboardKey.Enter),
-        (KeyCode.Backspace, KeyboardKey.Backspace), (KeyCode.Tab, KeyboardKey.Tab),
-        (KeyCode.Up, KeyboardKey.Up), (KeyCode.Down, KeyboardKey.Down), (KeyCode.Left, KeyboardKey.Left), (KeyCode.Right, KeyboardKey.Right),
-        (KeyCode.W, KeyboardKey.W), (KeyCode.A, KeyboardKey.A), (KeyCode.S, KeyboardKey.S), (KeyCode.D, KeyboardKey.D),
-        (KeyCode.R, KeyboardKey.R), (KeyCode.P, KeyboardKey.P), (KeyCode.H, KeyboardKey.H), (KeyCode.C, KeyboardKey.C),
-        (KeyCode.L, KeyboardKey.L),
-        (KeyCode.F1, KeyboardKey.F1), (KeyCode.F2, KeyboardKey.F2), (KeyCode.F3, KeyboardKey.F3),
-        (KeyCode.F11, KeyboardKey.F11), (KeyCode.F12, KeyboardKey.F12),
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.Back, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.LeftStick, GamepadButton.LeftThumb), (PadButton.RightStick, GamepadButton.RightThumb),
+        (PadButton.DpadUp, GamepadButton.LeftFaceUp), (PadButton.DpadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DpadLeft, GamepadButton.LeftFaceLeft), (PadButton.DpadRight, GamepadButton.LeftFaceRight),
     ];
+
+    /// <summary>Every key the engine knows, paired with Raylib's key of the same name (digits and the number pad by their own names).</summary>
+    static (KeyCode, KeyboardKey)[] KeyTable()
+    {
+        var table = new List<(KeyCode, KeyboardKey)>();
+        foreach (var key in Enum.GetValues<KeyCode>())
+        {
+            if (key == KeyCode.None) continue;
+            var name = key switch
+            {
+                >= KeyCode.Digit0 and <= KeyCode.Digit9 => DigitNames[key - KeyCode.Digit0],
+                >= KeyCode.Keypad0 and <= KeyCode.Keypad9 => "Kp" + (key - KeyCode.Keypad0),
+                KeyCode.KeypadEnter => "KpEnter",
+                KeyCode.KeypadAdd => "KpAdd",
+                KeyCode.KeypadSubtract => "KpSubtract",
+                KeyCode.KeypadMultiply => "KpMultiply",
+                KeyCode.KeypadDivide => "KpDivide",
+                KeyCode.KeypadDecimal => "KpDecimal",
+                _ => key.ToString(),
+            };
+            if (!Enum.TryParse<KeyboardKey>(name, out var raylib)) throw new InvalidOperationException($"No Raylib key for {key} ({name})");
+            table.Add((key, raylib));
+        }
+        return [.. table];
+    }
 
     readonly bool[] keyDown = new bool[Keys.Length];
     readonly int[] pressesThisFrame = new int[Keys.Length];
@@ -123,22 +152,20 @@ sealed class RaylibInput
 
     static void ReadGamepad(InputState input)
     {
-        if (Raylib.IsGamepadAvailable(0))
+        if (!Raylib.IsGamepadAvailable(0))
         {
-            input.gamepadSteer = DeadZone(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
-            // Triggers rest at −1 and travel to 1.
-            input.gamepadThrottle = Math.Clamp((Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) + 1f) * 0.5f, 0f, 1f);
-            input.gamepadBrake = Math.Clamp((Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger) + 1f) * 0.5f, 0f, 1f);
-            input.gamepadHandbrake = Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
+            input.ClearPad();
+            return;
         }
-        else
-        {
-            input.gamepadSteer = 0f;
-            input.gamepadThrottle = 0f;
-            input.gamepadBrake = 0f;
-            input.gamepadHandbrake = false;
-        }
+        foreach (var (button, raylib) in PadButtons) input.SetPadButton(button, Raylib.IsGamepadButtonDown(0, raylib));
+        input.SetPadAxis(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX));
+        input.SetPadAxis(PadAxis.LeftY, Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        input.SetPadAxis(PadAxis.RightX, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX));
+        input.SetPadAxis(PadAxis.RightY, Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY));
+        // Triggers rest at −1 and travel to 1.
+        input.SetPadAxis(PadAxis.LeftTrigger, Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger)));
+        input.SetPadAxis(PadAxis.RightTrigger, Trigger(Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger)));
     }
 
-    static float DeadZone(float v) => MathF.Abs(v) < 0.12f ? 0f : v;
+    static float Trigger(float raw) => Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);
 }

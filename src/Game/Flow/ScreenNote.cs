@@ -20,6 +20,7 @@ public sealed class ScreenNote : Behaviour
     public float holdSeconds = 3f;
 
     float left;
+    GameManager? hub;
     Image? backing;
     Color backingColor, textColor;
 
@@ -33,12 +34,17 @@ public sealed class ScreenNote : Behaviour
 
     protected override void OnEnable()
     {
-        if (answersMissingVideo && GameManager.instance != null) GameManager.instance.NoRewardedVideo += ShowNoVideo;
+        if (!answersMissingVideo) return;
+        // A screen built on its own (a test of its layout) has no hub to listen to.
+        hub = GameManager.InstanceOrNull;
+        if (hub != null) hub.NoRewardedVideo += ShowNoVideo;
     }
 
+    // The hub it listened to: at the run's end the hub may be gone before this note.
     protected override void OnDisable()
     {
-        if (GameManager.instance != null) GameManager.instance.NoRewardedVideo -= ShowNoVideo;
+        if (hub != null) hub.NoRewardedVideo -= ShowNoVideo;
+        hub = null;
     }
 
     void ShowNoVideo() => Show(NoVideoText);

@@ -10,10 +10,11 @@ namespace ErrandDriver.Game.Menus;
 
 /// <summary>The main menu's settings screen, opened from the settings panel: a page of sound volumes, a page of
 /// graphics and a page of controls, each showing what is in force and changing it at once.</summary>
-public sealed class SettingsScreenHandler : Behaviour
+public sealed partial class SettingsScreenHandler : Behaviour
 {
     public const int SoundPage = 0;
     public const int GraphicsPage = 1;
+    public const int ControlsPage = 2;
     const float OpenSeconds = 0.25f;
 
     /// <summary>The window sizes offered; a size the player dragged the window to joins them while it is in force.</summary>
@@ -27,6 +28,9 @@ public sealed class SettingsScreenHandler : Behaviour
     public GameObject SettingsScreen = null!;
     public GameObject[] Pages = [];
     public Button[] Tabs = [];
+    /// <summary>The open page's tab, and the others.</summary>
+    public Color OpenTabColor = Color.white;
+    public Color TabColor = Color.white;
     public Slider MasterVolumeSlider = null!;
     public Slider MusicVolumeSlider = null!;
     public Slider EffectsVolumeSlider = null!;
@@ -89,6 +93,7 @@ public sealed class SettingsScreenHandler : Behaviour
     /// <summary>Back to the settings panel, whose big banner shows again.</summary>
     public void SettingsScreenBackButton()
     {
+        CancelRebinding();
         SettingsScreen.SetActive(false);
         MenuSound.Click();
         GameManager.InstanceOrNull?.MainMenuBigBanner(true);
@@ -97,12 +102,13 @@ public sealed class SettingsScreenHandler : Behaviour
     /// <summary>Shows page <paramref name="index"/> and marks its tab.</summary>
     public void ShowPage(int index)
     {
+        CancelRebinding();
+        ControlsNote.text = "";
         page = Math.Clamp(index, 0, Pages.Length - 1);
         for (int i = 0; i < Pages.Length; i++)
         {
             Pages[i].SetActive(i == page);
-            // The open page's tab is the one that cannot be pressed again.
-            Tabs[i].interactable = i != page;
+            if (Tabs[i].targetGraphic is { } look) look.color = i == page ? OpenTabColor : TabColor;
         }
         Show();
     }
@@ -116,6 +122,12 @@ public sealed class SettingsScreenHandler : Behaviour
     public void GraphicsTab()
     {
         ShowPage(GraphicsPage);
+        MenuSound.Click();
+    }
+
+    public void ControlsTab()
+    {
+        ShowPage(ControlsPage);
         MenuSound.Click();
     }
 
@@ -133,6 +145,7 @@ public sealed class SettingsScreenHandler : Behaviour
         ShowVolume(MusicVolumeSlider, MusicVolumeValue, s.musicVolume);
         ShowVolume(EffectsVolumeSlider, EffectsVolumeValue, s.effectsVolume);
         ShowGraphics(s);
+        ShowControls();
     }
 
     void ShowGraphics(GameSettings s)

@@ -44,10 +44,15 @@ public static class CarSelectionScene
         names.Label = carName;
         names.Names = Array.ConvertAll(CarCatalog.Models, m => m.Name);
 
-        handler.PreviousButton = IconButton("PreviousButton", t, "arrow-left", UiStyle.Primary, Left, new Vector2(90f, 40f), 104f,
-            handler.PreviousButtonFunction).gameObject;
-        handler.NextButton = IconButton("NextButton", t, "arrow-right", UiStyle.Primary, Right, new Vector2(-90f, 40f), 104f,
-            handler.NextButtonFunction).gameObject;
+        var previous = IconButton("PreviousButton", t, "arrow-left", UiStyle.Primary, Left, new Vector2(90f, 40f), 104f, handler.PreviousButtonFunction);
+        var next = IconButton("NextButton", t, "arrow-right", UiStyle.Primary, Right, new Vector2(-90f, 40f), 104f, handler.NextButtonFunction);
+        handler.PreviousButton = previous.gameObject;
+        handler.NextButton = next.gameObject;
+        // Left and Right browse the cars, whatever has the focus; the arrows themselves need no focus.
+        previous.navigable = false;
+        next.navigable = false;
+        Shortcut(canvas, KeyCode.Left, PadButton.DpadLeft, previous);
+        Shortcut(canvas, KeyCode.Right, PadButton.DpadRight, next);
 
         RatingsCard(t, handler);
         ActionArea(t, handler);
@@ -55,6 +60,14 @@ public static class CarSelectionScene
         // Above the price and the buy button it answers for.
         handler.BuyNote = Note(t, BottomRight, new Vector2(-290f, 284f), answersMissingVideo: true, width: 540f);
         canvas.AddComponent<EscapeBackKey>().Buttons = [back];
+    }
+
+    static void Shortcut(GameObject canvas, KeyCode key, PadButton pad, Button button)
+    {
+        var shortcut = canvas.AddComponent<KeyShortcut>();
+        shortcut.key = key;
+        shortcut.padButton = pad;
+        shortcut.button = button;
     }
 
     static void RatingsCard(Transform canvas, CarSelection handler)
@@ -90,18 +103,18 @@ public static class CarSelectionScene
         handler.carPriceDisplayed = Label("carPriceDisplayed", tag.transform, "0", 34f, UiStyle.OnAccent, Left, new Vector2(140f, 0f),
             new Vector2(150f, 56f), bold: true, align: TextAnchor.MiddleLeft);
 
-        var select = Button("SelectButton", canvas, UiStyle.Primary, BottomRight, at, size, handler.SelectButtonFunction, "SELECT",
-            icon: "check", fontSize: 44f);
+        var select = DefaultFocused(Button("SelectButton", canvas, UiStyle.Primary, BottomRight, at, size, handler.SelectButtonFunction, "SELECT",
+            icon: "check", fontSize: 44f));
         handler.SelectButton = select.gameObject;
         handler.shineSelectButton = Shine("shineSelectButton", select.transform, size.Y);
 
-        handler.LockedButton = Button("LockedButton", canvas, MenuStyle.Positive, BottomRight, at, size, handler.LockedButtonFunction, "BUY",
-            icon: "coin", fontSize: 44f).gameObject;
+        handler.LockedButton = DefaultFocused(Button("LockedButton", canvas, MenuStyle.Positive, BottomRight, at, size, handler.LockedButtonFunction,
+            "BUY", icon: "coin", fontSize: 44f)).gameObject;
         handler.AffordableColor = MenuStyle.Positive;
         handler.UnaffordableColor = MenuStyle.Off;
 
-        var video = Button("WatchVideoButton", canvas, MenuStyle.Video, BottomRight, at, size, handler.WatchVideoAd, "WATCH VIDEO",
-            icon: "video", fontSize: 34f);
+        var video = DefaultFocused(Button("WatchVideoButton", canvas, MenuStyle.Video, BottomRight, at, size, handler.WatchVideoAd, "WATCH VIDEO",
+            icon: "video", fontSize: 34f));
         // The screen's own operation is empty: the button asks the hub for a rewarded video, whose reward comes back
         // through the advert mediator to OnSuccessfulyWatchVideoResult.
         video.AddListener(() => GameManager.instance.RewardedAd());

@@ -47,6 +47,8 @@ public static class LevelSelectionScene
         int firstLocked = gameData.LevelCompleted + 1;
         for (int i = 0; i < LevelCount; i++)
             Tile(t, handler, records, i, offerVideo: i == firstLocked);
+        // The focus starts on the level to play next: the highest open one.
+        DefaultFocused(handler.UnlockedLevels[Math.Clamp(gameData.LevelCompleted, 0, LevelCount - 1)]);
 
         Note(t, Bottom, new Vector2(0f, 40f), answersMissingVideo: true);
         canvas.AddComponent<EscapeBackKey>().Buttons = [back];

@@ -77,8 +77,8 @@ public static class MainMenuScene
     static (GameObject Button, GameObject Shine) PlayButton(Transform canvas, MainMenuHandler handler)
     {
         var size = new Vector2(340f, 118f);
-        var play = Button("PlayButton", canvas, UiStyle.Primary, Centre, new Vector2(0f, -60f), size, handler.OnClickPlayButton,
-            "PLAY", icon: "play", fontSize: 54f);
+        var play = DefaultFocused(Button("PlayButton", canvas, UiStyle.Primary, Centre, new Vector2(0f, -60f), size, handler.OnClickPlayButton,
+            "PLAY", icon: "play", fontSize: 54f));
         var shine = Shine("shinePlayButton", play.transform, size.Y);
         return (play.gameObject, shine);
     }

@@ -28,8 +28,8 @@ public static class ModeSelectionScene
         var back = IconButton("BackButton", t, "arrow-left", UiStyle.Secondary, TopLeft, new Vector2(68f, -64f), 84f, handler.BackButton);
         Title("ScreenTitle", t, "CHOOSE A MODE", 60f, Top, new Vector2(0f, -70f), new Vector2(700f, 90f));
 
-        ModeCard(t, "SelectMode(false)", new Vector2(-250f, -10f), "star", "LEVELS", "Ten errands against the clock",
-            "Finish zones, car washes and fuel stops", UiStyle.Primary, () => handler.SelectMode(false));
+        DefaultFocused(ModeCard(t, "SelectMode(false)", new Vector2(-250f, -10f), "star", "LEVELS", "Ten errands against the clock",
+            "Finish zones, car washes and fuel stops", UiStyle.Primary, () => handler.SelectMode(false)));
         ModeCard(t, "SelectMode(true)", new Vector2(250f, -10f), "car", "FREE DRIVE", "Roam the town at your own pace",
             "Coins come back after a while", MenuStyle.Positive, () => handler.SelectMode(true));
 
@@ -37,7 +37,7 @@ public static class ModeSelectionScene
     }
 
     /// <summary>A tall card that is itself the button: an icon disc, the mode's name and two lines about it.</summary>
-    static void ModeCard(Transform canvas, string name, Vector2 position, string icon, string caption, string line, string note, Color accent,
+    static Button ModeCard(Transform canvas, string name, Vector2 position, string icon, string caption, string line, string note, Color accent,
         Action onClick)
     {
         var card = BareButton(name, canvas, UiStyle.Card, Centre, position, new Vector2(420f, 400f), onClick, radius: UiStyle.CardRadius);
@@ -51,5 +51,6 @@ public static class ModeSelectionScene
         Fill(pill, accent, 29f);
         Label("GoLabel", pill.transform, "PLAY", 30f, UiStyle.OnAccent, Centre, Vector2.Zero, new Vector2(220f, 54f), bold: true);
         Label("Note", card.transform, note, 21f, UiStyle.SoftInk, Centre, new Vector2(0f, -84f), new Vector2(380f, 30f));
+        return card;
     }
 }

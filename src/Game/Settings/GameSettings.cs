@@ -30,8 +30,16 @@ public sealed class GameSettings
     /// <summary>The world's drawing size in percent of the window.</summary>
     public int resolutionScale = 100;
 
+    /// <summary>What the rebindable controls are bound to.</summary>
+    public ControlBindings controls = ControlBindings.Defaults();
+
     /// <summary>A field-by-field copy.</summary>
-    public GameSettings Copy() => (GameSettings)MemberwiseClone();
+    public GameSettings Copy()
+    {
+        var copy = (GameSettings)MemberwiseClone();
+        copy.controls = controls.Copy();
+        return copy;
+    }
 
     /// <summary>What the display is asked to show with these settings.</summary>
     public DisplaySettings Display => new(fullscreen, windowWidth, windowHeight, vsync, frameRateCap, shadows, resolutionScale);

@@ -51,6 +51,7 @@ public sealed class PlayerSettings : IEngineSystem
         StateDump.Of(engine).Register(DumpMember, settings.WriteDump);
         settings.ApplySound();
         settings.ApplyDisplay();
+        settings.ApplyControls();
         return settings;
     }
 
@@ -88,14 +89,11 @@ public sealed class PlayerSettings : IEngineSystem
         Version++;
         ApplySound();
         ApplyDisplay();
+        ApplyControls();
     }
 
-    /// <summary>Puts every setting back to its default, as stored.</summary>
-    public void ResetAll() => Change(s =>
-    {
-        var defaults = new GameSettings();
-        foreach (var field in SettingFields.All) field.Copy(defaults, s);
-    });
+    /// <summary>Puts every control back on its default keys and pad bindings, as stored.</summary>
+    public void ResetControls() => Change(s => s.controls = ControlBindings.Defaults());
 
     void IEngineSystem.OnFrameEnd()
     {
@@ -164,9 +162,19 @@ public sealed class PlayerSettings : IEngineSystem
         if (display.Current != wanted) display.Apply(wanted);
     }
 
+    void ApplyControls()
+    {
+        var actions = InputActions.Of(engine);
+        foreach (var action in ControlActions.All) actions.Bind(action.Name, inForce.controls.Of(action.Name));
+    }
+
     void WriteDump(Utf8JsonWriter json)
     {
-        foreach (var field in SettingFields.All) field.Dump(json, inForce);
+        foreach (var field in SettingFields.All)
+            if (field is not SettingField.Control) field.Dump(json, inForce);
+        json.WriteStartObject("controls");
+        foreach (var field in SettingFields.Controls) field.Dump(json, inForce);
+        json.WriteEndObject();
         json.WriteStartArray("overridden");
         foreach (var field in overrides.Fields) json.WriteStringValue(field.Name);
         json.WriteEndArray();

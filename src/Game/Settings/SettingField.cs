@@ -92,4 +92,28 @@ public abstract class SettingField(string name)
         public override void Copy(GameSettings from, GameSettings to) => set(to, get(from));
         public override void Dump(Utf8JsonWriter json, GameSettings source) => json.WriteString(Name, NameOf(get(source)));
     }
+
+    /// <summary>The bindings of one control, stored as its three slots in text (<c>key:W key:Up pad:RightTrigger+</c>).</summary>
+    public sealed class Control(ControlAction action) : SettingField("controls." + action.Name)
+    {
+        public ControlAction Action => action;
+
+        public override void Load(GameSettings target)
+        {
+            if (!PlayerPrefs.HasKey(Key)) return;
+            var text = PlayerPrefs.GetString(Key, "");
+            if (!target.controls.TryRead(action.Name, text)) Refuse("not two keys and a pad binding");
+        }
+
+        public override void Store(GameSettings source) => PlayerPrefs.SetString(Key, source.controls.Text(action.Name));
+        public override bool Differs(GameSettings a, GameSettings b) => !a.controls.SameAs(b.controls, action.Name);
+        public override void Copy(GameSettings from, GameSettings to) => to.controls.Set(action.Name, from.controls.Of(action.Name));
+
+        public override void Dump(Utf8JsonWriter json, GameSettings source)
+        {
+            json.WriteStartArray(action.Name);
+            foreach (var b in source.controls.Of(action.Name)) json.WriteStringValue(b.ToString());
+            json.WriteEndArray();
+        }
+    }
 }

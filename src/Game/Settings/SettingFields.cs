@@ -29,11 +29,18 @@ public static class SettingFields
     public static readonly SettingField.Whole ResolutionScale = new(nameof(GameSettings.resolutionScale), MinResolutionScale, MaxResolutionScale,
         s => s.resolutionScale, (s, v) => s.resolutionScale = v);
 
+    /// <summary>One field per rebindable control, in the order of <see cref="ControlActions.All"/>.</summary>
+    public static readonly IReadOnlyList<SettingField.Control> Controls = [.. ControlActions.All.Select(a => new SettingField.Control(a))];
+
     public static readonly IReadOnlyList<SettingField> All =
     [
         MasterVolume, MusicVolume, EffectsVolume, Music, Effects,
         Fullscreen, WindowWidth, WindowHeight, Vsync, FrameRateCap, Shadows, ResolutionScale,
+        .. Controls,
     ];
+
+    /// <summary>The field of one control's bindings.</summary>
+    public static SettingField.Control ControlOf(string action) => Controls.First(c => c.Action.Name == action);
 
     static SettingField.Whole Volume(string name, Func<GameSettings, int> get, Action<GameSettings, int> set) => new(name, 0, 100, get, set);
 }

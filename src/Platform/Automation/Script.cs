@@ -105,7 +105,7 @@ public sealed class Script
 
     static ScriptCommand? ParseExpect(int line, string source, List<ScriptTokenizer.Token> t, out string? problem)
     {
-        const string forms = "expect scene NAME, expect active NAME, expect inactive NAME, expect text NAME \"TEXT\"";
+        const string forms = "expect scene NAME, expect active NAME, expect inactive NAME, expect focus NAME, expect text NAME \"TEXT\"";
         if (t.Count < 2 || t[1].Quoted)
         {
             problem = $"expect needs what to check: {forms}";
@@ -117,11 +117,13 @@ public sealed class Script
             case "scene":
             case "active":
             case "inactive":
+            case "focus":
                 if (!Expect(t, 3, $"expect {what} NAME", out problem)) return null;
                 var kind = what switch
                 {
                     "scene" => ScriptCommandKind.ExpectScene,
                     "active" => ScriptCommandKind.ExpectActive,
+                    "focus" => ScriptCommandKind.ExpectFocus,
                     _ => ScriptCommandKind.ExpectInactive,
                 };
                 return new ScriptCommand(line, kind, source, Name: t[2].Value);

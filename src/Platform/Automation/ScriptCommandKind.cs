@@ -21,6 +21,8 @@ public enum ScriptCommandKind
     ExpectInactive,
     /// <summary>expect text NAME "TEXT".</summary>
     ExpectText,
+    /// <summary>expect focus NAME.</summary>
+    ExpectFocus,
     /// <summary>dump: print the state line.</summary>
     Dump,
     /// <summary>screenshot PATH.</summary>

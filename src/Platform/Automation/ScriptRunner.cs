@@ -156,6 +156,7 @@ public sealed class ScriptRunner : IFrameDriver
             case ScriptCommandKind.ExpectActive: ExpectActive(engine, c, true); break;
             case ScriptCommandKind.ExpectInactive: ExpectActive(engine, c, false); break;
             case ScriptCommandKind.ExpectText: ExpectText(engine, c); break;
+            case ScriptCommandKind.ExpectFocus: ExpectFocus(engine, c); break;
             case ScriptCommandKind.Dump:
                 output.WriteLine("STATE " + StateDump.Of(engine).ToJson());
                 output.Flush();
@@ -233,6 +234,15 @@ public sealed class ScriptRunner : IFrameDriver
         }
         bool anyActive = named.Any(o => o.activeInHierarchy);
         if (anyActive != wantActive) Fail(c, SceneQuery.Describe(c.Name!, named));
+    }
+
+    /// <summary>The keyboard and pad focus is showing, on an object called NAME.</summary>
+    void ExpectFocus(Engine engine, ScriptCommand c)
+    {
+        var navigation = UiInputSystem.Of(engine)?.Navigation;
+        var on = navigation?.focused?.gameObject;
+        if (on != null && navigation!.isVisible && on.name == c.Name) return;
+        Fail(c, on == null ? "nothing has the focus" : navigation!.isVisible ? $"the focus is on '{on.name}'" : $"the focus is hidden (on '{on.name}')");
     }
 
     void ExpectText(Engine engine, ScriptCommand c)

@@ -3,82 +3,6 @@ using System.Text;
 
 namespace ErrandDriver.Platform.Core;
 
-/// <summary>Keys the game and the host listen to.</summary>
-public enum KeyCode
-{
-    /// <summary>No key.</summary>
-    None,
-
-    /// <summary>The Escape key.</summary>
-    Escape,
-
-    /// <summary>The Space key.</summary>
-    Space,
-
-    /// <summary>The Enter key.</summary>
-    Enter,
-
-    /// <summary>The Backspace key.</summary>
-    Backspace,
-
-    /// <summary>The Tab key.</summary>
-    Tab,
-
-    /// <summary>The up arrow.</summary>
-    Up,
-
-    /// <summary>The down arrow.</summary>
-    Down,
-
-    /// <summary>The left arrow.</summary>
-    Left,
-
-    /// <summary>The right arrow.</summary>
-    Right,
-
-    /// <summary>The W key.</summary>
-    W,
-
-    /// <summary>The A key.</summary>
-    A,
-
-    /// <summary>The S key.</summary>
-    S,
-
-    /// <summary>The D key.</summary>
-    D,
-
-    /// <summary>The R key.</summary>
-    R,
-
-    /// <summary>The P key.</summary>
-    P,
-
-    /// <summary>The H key.</summary>
-    H,
-
-    /// <summary>The C key.</summary>
-    C,
-
-    /// <summary>The L key.</summary>
-    L,
-
-    /// <summary>The F1 key.</summary>
-    F1,
-
-    /// <summary>The F2 key.</summary>
-    F2,
-
-    /// <summary>The F3 key.</summary>
-    F3,
-
-    /// <summary>The F11 key.</summary>
-    F11,
-
-    /// <summary>The F12 key.</summary>
-    F12,
-}
-
 /// <summary>The input of the current frame: presses and releases queued as they happen, read as this frame's state.</summary>
 /// <remarks>
 /// The host (and scripts) queue every key and pointer press and release in the order they happened; the engine
@@ -111,20 +35,45 @@ public sealed class InputState
     /// <summary>Window size in pixels (the UI scales its 1280x720 reference to it).</summary>
     public Vector2 screenSize { get; set; } = new(1280, 720);
 
-    /// <summary>Gamepad: left stick X (−1 left, 1 right), triggers 0..1.</summary>
-    public float gamepadSteer { get; set; }
-    /// <summary>Gamepad throttle trigger, 0 to 1.</summary>
-    public float gamepadThrottle { get; set; }
-    /// <summary>Gamepad brake trigger, 0 to 1.</summary>
-    public float gamepadBrake { get; set; }
-    /// <summary>Gamepad handbrake button.</summary>
-    public bool gamepadHandbrake { get; set; }
+    static readonly int PadButtons = Enum.GetValues<PadButton>().Length;
+    static readonly int PadAxes = Enum.GetValues<PadAxis>().Length;
+    readonly bool[] padSet = new bool[PadButtons];
+    readonly bool[] padNow = new bool[PadButtons];
+    readonly bool[] padBefore = new bool[PadButtons];
+    readonly float[] axisSet = new float[PadAxes];
+    readonly float[] axisNow = new float[PadAxes];
+    readonly float[] axisBefore = new float[PadAxes];
 
     /// <summary>Events queued and not yet applied to a frame.</summary>
     public int pendingEvents => queue.Count;
 
     /// <summary>Queues a key going down or up; it counts from the next frame's start.</summary>
     public void QueueKey(KeyCode key, bool down) => queue.Enqueue(new InputEvent(InputEventKind.Key, key, down, null));
+
+    /// <summary>Sets a gamepad button's state for the next frame (a pad is read as it is, once a frame).</summary>
+    public void SetPadButton(PadButton button, bool down) => padSet[(int)button] = down;
+
+    /// <summary>Sets a gamepad axis for the next frame: sticks −1 to 1, triggers 0 to 1.</summary>
+    public void SetPadAxis(PadAxis axis, float value) => axisSet[(int)axis] = float.IsNaN(value) ? 0f : Math.Clamp(value, -1f, 1f);
+
+    /// <summary>Lets go of every pad button and centres every axis (no pad connected).</summary>
+    public void ClearPad()
+    {
+        Array.Clear(padSet);
+        Array.Clear(axisSet);
+    }
+
+    /// <summary>Whether a pad button is down in this frame.</summary>
+    public bool GetPadButton(PadButton button) => padNow[(int)button];
+
+    /// <summary>Whether a pad button went down in this frame.</summary>
+    public bool GetPadButtonDown(PadButton button) => padNow[(int)button] && !padBefore[(int)button];
+
+    /// <summary>A pad axis in this frame: sticks −1 to 1, triggers 0 to 1.</summary>
+    public float GetPadAxis(PadAxis axis) => axisNow[(int)axis];
+
+    /// <summary>The axis as the last frame had it, to tell when it crossed a threshold.</summary>
+    public float GetPadAxisBefore(PadAxis axis) => axisBefore[(int)axis];
 
     /// <summary>Queues a press and then a release of a key: one tap.</summary>
     public void QueueTap(KeyCode key)
@@ -152,6 +101,10 @@ public sealed class InputState
         pointerReleased = false;
         typedText = pendingText.Length == 0 ? "" : pendingText.ToString();
         pendingText.Clear();
+        Array.Copy(padNow, padBefore, padNow.Length);
+        Array.Copy(padSet, padNow, padSet.Length);
+        Array.Copy(axisNow, axisBefore, axisNow.Length);
+        Array.Copy(axisSet, axisNow, axisSet.Length);
         while (queue.Count > 0)
         {
             var e = queue.Peek();

@@ -29,6 +29,9 @@ public sealed class Button : Component
     /// <summary>Whether the pointer is over it.</summary>
     public bool isHovered { get; internal set; }
 
+    /// <summary>Whether the keyboard and pad focus is on this button (it looks hovered, with the focus ring around it).</summary>
+    public bool isFocused { get; internal set; }
+
     /// <summary>True while the pointer holds the button down and stays over it (driving controls read it).</summary>
     public bool isPressed { get; internal set; }
 
@@ -38,8 +41,8 @@ public sealed class Button : Component
     /// <summary>Speed of <see cref="pressScale"/>, for its spring.</summary>
     internal float pressScaleVelocity;
 
-    /// <summary>The tint of the current state: disabled, pressed, hovered or normal.</summary>
-    public Color stateTint => !interactable ? disabledTint : isPressed ? pressedTint : isHovered ? hoverTint : normalTint;
+    /// <summary>The tint of the current state: disabled, pressed, hovered (or focused) or normal.</summary>
+    public Color stateTint => !interactable ? disabledTint : isPressed ? pressedTint : isHovered || isFocused ? hoverTint : normalTint;
 
     /// <summary>Adds <paramref name="listener"/> to the calls a click makes.</summary>
     public void AddListener(Action listener) => listeners.Add(listener);

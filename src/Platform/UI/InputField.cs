@@ -20,6 +20,9 @@ public sealed class InputField : Component
     /// <summary>Whether typed text goes into this field.</summary>
     public bool isFocused { get; set; }
 
+    /// <summary>The button that Enter presses while the field has the typing (a panel's save or confirm).</summary>
+    public Button? submit;
+
     /// <summary>The typed text, cut to <see cref="characterLimit"/>; setting it updates the label and placeholder.</summary>
     public string text
     {

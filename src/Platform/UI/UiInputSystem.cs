@@ -21,8 +21,21 @@ public sealed class UiInputSystem : IEngineSystem
     Button? heldButton;
     Slider? draggedSlider;
 
-    /// <summary>Clicks and typing for <paramref name="engine"/>'s canvases.</summary>
-    public UiInputSystem(Engine engine) => this.engine = engine;
+    /// <summary>Clicks, typing and the keyboard focus for <paramref name="engine"/>'s canvases.</summary>
+    public UiInputSystem(Engine engine)
+    {
+        this.engine = engine;
+        Navigation = new UiNavigation(this);
+    }
+
+    /// <summary>The engine's UI input, if one is installed.</summary>
+    public static UiInputSystem? Of(Engine engine) => engine.GetSystem<UiInputSystem>();
+
+    /// <summary>Returns the engine's UI input, adding one if it has none (headless runs use it for the keyboard).</summary>
+    public static UiInputSystem Install(Engine engine) => Of(engine) ?? engine.AddSystem(new UiInputSystem(engine));
+
+    /// <summary>The keyboard and pad focus.</summary>
+    public UiNavigation Navigation { get; }
 
     /// <summary>The layout of the last frame's start, as hit tests saw it.</summary>
     public UiLayout Layout { get; } = new();
@@ -71,9 +84,32 @@ public sealed class UiInputSystem : IEngineSystem
         StepBounces(engine.Time.UnscaledDeltaTime);
 
         if (focusedField != null && !focusedField.isLive) Focus(null);
-        if (focusedField != null) Edit(focusedField, input);
+        bool keysTaken = engine.GetSystem<KeyCapture>()?.IsBusy == true;
+        if (focusedField != null && !keysTaken) Edit(focusedField, input);
 
         clicked?.Click();
+        Navigation.Step(input, engine.Time.UnscaledDeltaTime, keysTaken);
+    }
+
+    /// <summary>Gives <paramref name="field"/> the typing (null: none).</summary>
+    public void FocusField(InputField? field) => Focus(field);
+
+    /// <summary>Shows a press of <paramref name="button"/> that came from a key: the same dip and spring a click makes.</summary>
+    public void Bounce(Button button)
+    {
+        button.pressScale = PressedScale;
+        button.pressScaleVelocity = 0f;
+        if (!bouncing.Contains(button)) bouncing.Add(button);
+    }
+
+    /// <summary>The button, text field or slider the pointer would reach at a canvas point, or null (nothing, a disabled
+    /// button, or an overlay such as an advert over that point).</summary>
+    public Component? ControlAt(Vector2 canvasPoint)
+    {
+        var screen = CanvasViewport.Fit(engine.Input.screenSize).CanvasToScreen(canvasPoint);
+        if (engine.GetSystem<IPointerOverlay>()?.CapturesPointer(screen) == true) return null;
+        FindHandler(HitTest(canvasPoint), out var button, out var field, out var slider);
+        return button ?? field ?? (Component?)slider;
     }
 
     /// <inheritdoc/>
@@ -233,6 +269,15 @@ public sealed class UiInputSystem : IEngineSystem
             }
             if (!buffer[..n].SequenceEqual(old)) field.text = new string(buffer[..n]);
         }
-        if (input.GetKeyDown(KeyCode.Enter)) Focus(null);
+        // Enter confirms what was typed, as the field's submit button would.
+        if (input.GetKeyDown(KeyCode.Enter) || input.GetKeyDown(KeyCode.KeypadEnter))
+        {
+            if (field.submit is { isLive: true, interactable: true } submit)
+            {
+                Bounce(submit);
+                submit.Click();
+            }
+            else Focus(null);
+        }
     }
 }

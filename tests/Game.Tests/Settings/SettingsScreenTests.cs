@@ -34,7 +34,8 @@ public sealed class SettingsScreenTests : SettingsFixture
         Assert.Equal(35f, Screen.MusicVolumeSlider.value);
         Assert.Equal("35%", Screen.MusicVolumeValue.text);
         Assert.Equal("100%", Screen.MasterVolumeValue.text);
-        Assert.False(Component<Button>("SoundTab").interactable);
+        Assert.Equal(Screen.OpenTabColor, Component<Button>("SoundTab").targetGraphic!.color);
+        Assert.Equal(Screen.TabColor, Component<Button>("GraphicsTab").targetGraphic!.color);
     }
 
     [Fact]

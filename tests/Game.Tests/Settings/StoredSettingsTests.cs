@@ -200,10 +200,18 @@ public sealed class StoredSettingsTests : SettingsFixture
         Open("MainMenu");
         Settings.Change(s => s.musicVolume = 35);
 
-        var json = StateDump.Of(Engine).ToJson();
+        using var dump = System.Text.Json.JsonDocument.Parse(StateDump.Of(Engine).ToJson());
+        var settings = dump.RootElement.GetProperty("settings");
 
-        Assert.Contains("\"settings\":{\"masterVolume\":100,\"musicVolume\":35,\"effectsVolume\":100,\"music\":true,\"effects\":true," +
-            "\"fullscreen\":true,\"windowWidth\":1280,\"windowHeight\":720,\"vsync\":true,\"frameRateCap\":0,\"shadows\":\"auto\"," +
-            "\"resolutionScale\":100,\"overridden\":[\"fullscreen\"]}", json);
+        Assert.Equal(["masterVolume", "musicVolume", "effectsVolume", "music", "effects", "fullscreen", "windowWidth", "windowHeight", "vsync",
+            "frameRateCap", "shadows", "resolutionScale", "controls", "overridden"], settings.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(35, settings.GetProperty("musicVolume").GetInt32());
+        Assert.True(settings.GetProperty("fullscreen").GetBoolean());
+        Assert.Equal("auto", settings.GetProperty("shadows").GetString());
+        Assert.Equal(["fullscreen"], settings.GetProperty("overridden").EnumerateArray().Select(e => e.GetString()));
+        var controls = settings.GetProperty("controls");
+        Assert.Equal(["throttle", "brake", "left", "right", "handbrake", "reset", "pause"], controls.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["key:W", "key:Up", "pad:RightTrigger+"], controls.GetProperty("throttle").EnumerateArray().Select(e => e.GetString()));
+        Assert.Equal(["key:Space", "none", "pad:A"], controls.GetProperty("handbrake").EnumerateArray().Select(e => e.GetString()));
     }
 }

@@ -37,15 +37,36 @@ public sealed class DriveInputTests : EngineFixture
     [InlineData(1f, 1f)]
     [InlineData(0.1f, 0f)]   // inside the dead zone
     [InlineData(-0.575f, -0.5f)]
-    public void Gamepad_stick_steers_past_its_dead_zone(float stick, float steer)
+    public void Gamepad_stick_steers_past_its_dead_zone_and_the_triggers_press_the_pedals(float stick, float steer)
     {
-        Engine.Input.gamepadSteer = stick;
-        Engine.Input.gamepadThrottle = 0.7f;
-        Engine.Input.gamepadBrake = 0.2f;
+        Engine.Input.SetPadAxis(PadAxis.LeftX, stick);
+        Engine.Input.SetPadAxis(PadAxis.RightTrigger, 1f);
+        Engine.Input.SetPadAxis(PadAxis.LeftTrigger, 0.525f);
         Host.Step();
         Assert.Equal(steer, Controls.Steer, 3);
-        Assert.Equal(0.7f, Controls.Throttle, 3);
-        Assert.Equal(0.2f, Controls.Brake, 3);
+        Assert.Equal(1f, Controls.Throttle, 3);
+        Assert.Equal(0.5f, Controls.Brake, 3);
+    }
+
+    [Fact]
+    public void Rebound_actions_drive_instead_of_the_defaults_and_pad_buttons_reach_the_gamepad_layer()
+    {
+        var actions = InputActions.Of(Engine);
+        actions.Bind(DriveActions.Throttle, InputBinding.Of(KeyCode.I), InputBinding.Of(PadButton.X));
+        Engine.Input.QueueKey(KeyCode.W, true);
+        Host.Step();
+        Assert.Equal(0f, Controls.Throttle);
+
+        Engine.Input.QueueKey(KeyCode.I, true);
+        Host.Step();
+        Assert.Equal(1f, Controls.Throttle);
+        Engine.Input.QueueKey(KeyCode.I, false);
+        Engine.Input.SetPadButton(PadButton.X, true);
+        Host.Step();
+        Assert.Equal(1f, Controls.Throttle);
+        Engine.Input.SetPadButton(PadButton.X, false);
+        Host.Step();
+        Assert.Equal(0f, Controls.Throttle);
     }
 
     [Fact]

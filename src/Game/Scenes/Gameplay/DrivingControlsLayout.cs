@@ -35,6 +35,8 @@ internal static class DrivingControlsLayout
         image.outlineColor = Color.white.WithAlpha(0.55f);
         var button = go.AddComponent<Button>();
         button.targetGraphic = image;
+        // Driven by the driving keys; the focus never stops on them.
+        button.navigable = false;
         var drive = go.AddComponent<OnScreenDriveButton>();
         drive.control = control;
         drive.button = button;

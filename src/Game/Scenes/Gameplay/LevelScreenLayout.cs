@@ -43,7 +43,12 @@ public static class LevelScreenLayout
         BuildCountdown(ui, hud.transform);
         BuildObjectives(ui, hud.transform, objective, hint);
         // Below the top-right strip where the banner advert sits (320 by 50), so all of it can be pressed.
-        IconButton("PauseButton", hud.transform, "pause", UiStyle.Secondary, TopRight, new Vector2(-62f, -110f), 76f, ui.PauseButton);
+        // The pause key stands for it; the focus has no business on the driving screen.
+        var pause = IconButton("PauseButton", hud.transform, "pause", UiStyle.Secondary, TopRight, new Vector2(-62f, -110f), 76f, ui.PauseButton);
+        pause.navigable = false;
+        var keys = root.AddComponent<LevelKeys>();
+        keys.Screen = ui;
+        keys.PauseButton = pause;
 
         ui.CarUI = DrivingControlsLayout.Build(root.transform);
         // The bar belongs to driving: on the controls layer it goes when the controls go (a station, an outcome).
@@ -57,7 +62,7 @@ public static class LevelScreenLayout
         ui.FuelPanel = StationPanelLayout.Build(panels.transform, "FuelPanel", "Fuel station",
             "The tank is nearly empty. Fill it up to finish the errand.", "Fill the tank", "fuel",
             () => GameplayHandler.instance.FuelConfirmButton(), "FuelConfirmButton");
-        OutcomePanelsLayout.Build(ui, panels.transform);
+        keys.ResumeButton = OutcomePanelsLayout.Build(ui, panels.transform);
 
         var uiCamera = new GameObject("CameraForUI", root.transform);
         // Lowest priority: it never takes the screen from the chase or cut-scene cameras.

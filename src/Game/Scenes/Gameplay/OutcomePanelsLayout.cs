@@ -38,12 +38,14 @@ internal static class OutcomePanelsLayout
     internal static readonly Vector2 PauseCardStart = new(750f, -140f);
     static readonly Vector2 PauseRowAnchor = new(0.5f, (118f + 27f) / 300f);
 
-    public static void Build(UIManager ui, Transform parent)
+    /// <summary>Builds the four panels; returns the pause panel's resume button, for the keys.</summary>
+    public static Button Build(UIManager ui, Transform parent)
     {
         ui.LevelCompletePanel = CompletePanel(ui, parent);
         ui.LevelFailPanel = FailPanel(ui, parent);
-        ui.PauseMenuPanel = PausePanel(ui, parent);
+        (ui.PauseMenuPanel, var resume) = PausePanel(ui, parent);
         ui.WatchVideoPannel = OfferPanel(ui, parent);
+        return resume;
     }
 
     static GameObject Panel(string name, Transform parent, Action shown, Action? hidden = null)
@@ -108,7 +110,7 @@ internal static class OutcomePanelsLayout
         Star("Star1", t, -150f, UiStyle.Gold, CompleteStarAnchor);
         Star("Star2", t, 0f, UiStyle.Gold, CompleteStarAnchor);
         Star("Star3", t, 150f, UiStyle.Gold, CompleteStarAnchor);
-        Grown(TextButton("NextButton", t, "Next level", UiStyle.Primary, new Vector2(0.5f, 0f), new Vector2(0f, 218f), new Vector2(280f, 72f), ui.NextButton, 32f));
+        DefaultFocused(Grown(TextButton("NextButton", t, "Next level", UiStyle.Primary, new Vector2(0.5f, 0f), new Vector2(0f, 218f), new Vector2(280f, 72f), ui.NextButton, 32f)));
         // "Retry", not "Replay": the replay is the run shown again, and the two must not be mistaken.
         Grown(TextButton("RestartButton", t, "Retry", S.Tertiary, CompleteButtonRowAnchor, new Vector2(560f, -240f), new Vector2(150f, 62f), ui.RestartButton, 26f));
         Grown(TextButton("MainMenuButton", t, "Menu", UiStyle.Secondary, CompleteButtonRowAnchor, new Vector2(-560f, -240f), new Vector2(150f, 62f), ui.MainMenuButton, 26f));
@@ -138,7 +140,7 @@ internal static class OutcomePanelsLayout
         Star("Star1", card.transform, -150f, S.StarOff);
         Star("Star2", card.transform, 0f, S.StarOff);
         Star("Star3", card.transform, 150f, S.StarOff);
-        Grown(TextButton("RestartButton", card.transform, "Retry", UiStyle.Primary, ButtonRowAnchor, new Vector2(-560f, -240f), new Vector2(150f, 62f), ui.RestartButton, 26f));
+        DefaultFocused(Grown(TextButton("RestartButton", card.transform, "Retry", UiStyle.Primary, ButtonRowAnchor, new Vector2(-560f, -240f), new Vector2(150f, 62f), ui.RestartButton, 26f)));
         Grown(TextButton("MainMenuButton", card.transform, "Menu", UiStyle.Secondary, ButtonRowAnchor, new Vector2(560f, -240f), new Vector2(150f, 62f), ui.MainMenuButton, 26f));
         Header(card.transform, OutcomeCardSize.X, "Errand failed", "close");
         Label("Message", card.transform, "So close! Give it another go.", 26f, UiStyle.SoftInk, new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(540f, 44f));
@@ -147,30 +149,32 @@ internal static class OutcomePanelsLayout
         return panel;
     }
 
-    static GameObject PausePanel(UIManager ui, Transform parent)
+    static (GameObject Panel, Button Resume) PausePanel(UIManager ui, Transform parent)
     {
         var panel = Panel("PauseMenuPanel", parent, ui.PauseMenuShashkay, ui.PauseMenuShashkayRevert);
         var card = PanelCard(panel.transform, PauseCardSize, SmallCardEnd, PauseCardStart);
         // Element 0 on the right, 1 in the middle, 2 on the left; they start below the screen.
         PauseButton("MainMenuButton", card.transform, new Vector2(150f, -500f), 104f, "home", UiStyle.Secondary, "Menu", ui.MainMenuButton);
-        PauseButton("ResumeButton", card.transform, new Vector2(0f, -500f), 128f, "play", UiStyle.Primary, "Resume", ui.ResumeButton);
+        var resume = DefaultFocused(PauseButton("ResumeButton", card.transform, new Vector2(0f, -500f), 128f, "play", UiStyle.Primary, "Resume",
+            ui.ResumeButton));
         PauseButton("RestartButton", card.transform, new Vector2(-150f, -500f), 104f, "restart", S.Tertiary, "Restart", ui.RestartButton);
         Header(card.transform, PauseCardSize.X, "Paused", "pause");
         panel.SetActive(false);
-        return panel;
+        return (panel, resume);
     }
 
-    static void PauseButton(string name, Transform card, Vector2 start, float diameter, string icon, Color color, string caption, Action onClick)
+    static Button PauseButton(string name, Transform card, Vector2 start, float diameter, string icon, Color color, string caption, Action onClick)
     {
         var button = IconButton(name, card, icon, color, PauseRowAnchor, start, diameter, onClick);
         Label("Caption", button.transform, caption, 22f, UiStyle.Ink, new Vector2(0.5f, 0f), new Vector2(0f, -20f), new Vector2(160f, 30f), bold: true);
+        return button;
     }
 
     static GameObject OfferPanel(UIManager ui, Transform parent)
     {
         var panel = Panel("WatchVideoPannel", parent, ui.WatchVideoShashkay, () => ui.StopEntrance(ui.WatchVideoPannel));
         var card = PanelCard(panel.transform, OfferCardSize, SmallCardEnd, OfferCardStart);
-        Grown(TextButton("WatchVideoAd", card.transform, "Watch video  +80 s", UiStyle.Primary, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(360f, 76f), ui.WatchVideoAd, 30f));
+        DefaultFocused(Grown(TextButton("WatchVideoAd", card.transform, "Watch video  +80 s", UiStyle.Primary, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(360f, 76f), ui.WatchVideoAd, 30f)));
         Grown(TextButton("nothanks", card.transform, "No thanks", UiStyle.Secondary, new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(220f, 56f), ui.nothanks, 24f));
         Header(card.transform, OfferCardSize.X, "Time's up!", "video");
         Label("Body", card.transform, "Watch a short video to get 80 more seconds.", 26f, UiStyle.SoftInk, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(520f, 60f)).wrap = true;

@@ -30,7 +30,7 @@ internal static class StationPanelLayout
         Icon("Icon", header.transform, icon, UiStyle.Primary, new Vector2(0f, 0.5f), new Vector2(44f, 0f), 40f);
         Label("Title", header.transform, title, 34f, UiStyle.Ink, new Vector2(0.5f, 0.5f), new Vector2(10f, 0f), new Vector2(420f, 60f), bold: true);
         Label("Body", card.transform, body, 24f, UiStyle.SoftInk, new Vector2(0.5f, 0.5f), new Vector2(0f, 22f), new Vector2(520f, 80f)).wrap = true;
-        TextButton(confirmName, card.transform, confirm, UiStyle.Primary, new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(300f, 72f), onConfirm);
+        DefaultFocused(TextButton(confirmName, card.transform, confirm, UiStyle.Primary, new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(300f, 72f), onConfirm));
 
         panel.SetActive(false);
         return panel;

@@ -80,8 +80,9 @@ internal static class MainMenuPanels
             new Vector2(560f, 56f), bold: true);
         Label("Note", dialog.transform, "Your coins and cars are saved.", MenuStyle.BodySize, UiStyle.SoftInk, Centre, new Vector2(0f, -6f),
             new Vector2(560f, 40f));
-        Button("yesBtn", dialog.transform, UiStyle.Primary, Bottom, new Vector2(-135f, 70f), new Vector2(230f, 80f), handler.yesBtn,
-            "Quit", icon: "check");
+        // The question's default answer: Enter quits, Escape stays.
+        DefaultFocused(Button("yesBtn", dialog.transform, UiStyle.Primary, Bottom, new Vector2(-135f, 70f), new Vector2(230f, 80f), handler.yesBtn,
+            "Quit", icon: "check"));
         var no = Button("NoBtn", dialog.transform, UiStyle.Secondary, Bottom, new Vector2(135f, 70f), new Vector2(230f, 80f), handler.NoBtn,
             "Stay", icon: "close");
         panel.SetActive(false);
@@ -128,10 +129,10 @@ internal static class MainMenuPanels
         Icon("Icon", badge.transform, icon, UiStyle.OnAccent, Centre, Vector2.Zero, 38f);
         Label("Caption", line.transform, caption, 32f, UiStyle.Ink, Left, new Vector2(190f, 0f), new Vector2(160f, 60f), bold: true,
             align: TextAnchor.MiddleLeft);
-        var on = Button(field + "ButtonOn", line.transform, MenuStyle.Positive, Right, new Vector2(-96f, 0f), new Vector2(160f, 70f), toggle,
-            "ON", icon: "check", fontSize: 30f);
-        var off = Button(field + "ButtonOff", line.transform, MenuStyle.Off, Right, new Vector2(-96f, 0f), new Vector2(160f, 70f), toggle,
-            "OFF", icon: "close", fontSize: 30f);
+        var on = DefaultFocused(Button(field + "ButtonOn", line.transform, MenuStyle.Positive, Right, new Vector2(-96f, 0f), new Vector2(160f, 70f), toggle,
+            "ON", icon: "check", fontSize: 30f));
+        var off = DefaultFocused(Button(field + "ButtonOff", line.transform, MenuStyle.Off, Right, new Vector2(-96f, 0f), new Vector2(160f, 70f), toggle,
+            "OFF", icon: "close", fontSize: 30f));
         off.gameObject.SetActive(false);
         return (on.gameObject, off.gameObject);
     }
@@ -159,9 +160,12 @@ internal static class MainMenuPanels
         handler.setname = Label("setname", field.transform, "", 32f, UiStyle.Ink, Centre, Vector2.Zero, new Vector2(460f, 64f), bold: true);
         input.textComponent = handler.setname;
         handler.nameField = input;
+        DefaultFocused(input);
         input.placeholder = placeholder;
 
-        Button("GetName", box.transform, UiStyle.Primary, Bottom, new Vector2(0f, 62f), new Vector2(260f, 80f), handler.GetName, "Save", icon: "check");
+        // Enter in the field saves the name.
+        input.submit = Button("GetName", box.transform, UiStyle.Primary, Bottom, new Vector2(0f, 62f), new Vector2(260f, 80f), handler.GetName, "Save",
+            icon: "check");
         panel.SetActive(false);
         return back;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ErrandDriver.Game.Menus;
 using ErrandDriver.Game.Scenes.Ui;
+using ErrandDriver.Game.Settings;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.UI;
 using static ErrandDriver.Game.Scenes.Menus.MenuWidgets;
@@ -33,26 +34,24 @@ internal static class SettingsScreenLayout
         var back = IconButton("SettingsScreenBackButton", header.transform, "close", UiStyle.Secondary, Right, new Vector2(-52f, 0f), 64f,
             handler.SettingsScreenBackButton);
 
+        handler.OpenTabColor = UiStyle.Primary;
+        handler.TabColor = UiStyle.Secondary;
         handler.Tabs =
         [
             Tab(header.transform, "SoundTab", "Sound", "sound", 0, handler.SoundTab),
             Tab(header.transform, "GraphicsTab", "Graphics", "gear", 1, handler.GraphicsTab),
+            Tab(header.transform, "ControlsTab", "Controls", "car", 2, handler.ControlsTab),
         ];
-        handler.Pages = [SoundPage(t, handler), GraphicsPage(t, handler)];
+        handler.Pages = [SoundPage(t, handler), GraphicsPage(t, handler), ControlsPage(t, handler)];
         panel.SetActive(false);
         return back;
     }
 
     static Button Tab(Transform header, string name, string caption, string icon, int slot, Action onClick)
     {
-        var tab = Button(name, header, Color.white, Centre, new Vector2(-30f + slot * 230f, 0f), new Vector2(210f, 60f), onClick, caption,
+        // The open page's tab shows in the main colour, the others in the quiet one (set as the page changes).
+        return Button(name, header, UiStyle.Secondary, Centre, new Vector2(-110f + slot * 210f, 0f), new Vector2(195f, 60f), onClick, caption,
             icon: icon, fontSize: 26f);
-        // The open page's tab is the one that cannot be pressed: it shows in the main colour, the others in the quiet one.
-        tab.disabledTint = UiStyle.Primary;
-        tab.normalTint = UiStyle.Secondary;
-        tab.hoverTint = Color.Lerp(UiStyle.Secondary, Color.white, 0.2f);
-        tab.pressedTint = Color.Lerp(UiStyle.Secondary, Color.black, 0.2f);
-        return tab;
     }
 
     static GameObject Page(Transform card, string name) =>
@@ -62,9 +61,11 @@ internal static class SettingsScreenLayout
     {
         var page = Page(card, "SoundPage").transform;
         (handler.MasterVolumeSlider, handler.MasterVolumeValue) = SliderRow(page, 0, "sound", "Master volume", "MasterVolume", 0, 100, 5);
+        // The screen opens on this page: the focus starts on its first slider.
+        DefaultFocused(handler.MasterVolumeSlider);
         (handler.MusicVolumeSlider, handler.MusicVolumeValue) = SliderRow(page, 1, "music", "Music volume", "MusicVolume", 0, 100, 5);
         (handler.EffectsVolumeSlider, handler.EffectsVolumeValue) = SliderRow(page, 2, "sound", "Effects volume", "EffectsVolume", 0, 100, 5);
-        Note(page, 4, "The music and effects switches on the settings panel still mute them.");
+        Note(page, 3, "The music and effects switches on the settings panel still mute them.");
         return page.gameObject;
     }
 
@@ -80,6 +81,42 @@ internal static class SettingsScreenLayout
         page.gameObject.SetActive(false);
         return page.gameObject;
     }
+
+    static GameObject ControlsPage(Transform card, SettingsScreenHandler handler)
+    {
+        var page = Page(card, "ControlsPage").transform;
+        float[] columns = [-20f, 180f, 380f];
+        string[] headings = ["Key", "Other key", "Gamepad"];
+        for (int c = 0; c < columns.Length; c++)
+            Label(headings[c].Replace(" ", "", StringComparison.Ordinal) + "Heading", page, headings[c], 22f, UiStyle.SoftInk, Centre,
+                new Vector2(columns[c], ControlsTopY + 44f), new Vector2(190f, 30f), bold: true);
+
+        var actions = ControlActions.All;
+        handler.BindingLabels = new Text[actions.Count * ControlBindings.Slots];
+        for (int i = 0; i < actions.Count; i++)
+        {
+            float y = ControlsTopY - i * ControlRowHeight;
+            var action = actions[i];
+            Label(action.Name + "Caption", page, action.Caption, 24f, UiStyle.Ink, Left, new Vector2(230f, y), new Vector2(340f, 40f), bold: true,
+                align: TextAnchor.MiddleLeft);
+            for (int slot = 0; slot < ControlBindings.Slots; slot++)
+            {
+                int s = slot;
+                var button = BareButton($"Rebind({action.Name},{slot})", page, slot == ControlBindings.PadSlot ? MenuStyle.Video : UiStyle.Secondary,
+                    Centre, new Vector2(columns[slot], y), new Vector2(190f, 40f), () => handler.Rebind(action.Name, s), radius: 20f);
+                handler.BindingLabels[i * ControlBindings.Slots + slot] = Label("Binding", button.transform, "", 20f, UiStyle.OnAccent, Centre,
+                    Vector2.Zero, new Vector2(180f, 36f), bold: true);
+            }
+        }
+        handler.ControlsNote = Label("ControlsNote", page, "", 22f, UiStyle.Ink, Centre, new Vector2(0f, -196f), new Vector2(980f, 34f), bold: true);
+        Button("ResetControlsButton", page, UiStyle.Danger, Centre, new Vector2(0f, -236f), new Vector2(300f, 46f), handler.ResetControlsButton,
+            "Reset to defaults", icon: "restart", fontSize: 22f);
+        page.gameObject.SetActive(false);
+        return page.gameObject;
+    }
+
+    const float ControlsTopY = 168f;
+    const float ControlRowHeight = 48f;
 
     static float RowY(int row) => FirstRowY - row * RowHeight;
 

@@ -124,6 +124,14 @@ internal static class UiWidgets
         return note;
     }
 
+    /// <summary>Marks a control as where the keyboard and pad focus starts on its screen or panel, and the one Enter
+    /// presses when no focus is showing.</summary>
+    public static T DefaultFocused<T>(T control) where T : Component
+    {
+        control.gameObject.AddComponent<DefaultFocus>();
+        return control;
+    }
+
     /// <summary>The anchor that puts an element whose anchored position ends at <paramref name="end"/> with its
     /// centre on <paramref name="centre"/> of a parent of <paramref name="parentSize"/> (both in parent pixels from
     /// the parent's bottom-left corner).</summary>

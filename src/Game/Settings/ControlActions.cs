@@ -1,0 +1,45 @@
+using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Vehicles;
+using static ErrandDriver.Platform.Core.InputBinding;
+
+namespace ErrandDriver.Game.Settings;
+
+/// <summary>The controls the player can rebind, in the order the controls page lists them.</summary>
+/// <remarks>A new control (a key for the objective, for replays) is one more line here: the page, the store and the
+/// dump follow the list.</remarks>
+public static class ControlActions
+{
+    /// <summary>Pauses a level, and resumes it from the pause panel.</summary>
+    public const string Pause = "pause";
+
+    public static readonly IReadOnlyList<ControlAction> All =
+    [
+        Driving(DriveActions.Throttle, "Throttle"),
+        Driving(DriveActions.Brake, "Brake / reverse"),
+        Driving(DriveActions.Left, "Steer left"),
+        Driving(DriveActions.Right, "Steer right"),
+        Driving(DriveActions.Handbrake, "Handbrake"),
+        Driving(DriveActions.Reset, "Reset the car"),
+        new(Pause, "Pause", [Of(KeyCode.Escape), Of(KeyCode.P), Of(PadButton.Start)]),
+    ];
+
+    /// <summary>A driving control with the engine's defaults, its keys in the two key slots and its pad binding in the third.</summary>
+    static ControlAction Driving(string name, string caption)
+    {
+        var slots = new[] { None, None, None };
+        int key = 0;
+        foreach (var b in DriveActions.DefaultsOf(name))
+        {
+            if (b.isPad) slots[ControlBindings.PadSlot] = b;
+            else if (key < ControlBindings.PadSlot) slots[key++] = b;
+        }
+        return new ControlAction(name, caption, slots);
+    }
+
+    public static ControlAction? Named(string name)
+    {
+        foreach (var a in All)
+            if (a.Name == name) return a;
+        return null;
+    }
+}
