@@ -51,6 +51,8 @@ public sealed partial class GameplayHandler : Behaviour, ILevelSignals, IDrivenL
     public GameData Gdata = null!;
     public GameObject Timer = null!;
     public GameObject?[] CutCams = [];
+    /// <summary>The town's cars of this level, if it has any.</summary>
+    public TownTraffic? Traffic;
     double cinematicLength;
 
     static GameplayHandler? live;

@@ -73,6 +73,9 @@ public sealed class LevelRun : Behaviour, IDriveSamplePlayback
     /// <summary>Where the car's body stood when the run ended, exactly: what two runs of the same controls must share.</summary>
     public (Vector3 Position, Quaternion Rotation, Vector3 Velocity) EndState { get; private set; }
 
+    /// <summary>Where each town car stood when the run ended.</summary>
+    public Vector3[] TrafficAtEnd { get; private set; } = [];
+
     protected override void Awake() => instance = this;
 
     protected override void OnDestroy()
@@ -198,9 +201,16 @@ public sealed class LevelRun : Behaviour, IDriveSamplePlayback
         var handler = GameplayHandler.instance;
         int coins = handler.localCoins, hits = handler.hitCount;
         if (carBody != null) EndState = (carBody.position, carBody.rotation, carBody.velocity);
+        var traffic = handler.Traffic;
+        TrafficAtEnd = traffic == null ? [] : [.. Enumerable.Range(0, traffic.Count).Select(traffic.PositionOf)];
         if (mode == Mode.Replay)
         {
-            ReplayResult = new ReplayResult(replay!, outcome, steps, coins, hits) { CarPosition = EndState.Position, CarRotation = EndState.Rotation };
+            ReplayResult = new ReplayResult(replay!, outcome, steps, coins, hits)
+            {
+                CarPosition = EndState.Position,
+                CarRotation = EndState.Rotation,
+                Traffic = TrafficAtEnd,
+            };
             RunSession.Of(engine).LastReplay = ReplayResult;
             Log.Info(ReplayResult.Line());
             return;

@@ -24,6 +24,8 @@ public sealed class LevelStateContributor(GameplayHandler level) : IStateContrib
         json.WriteNumber(nameof(GameplayHandler.localCoins), level.localCoins);
         LevelScreenDump.WriteMembers(json);
 
+        WriteTraffic(json, level.Traffic);
+
         var car = level.Car;
         if (car == null) return; // before the level's Start picked the car
         var vehicle = car.GetComponent<VehicleController>();
@@ -51,6 +53,26 @@ public sealed class LevelStateContributor(GameplayHandler level) : IStateContrib
         json.WriteNumber("items", items.Length);
         json.WriteNumber("itemsOn", items.Count(i => i.activeInHierarchy));
         json.WriteBoolean("timerOn", level.Timer.activeSelf);
+    }
+
+    /// <summary>How many town cars drive, and where each is (ground points, y 0).</summary>
+    static void WriteTraffic(Utf8JsonWriter json, TownTraffic? traffic)
+    {
+        json.WriteStartObject("traffic");
+        int n = traffic?.Count ?? 0;
+        json.WriteNumber("count", n);
+        json.WriteStartArray("positions");
+        for (int i = 0; i < n; i++)
+        {
+            var p = traffic!.PositionOf(i);
+            json.WriteStartArray();
+            json.WriteNumberValue(Math.Round(p.X, 3));
+            json.WriteNumberValue(Math.Round(p.Y, 3));
+            json.WriteNumberValue(Math.Round(p.Z, 3));
+            json.WriteEndArray();
+        }
+        json.WriteEndArray();
+        json.WriteEndObject();
     }
 
     Levels? RowOf(int levelNumber) =>

@@ -18,7 +18,7 @@ namespace ErrandDriver.Game.Records;
 public static class ContentVersion
 {
     /// <summary>Raise this when code changes what a given set of controls makes the car do.</summary>
-    public const int SimulationRevision = 1;
+    public const int SimulationRevision = 2;
 
     static readonly JsonSerializerOptions Canonical = new() { WriteIndented = false };
 

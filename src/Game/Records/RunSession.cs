@@ -47,6 +47,9 @@ public sealed record ReplayResult(RunRecord Recorded, RunOutcome? Outcome, int S
     public Vector3 CarPosition { get; init; }
     public Quaternion CarRotation { get; init; }
 
+    /// <summary>Where each town car stood at the end (ground points), for the same comparison.</summary>
+    public Vector3[] Traffic { get; init; } = [];
+
     /// <summary>The replay ended as the recording did: the same outcome, at the same step, with the same coins and hits.</summary>
     public bool Reached => Outcome == Recorded.Outcome && Steps == Recorded.Steps && Coins == Recorded.Coins && Hits == Recorded.Hits;
 

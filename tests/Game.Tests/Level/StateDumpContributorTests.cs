@@ -38,6 +38,14 @@ public sealed class StateDumpContributorTests : GameFixture
         Assert.Equal(6, level.GetProperty("levelSelected").GetInt32());
         Assert.Equal(150, level.GetProperty("localCoins").GetInt32());
         Assert.Equal(2, level.GetProperty("hitCount").GetInt32());
+        // The town cars of level 6: how many, and where each stands.
+        var traffic = level.GetProperty("traffic");
+        var town = GameplayHandler.instance.Traffic!;
+        Assert.Equal(town.Count, traffic.GetProperty("count").GetInt32());
+        var positions = traffic.GetProperty("positions").EnumerateArray().ToList();
+        Assert.Equal(town.Count, positions.Count);
+        Assert.Equal(Math.Round(town.PositionOf(0).X, 3), positions[0][0].GetDouble());
+        Assert.Equal(Math.Round(town.PositionOf(0).Z, 3), positions[0][2].GetDouble());
         Assert.Equal(0, level.GetProperty("speed").GetDouble());
         Assert.Equal([25.0, 11.5, 30.0], level.GetProperty("steering").EnumerateArray().Select(e => e.GetDouble()));
         Assert.Equal(level.GetProperty("markerPosition").ToString(), level.GetProperty("carPosition").ToString());

@@ -24,7 +24,8 @@ public sealed class ReplayTests : LevelFixture
             var body = Level.Car!.transform;
             var vehicle = Level.Car!.GetComponent<VehicleController>()!;
             double dt = frame(i);
-            pilot.Drive(controls, body.position, body.forward, vehicle.CurrentSpeed, (float)dt);
+            float clear = Level.Traffic?.ClearDistanceAhead(body.position, body.forward) ?? float.PositiveInfinity;
+            pilot.Drive(controls, body.position, body.forward, vehicle.CurrentSpeed, (float)dt, clear);
             Engine.Frame(dt);
         }
         Assert.True(run.Finished != null, $"the run did not end: {run.Steps} steps, car at {Level.Car!.transform.position}, {Level.hitCount} hits, timer {Timer.text.text}");
@@ -51,7 +52,20 @@ public sealed class ReplayTests : LevelFixture
             Assert.True(result.Reached, result.Line());
             Assert.Equal(end.Position, result.CarPosition);
             Assert.Equal(end.Rotation, result.CarRotation);
+            Assert.Equal(run.TrafficAtEnd, result.Traffic);
         }
+    }
+
+    [Fact]
+    public void A_run_among_town_cars_replays_with_every_town_car_where_it_was()
+    {
+        var run = Drive(6, 2, _ => 1.0 / 50.0);
+        Assert.True(Level.Traffic!.Count >= 3, "level 6 has town cars");
+        Assert.Equal(Level.Traffic.Count, run.TrafficAtEnd.Length);
+        var result = HeadlessReplay.Run(RunFormat.Read(RunFormat.Write(run.Finished!.Run), RunRules.FromContent()), 1.0 / 37.0);
+        Assert.True(result.Reached, result.Line());
+        Assert.Equal(run.EndState.Position, result.CarPosition);
+        Assert.Equal(run.TrafficAtEnd, result.Traffic);
     }
 
     [Fact]

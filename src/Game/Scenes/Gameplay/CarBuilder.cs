@@ -96,6 +96,22 @@ public sealed class CarBuilder
         return car;
     }
 
+    /// <summary>A town car of model <paramref name="index"/> in <paramref name="paint"/> under <paramref name="parent"/>: its
+    /// lights on when the lamps are, wheels that show no spin, no dirt, engine sound or physics (the traffic adds a body).</summary>
+    public GameObject BuildTownCar(int index, Material paint, Material stripe, Transform parent)
+    {
+        var s = CarCatalog.Models[index];
+        var car = Kit.Group("TownCar", parent, Vector3.Zero);
+        bool lit = palette.LampsLit;
+        var look = new Look(paint, s.StripeHex != null ? stripe : null, lit ? palette.HeadLight : palette.HeadLightOff, lit ? palette.TailLight : palette.TailLightOff);
+        var body = Kit.Group("Body", car.transform, Vector3.Zero);
+        BuildBody(s, body.transform, look);
+        BuildCabin(s, Kit.Group("Cabin", car.transform, Vector3.Zero).transform, paint);
+        BuildAddOns(s, body.transform, paint);
+        BuildWheels(s, car.transform, paint, parked: true);
+        return car;
+    }
+
     GameObject BuildModel(int index, CarStyle s, Material dirt, string name)
     {
         var car = new GameObject(name);

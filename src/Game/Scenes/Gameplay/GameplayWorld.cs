@@ -53,6 +53,9 @@ public sealed class GameplayWorld
     /// <summary>Every mud zone (tag "Mud"), with the level it belongs to (0 for free mode).</summary>
     public (GameObject zone, int level)[] MudZones = [];
 
+    /// <summary>The town's cars, when the setting has any.</summary>
+    public TownTraffic? Traffic;
+
     /// <summary>The light, weather and traffic the world was built for.</summary>
     public TownSetting Setting = TownSetting.Plain;
 
@@ -81,6 +84,7 @@ public sealed class GameplayWorld
         var dynamicRoot = Kit.Group("Level", null, Vector3.Zero).transform;
         var items = new LevelItemBuilder(palette, signals.SetupLockedDoor) { ParkedCars = parkedCars };
         world.BuildCars(palette, DriveInputSystem.Install(ctx.engine).Controls);
+        if (world.Setting.Traffic > 0) world.Traffic = TrafficBuilder.Build(dynamicRoot, world.Setting, palette, world.CarList);
         ctx.ReportProgress?.Invoke(0.6f);
 
         var wash = new CarWashBuilder(palette, items).Build(dynamicRoot, world.CarListForTimelines, signals.RemoveDust);
@@ -197,6 +201,7 @@ public sealed class GameplayWorld
         handler.FreeModePlayerPosition = FreeModePlayerPosition;
         handler.FreeModeTime = FreeModeTime;
         handler.CutCams = CutCams;
+        handler.Traffic = Traffic;
     }
 
     static GameObject Marker(string name, Transform parent, PlacementData p) =>

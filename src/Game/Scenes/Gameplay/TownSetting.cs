@@ -22,6 +22,9 @@ public sealed record TownSetting(DayLight Light, Weather Weather, int Traffic)
     /// <summary>Where each level item stands that a town car must not drive through (cones, barriers, crates, gates).</summary>
     public IReadOnlyList<(float X, float Z)> Blockers { get; init; } = [];
 
+    /// <summary>Chooses where the town cars start and turn: the level's number (free mode 0).</summary>
+    public int Seed { get; init; }
+
     /// <summary>The player's start, kept clear of town cars when they are placed.</summary>
     public (float X, float Z)? Start { get; init; }
 
@@ -34,9 +37,9 @@ public sealed record TownSetting(DayLight Light, Weather Weather, int Traffic)
     /// <exception cref="InvalidDataException">The level file names a light or weather the game does not know.</exception>
     public static TownSetting Of(LevelFile file, int level, bool free)
     {
-        if (free) return Make(file.FreeMode.Light, file.FreeMode.Weather, file.FreeMode.Traffic, file.FreeMode.Items, file.FreeMode.Start);
+        if (free) return Make(file.FreeMode.Light, file.FreeMode.Weather, file.FreeMode.Traffic, file.FreeMode.Items, file.FreeMode.Start) with { Seed = 0 };
         var data = file.Levels.FirstOrDefault(l => l.Number == level);
-        return data == null ? Plain : Make(data.Light, data.Weather, data.Traffic, data.Items, data.Start);
+        return data == null ? Plain : Make(data.Light, data.Weather, data.Traffic, data.Items, data.Start) with { Seed = level };
     }
 
     static TownSetting Make(string light, string weather, int traffic, List<ItemData> items, PlacementData? start)

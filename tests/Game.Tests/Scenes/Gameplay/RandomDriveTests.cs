@@ -20,6 +20,9 @@ public sealed class RandomDriveTests(ITestOutputHelper output) : LevelFixture
     {
         StartLevel(1, carIndex, free: true);
         StopTheClock();
+        // The vehicle model against the town itself: with the town cars about, each seed drives another path
+        // (TrafficTests and the route drives cover driving among them).
+        Level.Traffic?.gameObject.SetActive(false);
         var car = Level.Car!;
         var controls = car.GetComponent<VehicleController>()!.controls!;
         var random = new Random(1000 + seed * 31 + carIndex);

@@ -57,7 +57,8 @@ sealed class RouteAutopilot
     }
 
     /// <summary>Sets the script layer of <paramref name="controls"/> for this moment.</summary>
-    public void Drive(DriveControls controls, Vector3 position, Vector3 forward, float speedKmh, float dt)
+    /// <param name="clearAhead">Metres to the nearest car straight ahead (the town's traffic), which it keeps back from.</param>
+    public void Drive(DriveControls controls, Vector3 position, Vector3 forward, float speedKmh, float dt, float clearAhead = float.PositiveInfinity)
     {
         var car = new Vector2(position.X, position.Z);
         float s = Progress(car);
@@ -83,12 +84,15 @@ sealed class RouteAutopilot
         }
         wanted = MathF.Min(wanted, MathF.Max(0f, remaining - 1.5f) * 2.2f + 3f);
         if (remaining < 1.5f) wanted = 0f;
+        // A car ahead: slow to keep a gap, stop short of it.
+        if (clearAhead < 40f) wanted = MathF.Min(wanted, MathF.Max(0f, clearAhead - 7f) * 1.6f);
 
         float throttle = speedKmh < wanted - 1f ? 1f : 0f;
+        bool blocked = clearAhead < 8f;
         float brake = speedKmh > wanted + 3f && speedKmh > 2f ? 1f : 0f;
 
         // Wedged against something: back off with the wheel turned the other way, as a player would.
-        stuckFor = throttle > 0f && speedKmh < 1.5f ? stuckFor + dt : 0f;
+        stuckFor = throttle > 0f && speedKmh < 1.5f && !blocked ? stuckFor + dt : 0f;
         if (stuckFor > 1.5f)
         {
             reverseFor = 1.6f;

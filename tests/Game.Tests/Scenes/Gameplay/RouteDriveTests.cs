@@ -69,7 +69,8 @@ public sealed class RouteDriveTests(ITestOutputHelper output) : WorldFixture
         double limit = row.Time - 1;
         while (watch.restingSteps < 101 && elapsed < limit + 20)
         {
-            pilot.Drive(drive.controls!, car.transform.position, car.transform.forward, drive.CurrentSpeed, (float)Host.FrameStep);
+            float clear = World.Traffic?.ClearDistanceAhead(car.transform.position, car.transform.forward) ?? float.PositiveInfinity;
+            pilot.Drive(drive.controls!, car.transform.position, car.transform.forward, drive.CurrentSpeed, (float)Host.FrameStep, clear);
             Host.Step();
             elapsed += Host.FrameStep;
         }
