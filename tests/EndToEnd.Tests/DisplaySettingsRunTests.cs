@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.Text.Json;
 using ErrandDriver.Desktop.Window;
 using ErrandDriver.Game.Settings;
@@ -14,20 +13,13 @@ public sealed class DisplaySettingsRunTests : TempFolder
         Assert.True(WindowHost.CheckDisplay(out var reason), $"{reason}: run the tests through ./run-tests.sh, which provides a display");
     }
 
-    static (int width, int height) PngSize(string path)
-    {
-        var bytes = File.ReadAllBytes(path);
-        Assert.Equal("IHDR", System.Text.Encoding.ASCII.GetString(bytes, 12, 4));
-        return (BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
-    }
-
     (int width, int height) ShotOf(string name, params string[] options)
     {
         var shot = Path.Combine(Root, name + ".png");
         var script = Write(name + ".script", $"wait 0.3\nscreenshot \"{shot}\"\nwait 0.6\n");
         var run = GameProcess.Run(["--scene", "Sandbox", "--script", script, "--data-dir", DataDir, "--no-vsync", .. options]);
         Assert.True(run.ExitCode == 0, run.ToString());
-        return PngSize(shot);
+        return PngHeader.Size(shot);
     }
 
     (int width, int height) StoredSize()

@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using ErrandDriver.Desktop.Window;
 using ErrandDriver.Game.Menus;
 using ErrandDriver.Platform.Storage;
@@ -13,23 +12,13 @@ public sealed class WindowRunTests : TempFolder
         Assert.True(WindowHost.CheckDisplay(out var reason), $"{reason}: run the tests through ./run-tests.sh, which provides a display");
     }
 
-    /// <summary>Width and height from a PNG's header, after checking its signature.</summary>
-    static (int width, int height) PngSize(string path)
-    {
-        var bytes = File.ReadAllBytes(path);
-        Assert.True(bytes.Length > 24, "a PNG has at least a header");
-        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A }, bytes[..8]);
-        Assert.Equal("IHDR", System.Text.Encoding.ASCII.GetString(bytes, 12, 4));
-        return (BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(16)), BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(20)));
-    }
-
     [Fact]
     public void Screenshot_at_writes_a_png_of_the_window_and_quit_after_ends_the_run()
     {
         var shot = Path.Combine(Root, "shots", "sandbox.png");
         var run = GameProcess.Run(["--scene", "Sandbox", "--screenshot-at", "1", shot, "--quit-after", "1.5", "--data-dir", DataDir]);
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Equal((1280, 720), PngSize(shot));
+        Assert.Equal((1280, 720), PngHeader.Size(shot));
         // A blank frame compresses to a few hundred bytes; shapes, shading and text do not.
         Assert.True(new FileInfo(shot).Length > 20_000, $"{shot} looks blank");
         Assert.Contains("Run ended:", run.Stdout);
@@ -112,7 +101,7 @@ public sealed class WindowRunTests : TempFolder
             """);
         var run = GameProcess.Run(["--scene", "Sandbox", "--script", script, "--data-dir", DataDir, "--no-vsync"]);
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Equal((1280, 720), PngSize(shot));
+        Assert.Equal((1280, 720), PngHeader.Size(shot));
     }
 
     [Fact]

@@ -270,6 +270,32 @@ public sealed class KeyboardWalkTests : MenuFixture
     }
 
     [Fact]
+    public void A_pad_walks_a_screen_too_the_stick_moves_A_presses_and_B_goes_back()
+    {
+        Open("ModeSelection");
+        Pad(PadButton.DpadDown);
+        Assert.Equal("SelectMode(false)", Focused);
+        Engine.Input.SetPadAxis(PadAxis.LeftX, 0.9f);
+        Host.Step();
+        Engine.Input.SetPadAxis(PadAxis.LeftX, 0f);
+        Host.Step();
+        Assert.Equal("SelectMode(true)", Focused);
+        Pad(PadButton.B);
+        Assert.Equal("MainMenu", ActiveScene);
+
+        Pad(PadButton.A);
+        Assert.Equal("Loading", ActiveScene);
+    }
+
+    void Pad(PadButton button)
+    {
+        Engine.Input.SetPadButton(button, true);
+        Host.Step();
+        Engine.Input.SetPadButton(button, false);
+        Host.Step();
+    }
+
+    [Fact]
     public void Level_grid_Escape_returns_to_mode_selection()
     {
         Open("LevelSelection");
