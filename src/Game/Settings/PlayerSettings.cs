@@ -61,9 +61,6 @@ public sealed class PlayerSettings : IEngineSystem
     /// <summary>What is in force now. Read only: change settings through <see cref="Change"/>.</summary>
     public GameSettings InForce => inForce;
 
-    /// <summary>What the store holds (the command line's overrides left out).</summary>
-    public GameSettings Stored => stored.Copy();
-
     /// <summary>Whether the command line decides this setting for the run.</summary>
     public bool IsOverridden(SettingField field) => overrides.Overrides(field);
 

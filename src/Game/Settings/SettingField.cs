@@ -34,9 +34,6 @@ public abstract class SettingField(string name)
     /// <summary>A whole number within a range, stored as an integer.</summary>
     public sealed class Whole(string name, int min, int max, Func<GameSettings, int> get, Action<GameSettings, int> set) : SettingField(name)
     {
-        public int Min => min;
-        public int Max => max;
-
         public override void Load(GameSettings target)
         {
             if (!PlayerPrefs.HasKey(Key)) return;
