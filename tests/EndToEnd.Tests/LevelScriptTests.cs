@@ -53,6 +53,18 @@ public sealed class LevelScriptTests : TempFolder
         Assert.Contains($"\"Coins\":{Int(end, "gameData", "Coins")}", store.GetString("GameData"));
     }
 
+    [Fact]
+    public void Driving_level_1_the_guide_counts_the_metres_to_the_bay_down_and_shows_the_speed()
+    {
+        var dumps = Play("level1-guide.script");
+        double Metres(JsonElement state) => state.GetProperty("level").GetProperty("goalDistance").GetDouble();
+        string Speed(JsonElement state) => state.GetProperty("level").GetProperty("speedText").GetString()!;
+        Assert.InRange(Metres(dumps[0]), 100, 110);
+        Assert.True(Metres(dumps[1]) < Metres(dumps[0]) - 5, $"{Metres(dumps[0])} m, then {Metres(dumps[1])} m");
+        Assert.Matches("^[1-9][0-9]* km/h$", Speed(dumps[1]));
+        Assert.Equal("0 km/h", Speed(dumps[2]));
+    }
+
     [Theory]
     [InlineData("level2-car-wash.script", 2)]
     [InlineData("level3-fuel-station.script", 3)]

@@ -95,6 +95,10 @@ sealed unsafe class UiRenderer : IDisposable
                     case Text { isLive: true } text:
                         DrawText(text, w, h, pixelScale, m, focused != null && focused.textComponent == text && Blink(time));
                         break;
+                    case Drawing { isLive: true } drawing:
+                        UseTexture(Rlgl.GetTextureIdDefault());
+                        DrawClipped(drawing, node, w, h, pixelScale, screen);
+                        break;
                 }
             }
             Rlgl.PopMatrix();
@@ -112,6 +116,24 @@ sealed unsafe class UiRenderer : IDisposable
         Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
         Vertices = SmoothShapes.Vertices;
+    }
+
+    /// <summary>A drawing, kept inside its element's box on screen when it asks to be.</summary>
+    static void DrawClipped(Drawing drawing, in UiNode node, float w, float h, float pixelScale, in Matrix3x2 screen)
+    {
+        if (!drawing.clip)
+        {
+            DrawingPainter.Draw(drawing, w, h, drawing.color.a, pixelScale);
+            return;
+        }
+        var bounds = node.CanvasBounds();
+        var a = Vector2.Transform(bounds.min, screen);
+        var b = Vector2.Transform(bounds.max, screen);
+        int x = (int)MathF.Floor(MathF.Min(a.X, b.X)), y = (int)MathF.Floor(MathF.Min(a.Y, b.Y));
+        int x1 = (int)MathF.Ceiling(MathF.Max(a.X, b.X)), y1 = (int)MathF.Ceiling(MathF.Max(a.Y, b.Y));
+        Raylib.BeginScissorMode(x, y, x1 - x, y1 - y);
+        DrawingPainter.Draw(drawing, w, h, drawing.color.a, pixelScale);
+        Raylib.EndScissorMode();
     }
 
     InputField? CollectStates()

@@ -27,10 +27,28 @@ public sealed class LevelRoute
     public Vector2 End => points[^1];
 
     /// <summary>The distance along the route of the route's point nearest <paramref name="p"/>, and how far off it is.</summary>
-    public float Project(Vector2 p, out float offRoute)
+    public float Project(Vector2 p, out float offRoute) => Project(p, 0, points.Length - 1, out offRoute, out _);
+
+    /// <summary>Like <see cref="Project"/>, for a car that drives along the route: near the segment it was on
+    /// (<paramref name="segment"/>, updated), so a route that doubles back near itself never makes it jump ahead.
+    /// Far off the route it looks along the whole route again.</summary>
+    public float Follow(Vector2 p, ref int segment, out float offRoute)
+    {
+        int from = Math.Max(0, segment - 1), to = Math.Min(points.Length - 1, segment + 3);
+        float along = Project(p, from, to, out offRoute, out int found);
+        if (offRoute > LostDistance) along = Project(p, 0, points.Length - 1, out offRoute, out found);
+        segment = found;
+        return along;
+    }
+
+    /// <summary>Further than this off the route, a follower is looked for along all of it.</summary>
+    const float LostDistance = 12f;
+
+    float Project(Vector2 p, int from, int to, out float offRoute, out int segment)
     {
         float best = float.MaxValue, bestAlong = 0f;
-        for (int i = 0; i + 1 < points.Length; i++)
+        segment = from;
+        for (int i = from; i < to; i++)
         {
             var a = points[i];
             var ab = points[i + 1] - a;
@@ -41,6 +59,7 @@ public sealed class LevelRoute
             {
                 best = d;
                 bestAlong = along[i] + t * MathF.Sqrt(len2);
+                segment = i;
             }
         }
         offRoute = MathF.Sqrt(best);

@@ -53,6 +53,10 @@ public sealed class LevelStateContributor(GameplayHandler level) : IStateContrib
         json.WriteNumber("items", items.Length);
         json.WriteNumber("itemsOn", items.Count(i => i.activeInHierarchy));
         json.WriteBoolean("timerOn", level.Timer.activeSelf);
+        var guide = level.GetComponent<RouteGuide>();
+        if (guide?.RemainingMetres is { } metres) json.WriteNumber("goalDistance", Math.Round(metres, 1));
+        else json.WriteNull("goalDistance");
+        if (level.engine.FindObject("Speedometer", includeInactive: true)?.GetComponent<Speedometer>() is { } meter) json.WriteString("speedText", meter.Shown);
     }
 
     /// <summary>How many town cars drive, and where each is (ground points, y 0).</summary>

@@ -33,6 +33,9 @@ public static class GameplayScene
         // The countdown lives on the level screen, next to its label; it starts when the opening hands over.
         handler.Timer = screen.TimerObject;
         LevelPlay.Attach(handler, world);
+        var guide = handler.gameObject.AddComponent<RouteGuide>();
+        guide.Routes = world.Routes;
+        HudLayout.Build(screen, guide, TownMap.Plan(), world.Coins, world.CarCamera);
         // After the level controller, so the run starts once the car is picked.
         new GameObject("LevelRun").AddComponent<LevelRun>();
     }

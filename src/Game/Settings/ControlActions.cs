@@ -12,6 +12,12 @@ public static class ControlActions
     /// <summary>Pauses a level, and resumes it from the pause panel.</summary>
     public const string Pause = "pause";
 
+    /// <summary>Shows the level's objective again.</summary>
+    public const string Objective = "objective";
+
+    /// <summary>Shows the objective with the level's hint under it.</summary>
+    public const string Hint = "hint";
+
     public static readonly IReadOnlyList<ControlAction> All =
     [
         Driving(DriveActions.Throttle, "Throttle"),
@@ -21,6 +27,8 @@ public static class ControlActions
         Driving(DriveActions.Handbrake, "Handbrake"),
         Driving(DriveActions.Reset, "Reset the car"),
         new(Pause, "Pause", [Of(KeyCode.Escape), Of(KeyCode.P), Of(PadButton.Start)]),
+        new(Objective, "Objective", [Of(KeyCode.O), None, Of(PadButton.Back)]),
+        new(Hint, "Hint", [Of(KeyCode.H), None, None]),
     ];
 
     /// <summary>A driving control with the engine's defaults, its keys in the two key slots and its pad binding in the third.</summary>

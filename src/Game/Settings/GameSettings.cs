@@ -33,6 +33,12 @@ public sealed class GameSettings
     /// <summary>What the rebindable controls are bound to.</summary>
     public ControlBindings controls = ControlBindings.Defaults();
 
+    /// <summary>The speedometer's unit.</summary>
+    public SpeedUnit speedUnit = SpeedUnit.Kmh;
+
+    /// <summary>Whether the minimap turns with the car or keeps north up.</summary>
+    public MinimapMode minimap = MinimapMode.Turning;
+
     /// <summary>A field-by-field copy.</summary>
     public GameSettings Copy()
     {

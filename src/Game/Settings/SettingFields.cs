@@ -32,11 +32,15 @@ public static class SettingFields
     /// <summary>One field per rebindable control, in the order of <see cref="ControlActions.All"/>.</summary>
     public static readonly IReadOnlyList<SettingField.Control> Controls = [.. ControlActions.All.Select(a => new SettingField.Control(a))];
 
+    public static readonly SettingField.Choice<SpeedUnit> Speed = new(nameof(GameSettings.speedUnit), s => s.speedUnit, (s, v) => s.speedUnit = v);
+    public static readonly SettingField.Choice<MinimapMode> Minimap = new(nameof(GameSettings.minimap), s => s.minimap, (s, v) => s.minimap = v);
+
     public static readonly IReadOnlyList<SettingField> All =
     [
         MasterVolume, MusicVolume, EffectsVolume, Music, Effects,
         Fullscreen, WindowWidth, WindowHeight, Vsync, FrameRateCap, Shadows, ResolutionScale,
         .. Controls,
+        Speed, Minimap,
     ];
 
     /// <summary>The field of one control's bindings.</summary>

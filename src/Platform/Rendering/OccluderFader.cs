@@ -39,7 +39,7 @@ public sealed class OccluderFader
     public float sightRadius = 0.7f;
 
     /// <summary>Scenery closer to the camera than this, in front of it, fades too, metres.</summary>
-    public float nearDistance = 3.5f;
+    public float nearDistance = 5f;
 
     /// <summary>Share of the way to the new opacity covered per second.</summary>
     public float fadeSpeed = 6f;

@@ -75,6 +75,7 @@ public sealed class ChaseCamera : Behaviour
     float speedShare;
     float turnLook;
     Vector3 lastTargetPosition;
+    int lastTeleports;
     Transform? followed;
 
     /// <summary>Where the view is now, in world space, shake included.</summary>
@@ -104,9 +105,12 @@ public sealed class ChaseCamera : Behaviour
         var targetPos = target.position;
         var body = target.gameObject.GetComponent<Rigidbody>();
 
-        bool snap = followed != target || Vector3.DistanceSquared(targetPos, lastTargetPosition) > 15f * 15f;
+        // A car put somewhere new (a reset, a teleport) is looked at from behind at once, not swung round to.
+        int teleports = target.gameObject.GetComponent<VehicleController>()?.teleportCount ?? 0;
+        bool snap = followed != target || teleports != lastTeleports || Vector3.DistanceSquared(targetPos, lastTargetPosition) > 15f * 15f;
         followed = target;
         lastTargetPosition = targetPos;
+        lastTeleports = teleports;
 
         var wanted = Flat(target.forward);
         float speed = 0f, yawRate = 0f;
@@ -128,7 +132,7 @@ public sealed class ChaseCamera : Behaviour
         }
         else
         {
-            heading = Vector3.Normalize(Vector3.Lerp(heading, wanted, follow));
+            heading = TurnTowards(heading, wanted, follow);
             followHeight += (targetPos.Y - followHeight) * (1f - MathF.Exp(-heightDamping * dt));
             speedShare += (Math.Clamp(speed * 3.6f / pullBackSpeed, 0f, 1f) - speedShare) * follow;
             // A left turn (positive yaw rate about +Y) shifts the look point to the left.
@@ -188,6 +192,14 @@ public sealed class ChaseCamera : Behaviour
         var size = box.size;
         if (size.X > slenderWidth || size.Z > slenderWidth) return 0f;
         return MathF.Max(size.X, size.Z) + 0.05f;
+    }
+
+    /// <summary>Turns a ground direction a share of the way round to another, about the vertical, so even opposite
+    /// directions meet.</summary>
+    static Vector3 TurnTowards(Vector3 from, Vector3 to, float share)
+    {
+        float angle = MathF.Atan2(Vector3.Cross(from, to).Y, Vector3.Dot(from, to));
+        return Vector3.Normalize(Vector3.Transform(from, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * share)));
     }
 
     static Vector3 Flat(Vector3 v, bool normalise = true)

@@ -468,9 +468,13 @@ public sealed class VehicleController : Behaviour
     /// <remarks>A recorded run cannot be driven again if its car was moved from outside; this tells it was.</remarks>
     public int teleportsOutsideSteps { get; private set; }
 
+    /// <summary>Teleports made in all, so a follower (the chase camera) can tell the car jumped.</summary>
+    public int teleportCount { get; private set; }
+
     /// <summary>Puts the car at rest at a position and rotation.</summary>
     public void Teleport(Vector3 position, Quaternion rotation)
     {
+        teleportCount++;
         if (!engine.Time.InFixedStep) teleportsOutsideSteps++;
         if (body != null)
         {

@@ -44,8 +44,10 @@ public sealed class GameplayWorld
 
     /// <summary>Every coin of every level and of free mode (for their spin).</summary>
     public GameObject[] Coins = [];
-    /// <summary>Every guide arrow (for their pulse).</summary>
+    /// <summary>The pulsing parts of every guide arrow: road chevrons and signs.</summary>
     public GameObject[] Arrows = [];
+    /// <summary>Every guide arrow's sign mount, which turns to face the player's car.</summary>
+    public GameObject[] ArrowSigns = [];
     /// <summary>Decorative glow sprites that breathe (finish-zone curtains).</summary>
     public GameObject[] ParticleSprites = [];
     /// <summary>Every obstacle of every level (tag "Obstacle").</summary>
@@ -98,6 +100,7 @@ public sealed class GameplayWorld
         world.BuildLevels(levels, dynamicRoot, items, new StationZones(wash.Zone, fuel.Zone));
         world.Coins = [.. items.Coins];
         world.Arrows = [.. items.Arrows];
+        world.ArrowSigns = [.. items.ArrowSigns];
         world.ParticleSprites = [.. items.ParticleSprites];
         world.Obstacles = [.. items.Obstacles];
         ctx.ReportProgress?.Invoke(1f);

@@ -38,7 +38,10 @@ public sealed class LevelItemBuilder
     }
 
     public List<GameObject> Coins { get; } = [];
+    /// <summary>The parts of the guide arrows that pulse: their road chevrons and their signs.</summary>
     public List<GameObject> Arrows { get; } = [];
+    /// <summary>The guide arrows' sign mounts, which turn to face the player's car.</summary>
+    public List<GameObject> ArrowSigns { get; } = [];
     public List<GameObject> ParticleSprites { get; } = [];
     public List<GameObject> Obstacles { get; } = [];
     public List<GameObject> MudZones { get; } = [];
@@ -156,24 +159,48 @@ public sealed class LevelItemBuilder
         return mud;
     }
 
-    /// <summary>A pulsing double chevron on the road pointing along its heading.</summary>
+    /// <summary>A guide arrow pointing along its heading: a big glowing double chevron on the road, and the same on a
+    /// sign standing over it that turns to face the player's car, so the way reads from far off at speed.</summary>
+    /// <remarks>The road chevrons and the sign pulse (<see cref="Arrows"/>); the sign's mount turns
+    /// (<see cref="ArrowSigns"/>), so the pulse never skews the turned sign.</remarks>
     public GameObject Arrow(Transform parent, Vector3 at, float yaw)
     {
         var arrow = Kit.Group(ArrowName, parent, at + new Vector3(0, 0.06f, 0), Kit.Yaw(yaw));
+        var road = Kit.Group("Road", arrow.transform, Vector3.Zero);
         for (int c = 0; c < 2; c++)
         {
-            float tipZ = -0.9f + c * 1.3f;
+            float tipZ = -1.6f + c * 2.2f;
             for (int side = -1; side <= 1; side += 2)
             {
                 // Each arm runs back from the tip at 40 degrees to the heading.
                 float rad = side * 40f * MathF.PI / 180f;
-                var center = new Vector3(MathF.Sin(rad) * 0.65f, 0, tipZ + MathF.Cos(rad) * 0.65f);
-                Kit.Shape("Chevron", arrow.transform, MeshShape.Box, palette.ArrowGlow, center, new Vector3(0.42f, 0.05f, 1.3f), Kit.Yaw(side * 40f), castShadows: false);
+                var center = new Vector3(MathF.Sin(rad) * 1.05f, 0, tipZ + MathF.Cos(rad) * 1.05f);
+                Kit.Shape("Chevron", road.transform, MeshShape.Box, palette.ArrowGlow, center, new Vector3(0.7f, 0.05f, 2.1f), Kit.Yaw(side * 40f), castShadows: false);
             }
         }
-        Arrows.Add(arrow);
+        var mount = Kit.Group("SignMount", arrow.transform, new Vector3(0, SignHeight, 0));
+        var sign = Kit.Group("Sign", mount.transform, Vector3.Zero);
+        Kit.Shape("Board", sign.transform, MeshShape.Box, palette.ArrowBoard, new Vector3(0, 0, 0.05f), new Vector3(1.9f, 1.5f, 0.08f), castShadows: false);
+        for (int c = 0; c < 2; c++)
+        {
+            float tipY = 0.5f - c * 0.55f;
+            for (int side = -1; side <= 1; side += 2)
+            {
+                // The sign's chevrons point up (local +Y), in the board's face (local −Z).
+                float rad = side * 40f * MathF.PI / 180f;
+                var center = new Vector3(MathF.Sin(rad) * 0.32f, tipY - MathF.Cos(rad) * 0.32f, -0.02f);
+                Kit.Shape("Chevron", sign.transform, MeshShape.Box, palette.ArrowGlow, center, new Vector3(0.2f, 0.74f, 0.06f),
+                    Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 40f * MathF.PI / 180f), castShadows: false);
+            }
+        }
+        Arrows.Add(road);
+        Arrows.Add(sign);
+        ArrowSigns.Add(mount);
         return arrow;
     }
+
+    /// <summary>How high the guide sign stands over the road, metres: above the car and the chase camera.</summary>
+    public const float SignHeight = 4.3f;
 
     /// <summary>A parking level's finish: a painted bay with a glowing outline, the trigger named "LevelOneCompleteTrigger".</summary>
     public GameObject ParkingFinish(Transform parent, Vector3 at, float yaw) => FinishZone(ParkingFinishName, parent, at, yaw, new Vector2(3.2f, 5.6f));

@@ -22,6 +22,7 @@ internal static class LevelPlay
         }
         foreach (var coin in world.Coins) Add<CoinAnimation>(coin);
         foreach (var arrow in world.Arrows) Add<ArrowAnimation>(arrow);
+        foreach (var sign in world.ArrowSigns) Add<ArrowFacing>(sign);
         foreach (var sprite in world.ParticleSprites) Add<CustomParticleScript>(sprite);
     }
 

@@ -113,7 +113,8 @@ public static class LevelScreenLayout
         label.wrap = true;
         ui.Objectives = banner;
 
-        var hintBox = Element("Hint", hud, BottomCentre, new Vector2(0f, 190f), new Vector2(620f, 70f), pivot: BottomCentre);
+        // Under the objective, where the player is already reading.
+        var hintBox = Element("Hint", hud, TopCentre, new Vector2(0f, -184f), new Vector2(620f, 70f), pivot: TopCentre);
         Fill(hintBox, S.Badge, 24f, 8f, blocksClicks: true);
         Label("HintText", hintBox.transform, hint, 24f, Color.white, Middle, Vector2.Zero, new Vector2(590f, 64f)).wrap = true;
         hintBox.SetActive(false);

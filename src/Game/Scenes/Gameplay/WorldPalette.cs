@@ -49,6 +49,7 @@ public sealed class WorldPalette
     public Material FinishPaint { get; }
     public Material FinishGlow { get; }
     public Material ArrowGlow { get; }
+    public Material ArrowBoard { get; }
     public Material Foam { get; }
     public Material Spray { get; }
     public Material BrushBlue { get; }
@@ -140,8 +141,10 @@ public sealed class WorldPalette
         FinishPaint = Make("finish paint", "#2FBF71");
         FinishGlow = Make("finish glow", "#8CFFB0");
         FinishGlow.emission = 1f;
-        ArrowGlow = Make("arrow glow", "#FFD23A");
-        ArrowGlow.emission = 0.85f;
+        ArrowGlow = Make("arrow glow", "#FFE14D");
+        ArrowGlow.emission = 1f;
+        ArrowBoard = Make("arrow board", "#1D3F8F");
+        ArrowBoard.emission = 0.35f;
         Foam = Make("foam", "#F4F8FF");
         Foam.emission = 0.2f;
         Spray = Make("spray", "#BFE4FF");

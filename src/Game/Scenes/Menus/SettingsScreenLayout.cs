@@ -103,7 +103,7 @@ internal static class SettingsScreenLayout
             {
                 int s = slot;
                 var button = BareButton($"Rebind({action.Name},{slot})", page, slot == ControlBindings.PadSlot ? MenuStyle.Video : UiStyle.Secondary,
-                    Centre, new Vector2(columns[slot], y), new Vector2(190f, 40f), () => handler.Rebind(action.Name, s), radius: 20f);
+                    Centre, new Vector2(columns[slot], y), new Vector2(190f, 36f), () => handler.Rebind(action.Name, s), radius: 18f);
                 handler.BindingLabels[i * ControlBindings.Slots + slot] = Label("Binding", button.transform, "", 20f, UiStyle.OnAccent, Centre,
                     Vector2.Zero, new Vector2(180f, 36f), bold: true);
             }
@@ -115,8 +115,8 @@ internal static class SettingsScreenLayout
         return page.gameObject;
     }
 
-    const float ControlsTopY = 168f;
-    const float ControlRowHeight = 48f;
+    const float ControlsTopY = 176f;
+    const float ControlRowHeight = 40f;
 
     static float RowY(int row) => FirstRowY - row * RowHeight;
 

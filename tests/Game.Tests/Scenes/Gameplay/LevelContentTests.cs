@@ -154,7 +154,9 @@ public sealed class LevelContentTests : WorldFixture
     [Fact]
     public void Guide_arrows_are_listed_by_name_and_each_level_has_some()
     {
-        Assert.All(World.Arrows, a => Assert.Equal(LevelItemBuilder.ArrowName, a.name));
+        // What pulses of each arrow: its road chevrons and its sign, both under the arrow itself.
+        Assert.All(World.Arrows, a => Assert.Equal(LevelItemBuilder.ArrowName, (a.transform.parent!.name == "SignMount" ? a.transform.parent.parent : a.transform.parent)!.name));
+        Assert.Equal(World.Arrows.Length, 2 * World.ArrowSigns.Length);
         for (int n = 1; n <= 10; n++)
             Assert.Contains(World.Levels[n - 1].ItemInLevel!, o => o.name == LevelItemBuilder.ArrowName);
     }

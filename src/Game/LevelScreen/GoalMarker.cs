@@ -1,0 +1,103 @@
+using System.Numerics;
+using ErrandDriver.Game.Level;
+using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Rendering;
+using ErrandDriver.Platform.UI;
+
+namespace ErrandDriver.Game.LevelScreen;
+
+/// <summary>Shows where the level's goal is: a marker floating over it while it is in view, else an arrow at the edge
+/// of the view pointing to it; either with the metres left along the route.</summary>
+/// <remarks>
+/// The arrow keeps to the middle of the screen, clear of the counters, the map, the speedometer and the driving
+/// controls. Without a route (free mode) neither shows.
+/// </remarks>
+public sealed class GoalMarker : Behaviour
+{
+    /// <summary>How high above the goal's ground point the floating marker stands, metres.</summary>
+    public float markerHeight = 3f;
+
+    /// <summary>The part of the canvas the marker and the arrow stay in (canvas units, Y up): with the arrow's disc
+    /// and its distance label, clear of the map and its button, the speedometer, the finish bar and the hint.</summary>
+    public UiRect bounds = new(332f, 300f, 708f, 120f);
+
+    /// <summary>Where the floating marker may stand over a goal in view: more of the view than the arrow's edge, but
+    /// below the objective and clear of the map, the speedometer and the driving controls.</summary>
+    public UiRect markerBounds = new(345f, 230f, 685f, 247f);
+
+    public RouteGuide guide = null!;
+    /// <summary>The chase camera: the marker shows only while the player drives behind it.</summary>
+    public Camera view = null!;
+    /// <summary>The floating marker over the goal, with its distance label on child 0.</summary>
+    public GameObject marker = null!;
+    /// <summary>The edge arrow (pointing up when unturned), with its distance label on child 0.</summary>
+    public GameObject arrow = null!;
+    public Text markerDistance = null!;
+    public Text arrowDistance = null!;
+    /// <summary>What holds the arrow's distance label; it turns back so the label stays upright.</summary>
+    public Transform arrowLabel = null!;
+
+    int shownMetres = -1;
+
+    // Made once, so the counting-down distance never makes garbage.
+    static readonly string[] Distances = Enumerable.Range(0, 1000).Select(n => $"{n} m").ToArray();
+
+    /// <summary>The distance as the marker shows it, "120 m"; empty without a goal.</summary>
+    public static string DistanceText(float? metres)
+    {
+        if (metres is not { } m) return "";
+        int whole = (int)MathF.Round(m);
+        return whole >= 0 && whole < Distances.Length ? Distances[whole] : $"{whole} m";
+    }
+
+    protected override void LateUpdate()
+    {
+        var goal = guide.Goal;
+        // Not over an opening fly-over (the countdown starts when it ends) or behind a panel's camera.
+        bool driving = view.isLive && GameplayHandler.instance is { Timer.activeSelf: true } && UIManager.instance is { CameraForUI.activeSelf: false };
+        if (goal == null || !driving || guide.RemainingMetres == null)
+        {
+            Show(marker, false);
+            Show(arrow, false);
+            return;
+        }
+        int metres = (int)MathF.Round(guide.RemainingMetres.Value);
+        if (metres != shownMetres)
+        {
+            shownMetres = metres;
+            markerDistance.text = arrowDistance.text = DistanceText(metres);
+        }
+
+        var screen = engine.Input.screenSize;
+        bool inFront = CameraProjection.WorldToScreen(view, goal.Value + Vector3.UnitY * markerHeight, screen, out var pixel);
+        var at = CanvasViewport.Fit(screen).ScreenToCanvas(pixel);
+        if (inFront && markerBounds.Contains(at))
+        {
+            Show(arrow, false);
+            Show(marker, true);
+            Rect(marker).anchoredPosition = at;
+            return;
+        }
+        Show(marker, false);
+        Show(arrow, true);
+        // From the middle of the allowed area towards the goal, stopped at its edge.
+        var middle = bounds.center;
+        var dir = at - middle;
+        // Behind the camera it is "turn round": along the bottom edge, on the side to turn to.
+        if (!inFront) dir = new Vector2(dir.X, -MathF.Max(MathF.Abs(dir.X), bounds.height));
+        if (dir.LengthSquared() < 1e-6f) dir = Vector2.UnitY;
+        float half = MathF.Min(bounds.width * 0.5f / MathF.Max(MathF.Abs(dir.X), 1e-4f), bounds.height * 0.5f / MathF.Max(MathF.Abs(dir.Y), 1e-4f));
+        Rect(arrow).anchoredPosition = middle + dir * half;
+        float angle = MathF.Atan2(dir.Y, dir.X) - MathF.PI / 2f;
+        arrow.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+        // The label stays upright however the arrow turns.
+        arrowLabel.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -angle);
+    }
+
+    static RectTransform Rect(GameObject go) => go.GetComponent<RectTransform>()!;
+
+    static void Show(GameObject go, bool on)
+    {
+        if (go.activeSelf != on) go.SetActive(on);
+    }
+}
