@@ -148,7 +148,26 @@ public sealed class StoredSettingsTests : SettingsFixture
         Assert.Single(LogSink.Messages, m => m.StartsWith($"Settings: the stored \"{key}\"", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void The_speed_unit_and_the_maps_turning_are_kept_under_their_own_keys_and_read_back()
+    {
+        Open("MainMenu");
+        Assert.Equal((SpeedUnit.Kmh, MinimapMode.Turning), (Settings.InForce.speedUnit, Settings.InForce.minimap));
+        Settings.Change(s =>
+        {
+            s.speedUnit = SpeedUnit.Mph;
+            s.minimap = MinimapMode.NorthUp;
+        });
+        Assert.Equal("mph", Store.GetString("settings.speedUnit"));
+        Assert.Equal("northup", Store.GetString("settings.minimap"));
+        EndRun();
+
+        using var next = new NextRun(Store);
+        Assert.Equal((SpeedUnit.Mph, MinimapMode.NorthUp), (next.Settings.InForce.speedUnit, next.Settings.InForce.minimap));
+    }
+
     [Theory]
+    [InlineData("settings.speedUnit", "knots")]
     [InlineData("settings.fullscreen", "yes")]
     [InlineData("settings.shadows", "sometimes")]
     [InlineData("settings.shadows", "1")]
@@ -204,13 +223,14 @@ public sealed class StoredSettingsTests : SettingsFixture
         var settings = dump.RootElement.GetProperty("settings");
 
         Assert.Equal(["masterVolume", "musicVolume", "effectsVolume", "music", "effects", "fullscreen", "windowWidth", "windowHeight", "vsync",
-            "frameRateCap", "shadows", "resolutionScale", "controls", "overridden"], settings.EnumerateObject().Select(p => p.Name));
+            "frameRateCap", "shadows", "resolutionScale", "controls", "speedUnit", "minimap", "overridden"], settings.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(("kmh", "turning"), (settings.GetProperty("speedUnit").GetString(), settings.GetProperty("minimap").GetString()));
         Assert.Equal(35, settings.GetProperty("musicVolume").GetInt32());
         Assert.True(settings.GetProperty("fullscreen").GetBoolean());
         Assert.Equal("auto", settings.GetProperty("shadows").GetString());
         Assert.Equal(["fullscreen"], settings.GetProperty("overridden").EnumerateArray().Select(e => e.GetString()));
         var controls = settings.GetProperty("controls");
-        Assert.Equal(["throttle", "brake", "left", "right", "handbrake", "reset", "pause"], controls.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["throttle", "brake", "left", "right", "handbrake", "reset", "pause", "objective", "hint"], controls.EnumerateObject().Select(p => p.Name));
         Assert.Equal(["key:W", "key:Up", "pad:RightTrigger+"], controls.GetProperty("throttle").EnumerateArray().Select(e => e.GetString()));
         Assert.Equal(["key:Space", "none", "pad:A"], controls.GetProperty("handbrake").EnumerateArray().Select(e => e.GetString()));
     }
