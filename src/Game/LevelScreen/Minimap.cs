@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Level;
 using ErrandDriver.Game.Settings;
@@ -109,7 +110,7 @@ public sealed class Minimap : Behaviour
             walked += Vector2.Distance(route.Points[i - 1], route.Points[i]);
             if (walked > guide.Along) line.Add(ToMap(route.Points[i]));
         }
-        drawing.AddLine(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(line), 5f, RouteColor);
+        drawing.AddLine(CollectionsMarshal.AsSpan(line), 5f, RouteColor);
         Marker(route.End, 8f, GoalColor);
     }
 
