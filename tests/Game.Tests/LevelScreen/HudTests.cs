@@ -177,11 +177,11 @@ public sealed class HudTests : LevelFixture
         Assert.Equal(0f, ObjectiveLabel.color.a, 2);
         var recall = Ui.GetComponent<ObjectiveRecall>()!;
 
-        Engine.Input.QueueTap(ObjectiveRecall.ObjectiveKey);
+        Engine.Input.QueueTap(KeyCode.O);
         Frames(2);
         Assert.Equal(1f, ObjectiveLabel.color.a);
         Assert.False(Ui.Hint.activeSelf);
-        Engine.Input.QueueTap(ObjectiveRecall.HintKey);
+        Engine.Input.QueueTap(KeyCode.H);
         Frames(2);
         Assert.True(Ui.Hint.activeSelf);
         // Read, then faded as at the start.
