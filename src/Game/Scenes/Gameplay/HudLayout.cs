@@ -31,7 +31,9 @@ public static class HudLayout
         BuildMinimap(hud, guide, plan, coins);
         var recall = ui.gameObject.AddComponent<ObjectiveRecall>();
         recall.guide = guide;
-        IconButton("ObjectiveButton", hud, "info", UiStyle.Secondary, BottomLeft, ObjectiveButtonBox.center, ObjectiveButtonBox.width, recall.OnObjectiveButton);
+        var objective = IconButton("ObjectiveButton", hud, "info", UiStyle.Secondary, BottomLeft, ObjectiveButtonBox.center, ObjectiveButtonBox.width, recall.OnObjectiveButton);
+        // The objective key stands for it, as the pause key does for pause: the focus stays off the driving screen.
+        objective.navigable = false;
         BuildSpeedometer(ui.CarUI.transform);
         BuildGoalMarker(hud, guide, cameraRig.GetComponentInChildren<Camera>(includeInactive: true)!);
     }
