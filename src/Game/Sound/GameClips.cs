@@ -39,6 +39,18 @@ public sealed class GameClips
     public AudioClip BoosterDown { get; private set; } = null!;
     public AudioClip RepairSound { get; private set; } = null!;
 
+    public AudioClip TownBirds { get; private set; } = null!;
+    public AudioClip TownHum { get; private set; } = null!;
+    public AudioClip NightHum { get; private set; } = null!;
+    public AudioClip Rain { get; private set; } = null!;
+    public AudioClip Wipers { get; private set; } = null!;
+    public AudioClip PassingCar { get; private set; } = null!;
+    public AudioClip WashBrushes { get; private set; } = null!;
+    public AudioClip FuelPump { get; private set; } = null!;
+
+    /// <summary>The town's loops: birds, its day and night hum, rain, wipers, a passing car, the brushes, the pump.</summary>
+    public IReadOnlyList<AudioClip> TownLoops => [TownBirds, TownHum, NightHum, Rain, Wipers, PassingCar, WashBrushes, FuelPump];
+
     /// <summary>The engine loops in car order (index 0 to 7).</summary>
     public IReadOnlyList<AudioClip> EngineLoops { get; private set; } = [];
 
@@ -49,12 +61,12 @@ public sealed class GameClips
         return EngineLoops[((carIndex % n) + n) % n];
     }
 
-    /// <summary>The registry's eighteen clips in field order, then the engine loops.</summary>
+    /// <summary>The registry's eighteen clips in field order, then the engine loops and the town's loops.</summary>
     public IEnumerable<AudioClip> All =>
     [
         CoinPick, GenericButtonClip, WrongButton, BackgroundMusic, DoorOpen, PickSound, BarSwing, PlacedUI,
         DigitalButton, PlaceSoundTwo, EatSound, RasingThing, WinSound, FailSound, TimeOver, BoosterUp,
-        BoosterDown, RepairSound, .. EngineLoops,
+        BoosterDown, RepairSound, .. EngineLoops, .. TownLoops,
     ];
 
     /// <summary>Makes a fresh set of clips (the shared set is made once; this is for tools and tests).</summary>
@@ -92,7 +104,21 @@ public sealed class GameClips
                 c.FailSound = OutcomeSounds.FailSound();
                 c.TimeOver = OutcomeSounds.TimeOver();
             },
-            () => Parallel.For(0, engines.Length, i => engines[i] = Clips.EngineLoops.Render(Clips.EngineLoops.Cars[i], i)));
+            () => Parallel.For(0, engines.Length, i => engines[i] = Clips.EngineLoops.Render(Clips.EngineLoops.Cars[i], i)),
+            () =>
+            {
+                c.TownBirds = TownSoundClips.Birds();
+                c.TownHum = TownSoundClips.DayHum();
+                c.NightHum = TownSoundClips.NightHum();
+                c.Rain = TownSoundClips.Rain();
+            },
+            () =>
+            {
+                c.Wipers = TownSoundClips.Wipers();
+                c.PassingCar = TownSoundClips.PassingCar();
+                c.WashBrushes = TownSoundClips.WashBrushes();
+                c.FuelPump = TownSoundClips.FuelPump();
+            });
         c.EngineLoops = engines;
         c.SynthesisTime = clock.Elapsed;
         return c;

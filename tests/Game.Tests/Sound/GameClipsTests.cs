@@ -31,7 +31,11 @@ public sealed class GameClipsTests
         { "RepairSound", 0.4, 1.2 },
     };
 
-    public static TheoryData<string> LoopNames => new(["BackgroundMusic", .. Clips.EngineLoops.Select(c => c.name)]);
+    public static TheoryData<string> LoopNames => new(["BackgroundMusic", .. Clips.EngineLoops.Select(c => c.name), .. Clips.TownLoops.Select(c => c.name)]);
+
+    /// <summary>Loops made of tones; in the town's loops of filtered noise two windows side by side differ by chance,
+    /// so a tone heard in one and not the next says nothing of a cut tail.</summary>
+    public static TheoryData<string> TonalLoopNames => new(["BackgroundMusic", .. Clips.EngineLoops.Select(c => c.name), "PassingCar", "FuelPump", "Wipers"]);
 
     public static TheoryData<string> AllNames => new(Clips.All.Select(c => c.name));
 
@@ -80,7 +84,7 @@ public sealed class GameClipsTests
     }
 
     [Theory]
-    [MemberData(nameof(LoopNames))]
+    [MemberData(nameof(TonalLoopNames))]
     public void Loop_carries_every_tone_ringing_at_its_end_on_into_its_start(string name)
     {
         // A loop whose tails were cut off at the end would start without them: a hole heard at every wrap.

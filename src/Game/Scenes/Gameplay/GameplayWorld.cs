@@ -78,7 +78,13 @@ public sealed class GameplayWorld
         ctx.ReportProgress?.Invoke(0.05f);
 
         BuildLight(root, world.Setting);
-        new RoadBuilder(palette).Build(root);
+        var roads = new RoadBuilder(palette);
+        roads.Build(root);
+        if (world.Setting.Wet)
+        {
+            roads.Puddles(root, world.Setting.Seed);
+            RainFall.Build(palette.RainStreak);
+        }
         var parkedCars = new ParkedCars(palette);
         new TownBuilder(palette, parkedCars).Build(root);
         ctx.ReportProgress?.Invoke(0.4f);

@@ -20,6 +20,7 @@ internal static class LevelPlay
             recovery.LevelRoutes = world.Routes;
             recovery.Streets = world.Streets;
         }
+        AddTownSounds(world);
         foreach (var coin in world.Coins) Add<CoinAnimation>(coin);
         foreach (var arrow in world.Arrows) Add<ArrowAnimation>(arrow);
         foreach (var sign in world.ArrowSigns) Add<ArrowFacing>(sign);
@@ -32,7 +33,36 @@ internal static class LevelPlay
         int child = UIManager.CarAudioChildIndex(carIndex);
         if (child < 0 || child >= car.transform.childCount) return;
         var holder = car.transform.GetChild(child).gameObject;
-        if (holder.GetComponent<EngineSound>() == null) EngineSound.AddTo(holder, GameClips.Shared.EngineFor(carIndex));
+        if (holder.GetComponent<EngineSound>() != null) return;
+        EngineSound.AddTo(holder, GameClips.Shared.EngineFor(carIndex));
+    }
+
+    public const float WipersVolume = 0.35f, BrushesVolume = 0.75f, PumpVolume = 0.6f;
+
+    /// <summary>The town's hum, birds, rain and passing cars; the wipers in every car when it rains (on the car's sound
+    /// child, so they fall silent with its engine); the brushes while the wash runs and the pump while fuel flows.</summary>
+    static void AddTownSounds(GameplayWorld world)
+    {
+        var clips = GameClips.Shared;
+        var setting = world.Setting;
+        TownSounds.Create(clips, setting.Light == DayLight.Morning, setting.LampsLit, setting.Wet, world.Traffic);
+        if (setting.Wet)
+            for (int i = 0; i < world.CarList.Length; i++)
+            {
+                int child = UIManager.CarAudioChildIndex(i);
+                if (child < 0 || child >= world.CarList[i].transform.childCount) continue;
+                EffectLoop.AddTo(new GameObject("Wipers", world.CarList[i].transform.GetChild(child)), clips.Wipers, WipersVolume);
+            }
+        StationLoop(world.CarWashTimeline, "BrushSound", clips.WashBrushes, BrushesVolume, 0.4, CarWashBuilder.Duration - 0.3);
+        StationLoop(world.FuelTimeline, "PumpSound", clips.FuelPump, PumpVolume, FuelStationBuilder.NozzleArrives + 0.2, FuelStationBuilder.FillEnd);
+    }
+
+    static void StationLoop(GameObject timelineRoot, string name, Platform.Audio.AudioClip clip, float volume, double from, double to)
+    {
+        var holder = new GameObject(name, timelineRoot.transform);
+        EffectLoop.AddTo(holder, clip, volume);
+        holder.SetActive(false);
+        timelineRoot.GetComponent<Platform.Effects.Timeline>()!.tracks.Add(new Platform.Effects.ActivationTrack(holder, from, to));
     }
 
     static void Add<T>(GameObject go) where T : Behaviour, new()

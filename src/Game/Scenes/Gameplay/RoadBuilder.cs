@@ -1,6 +1,7 @@
 using System.Numerics;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Physics;
+using ErrandDriver.Platform.Rendering;
 
 namespace ErrandDriver.Game.Scenes.Gameplay;
 
@@ -62,6 +63,26 @@ public sealed class RoadBuilder
                 Crossings(marks.transform, a, b);
 
         Pavements(world);
+    }
+
+    /// <summary>Puddles on the streets after rain: dark, sky-tinted patches in the lanes, clear of the junctions.</summary>
+    public void Puddles(Transform world, int seed)
+    {
+        var group = Kit.Group("Puddles", world, Vector3.Zero, isStatic: true);
+        var random = new Random(seed);
+        float Next(float a, float b) => a + (float)random.NextDouble() * (b - a);
+        foreach (float line in TownLayout.StreetLines)
+            foreach (float from in new[] { -70f, 0f })
+                for (int k = 0; k < 3; k++)
+                {
+                    float along = from + Next(10f, 60f);
+                    float across = line + Next(-3f, 3f);
+                    var size = new Vector3(Next(1.6f, 3.8f), 1f, Next(1.1f, 2.4f));
+                    // Alternately on the streets running east-west and north-south.
+                    bool alongX = k % 2 == 0;
+                    var at = alongX ? new Vector3(along, 0.016f, across) : new Vector3(across, 0.016f, along);
+                    Kit.Shape("Puddle", group.transform, MeshShape.Disc, palette.Puddle, at, size, Kit.Yaw(Next(0f, 180f)), castShadows: false);
+                }
     }
 
     void Crossings(Transform marks, float x, float z)
