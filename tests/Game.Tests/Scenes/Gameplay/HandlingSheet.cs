@@ -24,13 +24,16 @@ public sealed class HandlingSheet : IDisposable
     readonly HeadlessHost host;
     readonly DriveControls controls = new();
     readonly int index;
+    readonly bool wet;
     GameObject car = null!;
     VehicleController drive = null!;
     Rigidbody body = null!;
 
-    public HandlingSheet(int carIndex)
+    /// <param name="wet">On a wet road: the tyres keep <see cref="GameplayWorld.WetGrip"/> of their grip, as in the rain.</param>
+    public HandlingSheet(int carIndex, bool wet = false)
     {
         index = carIndex;
+        this.wet = wet;
         host = new HeadlessHost(engine, 0.02);
         engine.Scenes.Register("ProvingGround", _ => Build());
         engine.Scenes.LoadSceneNow("ProvingGround");
@@ -44,6 +47,7 @@ public sealed class HandlingSheet : IDisposable
         ground.AddComponent<BoxCollider>().size = new Vector3(6000f, 1f, 6000f);
         car = new CarBuilder(new WorldPalette()).BuildDrivable(index, new Material("dirt", Color.clear));
         drive = car.GetComponent<VehicleController>()!;
+        if (wet) drive.grip *= GameplayWorld.WetGrip;
         drive.controls = controls;
         var s = SteeringSetup.ByCar[index];
         drive.maxSteerAngleLowSpeed = s.LowSpeedAngle;
@@ -54,6 +58,13 @@ public sealed class HandlingSheet : IDisposable
     }
 
     public VehicleController Drive => drive;
+
+    /// <summary>What the wet road changes: the stop from 100 km/h (seconds and metres) and the yaw rate at 60 km/h.</summary>
+    public (float HundredToZero, float Metres, float YawRate60) MeasureWet()
+    {
+        float t = HundredToZero(out float metres);
+        return (t, metres, YawRate(60f));
+    }
 
     /// <summary>Every figure of the sheet, each from a fresh start.</summary>
     public HandlingFigures Measure() => new(

@@ -33,6 +33,21 @@ public sealed class HandlingTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public void On_a_wet_road_every_car_grips_a_little_less_and_still_stops_and_turns_in_time()
+    {
+        foreach (var f in Figures)
+        {
+            using var sheet = new HandlingSheet(f.Car, wet: true);
+            var wet = sheet.MeasureWet();
+            output.WriteLine($"{f.Name} wet: 100-0 {wet.HundredToZero:0.00} s ({wet.Metres:0.0} m), yaw at 60 {wet.YawRate60:0} deg/s");
+            Assert.True(wet.Metres > f.StoppingDistance, $"{f.Name} stops as short in the wet");
+            Assert.True(wet.Metres < f.StoppingDistance * 1.2f, $"{f.Name} slides {wet.Metres:0.0} m against {f.StoppingDistance:0.0} m dry");
+            Assert.True(wet.YawRate60 <= f.YawRate60 + 0.5f, $"{f.Name} turns quicker in the wet");
+            Assert.True(wet.HundredToZero < 3.5f);
+        }
+    }
+
     public static TheoryData<string> Ratings => new() { "Speed", "Brake", "Handling" };
 
     [Theory]
