@@ -19,7 +19,7 @@ namespace ErrandDriver.Bench;
 /// scene through the same renderers and shader along the same camera path, with no engine frame and no game code.
 /// </summary>
 /// <remarks>
-/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/ErrandDriver.Bench -- window-drive [seconds] [rounds]</c>.
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/ErrandDriver.Bench -- window-drive [seconds] [rounds] [--level N | --free]</c>.
 /// The two alternate in rounds (three of twenty seconds each by default), so a machine whose load changes during the
 /// run weighs on both alike. Vsync is off in both. The countdown is topped up so every second is driving
 /// (level 1 gives 40 s).
@@ -31,15 +31,21 @@ internal static class WindowDriveMeasurement
 
     public static int Run(string[] args)
     {
+        // Optional after the numbers: --level N, or --free for free mode (the busiest town).
+        bool free = args.Contains("--free");
+        int levelAt = Array.IndexOf(args, "--level");
+        int level = levelAt >= 0 && levelAt + 1 < args.Length ? int.Parse(args[levelAt + 1], CultureInfo.InvariantCulture) : 1;
+        args = [.. args.Where((a, i) => a != "--free" && a != "--level" && (levelAt < 0 || i != levelAt + 1))];
         double seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 60;
         int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
+        string what = free ? "free mode" : $"level {level}";
         if (!WindowHost.CheckDisplay(out var why))
         {
             Console.Error.WriteLine(why);
             return 2;
         }
         var fonts = ContentPaths.File("fonts");
-        using var run = new LevelRun(level: 1, endless: true);
+        using var run = new LevelRun(level: level, free: free, endless: true);
         // The level's start (one frame) picks the car the drive moves.
         run.DriveFrame();
         var host = new WindowHost(run.Engine, new WindowOptions(vsync: false) { fontDirectory = fonts });
@@ -78,7 +84,7 @@ internal static class WindowDriveMeasurement
         }
         if (gameTimes.Count == 0 || bareTimes.Count == 0) return 2;
         int frames = gameTimes.Count;
-        Console.WriteLine($"game: level 1 driven {seconds} s in the window (1280x720, vsync off, {rounds} rounds): {Describe(gameTimes)}");
+        Console.WriteLine($"game: {what} driven {seconds} s in the window (1280x720, vsync off, {rounds} rounds): {Describe(gameTimes)}");
         Console.WriteLine($"  per frame: engine {engineMs / frames:0.00} ms, world {worldMs / frames:0.00} ms, UI {uiMs / frames:0.00} ms, " +
             $"present {presentMs / frames:0.00} ms; {drawCalls} world draw calls, {uiBatches} UI batches of {uiVertices} shape vertices");
         Console.WriteLine($"  garbage while measuring: {garbage} B ({(double)garbage / frames:0.0} B/frame), {collections} collections");

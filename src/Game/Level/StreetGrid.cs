@@ -66,8 +66,38 @@ public sealed class StreetGrid
 
     Vector2 Direction(Node from, Node to) => Vector2.Normalize(Junction(to) - Junction(from));
 
+    // Legs are measured once and kept: a car turning at a junction then allocates nothing.
+    readonly Dictionary<(Node, Node), StreetLeg> lanes = [];
+    readonly Dictionary<(Node, Node, Node), StreetLeg> throughs = [];
+
     /// <summary>The lane from junction <paramref name="from"/> to <paramref name="to"/>, between their waiting lines.</summary>
     public StreetLeg Lane(Node from, Node to)
+    {
+        if (!lanes.TryGetValue((from, to), out var leg)) lanes[(from, to)] = leg = MeasureLane(from, to);
+        return leg;
+    }
+
+    /// <summary>Measures every lane and every way through every junction, so the steady drive measures none.</summary>
+    public void Prepare()
+    {
+        Span<Node> exits = stackalloc Node[4];
+        Span<Node> onward = stackalloc Node[4];
+        for (int i = 0; i < Size; i++)
+            for (int j = 0; j < Size; j++)
+            {
+                var n = new Node(i, j);
+                int k = Exits(n, exits);
+                for (int e = 0; e < k; e++)
+                {
+                    Lane(n, exits[e]);
+                    int m = Exits(exits[e], onward);
+                    for (int o = 0; o < m; o++) Through(n, exits[e], onward[o]);
+                    Through(n, exits[e], n);
+                }
+            }
+    }
+
+    StreetLeg MeasureLane(Node from, Node to)
     {
         var d = Direction(from, to);
         var side = Right(d) * LaneOffset;
@@ -79,6 +109,12 @@ public sealed class StreetGrid
     /// <summary>The way through junction <paramref name="via"/>, coming from <paramref name="from"/> and leaving for
     /// <paramref name="to"/>: straight on, a turn, or (<paramref name="to"/> = <paramref name="from"/>) turning back.</summary>
     public StreetLeg Through(Node from, Node via, Node to)
+    {
+        if (!throughs.TryGetValue((from, via, to), out var leg)) throughs[(from, via, to)] = leg = MeasureThrough(from, via, to);
+        return leg;
+    }
+
+    StreetLeg MeasureThrough(Node from, Node via, Node to)
     {
         var c = Junction(via);
         var d1 = Direction(from, via);

@@ -70,6 +70,7 @@ public sealed class TownTraffic : Behaviour
     public void Setup(StreetGrid streets, IReadOnlyList<GameObject> carObjects, GameObject[] players, int seed, Vector2? keepClear)
     {
         grid = streets;
+        grid.Prepare();
         playerCars = players;
         holders = new int[grid.Size * grid.Size];
         Array.Fill(holders, -1);
