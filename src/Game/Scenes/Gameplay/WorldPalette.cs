@@ -174,8 +174,8 @@ public sealed class WorldPalette
         ];
         LampPool[0].emission = 0.38f;
         LampPool[1].emission = 0.6f;
-        HeadBeam = Make("head beam", "#B9B29A");
-        HeadBeam.emission = 0.5f;
+        HeadBeam = Make("head beam", "#A9A38E");
+        HeadBeam.emission = 0.42f;
         Puddle = Make("puddle", "#56647A");
         Puddle.emission = 0.18f;
         RainStreak = Make("rain streak", "#C4D2E4");
