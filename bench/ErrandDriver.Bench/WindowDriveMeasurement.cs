@@ -19,7 +19,7 @@ namespace ErrandDriver.Bench;
 /// scene through the same renderers and shader along the same camera path, with no engine frame and no game code.
 /// </summary>
 /// <remarks>
-/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/ErrandDriver.Bench -- window-drive [seconds] [rounds] [--level N | --free]</c>.
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/ErrandDriver.Bench -- window-drive [seconds] [rounds] [--level N | --free] [--no-traffic]</c>.
 /// The two alternate in rounds (three of twenty seconds each by default), so a machine whose load changes during the
 /// run weighs on both alike. Vsync is off in both. The countdown is topped up so every second is driving
 /// (level 1 gives 40 s).
@@ -33,12 +33,14 @@ internal static class WindowDriveMeasurement
     {
         // Optional after the numbers: --level N, or --free for free mode (the busiest town).
         bool free = args.Contains("--free");
+        // --no-traffic: the same level with its town cars parked out of the way, to weigh what they cost.
+        bool noTraffic = args.Contains("--no-traffic");
         int levelAt = Array.IndexOf(args, "--level");
         int level = levelAt >= 0 && levelAt + 1 < args.Length ? int.Parse(args[levelAt + 1], CultureInfo.InvariantCulture) : 1;
-        args = [.. args.Where((a, i) => a != "--free" && a != "--level" && (levelAt < 0 || i != levelAt + 1))];
+        args = [.. args.Where((a, i) => a != "--free" && a != "--no-traffic" && a != "--level" && (levelAt < 0 || i != levelAt + 1))];
         double seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 60;
         int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
-        string what = free ? "free mode" : $"level {level}";
+        string what = (free ? "free mode" : $"level {level}") + (noTraffic ? " without its town cars" : "");
         if (!WindowHost.CheckDisplay(out var why))
         {
             Console.Error.WriteLine(why);
@@ -48,6 +50,7 @@ internal static class WindowDriveMeasurement
         using var run = new LevelRun(level: level, free: free, endless: true);
         // The level's start (one frame) picks the car the drive moves.
         run.DriveFrame();
+        if (noTraffic) run.Level.Traffic?.gameObject.SetActive(false);
         var host = new WindowHost(run.Engine, new WindowOptions(vsync: false) { fontDirectory = fonts });
         var gameTimes = new List<double>();
         var bareTimes = new List<double>();
