@@ -69,7 +69,7 @@ public sealed class HouseBuilder
         Kit.Box("Sign", t, palette.ShopSign, new Vector3(0, h - 0.6f, front - 0.05f), new Vector3(width * 0.6f, 0.7f, 0.1f));
         // Lit, the sign and the shop window throw light on the ground before the shop.
         if (palette.LampsLit)
-            Kit.Shape("LightPool", t, MeshShape.Disc, palette.LampPool[0], new Vector3(0, 0.02f, front - 1.4f), new Vector3(width * 0.9f, 1f, 3.4f), castShadows: false);
+            Kit.Shape("ShopLight", t, MeshShape.Disc, palette.LampPool[0], new Vector3(0, 0.02f, front - 1.4f), new Vector3(width * 0.9f, 1f, 3.4f), castShadows: false);
         if (h > 5.5f) Window(t, new Vector3(width * 0.2f, h - 1.9f, front), 1.4f);
         return shop;
     }

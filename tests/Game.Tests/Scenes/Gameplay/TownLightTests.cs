@@ -59,6 +59,7 @@ public sealed class TownLightTests : WorldFixture
     public void At_night_the_lamps_light_the_road_the_windows_glow_and_the_cars_light_the_road_ahead()
     {
         Assert.Equal(0, Count("LightPool"));
+        Assert.Equal(0, Count("ShopLight"));
         Assert.DoesNotContain(Descendants(World.CarList[0]), o => o.name == "Beam");
         float dayLamp = Find("Glow")!.GetComponent<MeshRenderer>()!.material.emission;
 
@@ -73,6 +74,10 @@ public sealed class TownLightTests : WorldFixture
         Assert.Equal(2 * lamps, Count("LightPool"));
         Assert.True(Find("Glow")!.GetComponent<MeshRenderer>()!.material.emission > dayLamp);
         Assert.True(Find("Sign")!.GetComponent<MeshRenderer>()!.material.emission > 0.5f, "shop signs are lit");
+        // And a pool of light on the pavement before every shop.
+        int shops = Count("Awning");
+        Assert.True(shops > 3, $"{shops} shops");
+        Assert.Equal(shops, Count("ShopLight"));
         foreach (var car in World.CarList)
             Assert.Equal(2, Descendants(car).Count(o => o.name == "Beam"));
     }
