@@ -1,3 +1,4 @@
+using ErrandDriver.Game.State;
 using ErrandDriver.Platform.Automation;
 using ErrandDriver.Platform.Hosting;
 
@@ -13,15 +14,18 @@ internal sealed class GameOptions
     /// <summary>The frame step of a headless run when none is given.</summary>
     public const double DefaultFixedStep = 1.0 / 60.0;
 
+    /// <summary>The shortest frame step: below it a run of any length would take practically for ever.</summary>
+    public const double MinFixedStep = 0.001;
+
     /// <summary>Every option the executable knows, in the order the usage text lists them.</summary>
     public static readonly IReadOnlyList<CommandLineOption> Table =
     [
         new("--headless", "run without a window, sound device or real input, at a fixed step"),
-        new("--fixed-step", "real seconds each headless frame advances (default 1/60, at most 0.1)", OptionArgument.Number("S", 0, exclusive: true, max: 0.1)),
+        new("--fixed-step", $"real seconds each headless frame advances (default 1/60, from {MinFixedStep} to 0.1)", OptionArgument.Number("S", MinFixedStep, max: 0.1)),
         new("--data-dir", $"folder for saves and the log (default $XDG_DATA_HOME/{DataFolderName})", OptionArgument.Text("DIR")),
         new("--scene", "start in this scene instead of the first one (development start)", OptionArgument.Text("NAME")),
-        new("--level", "with --scene: the selected level, counted from 1", OptionArgument.Integer("N", 1)) { Requires = "--scene" },
-        new("--car", "with --scene: the selected car, counted from 0", OptionArgument.Integer("I", 0)) { Requires = "--scene" },
+        new("--level", $"with --scene: the selected level, 1 to {ProgressRules.LevelCount}", OptionArgument.Integer("N", 1, ProgressRules.LevelCount)) { Requires = "--scene" },
+        new("--car", $"with --scene: the selected car, 0 to {ProgressRules.CarCount - 1}", OptionArgument.Integer("I", 0, ProgressRules.CarCount - 1)) { Requires = "--scene" },
         new("--free", "with --scene: free mode instead of a level") { Requires = "--scene" },
         new("--script", "run the automation script in FILE; its outcome is the exit code", OptionArgument.Text("FILE")),
         new("--screenshot-at", "save a PNG of the window at S seconds of real time (window runs only)", OptionArgument.Number("S"), OptionArgument.Text("PATH")),

@@ -18,6 +18,9 @@ public sealed class UsageErrorTests : TempFolder
     [InlineData("--fixed-step only applies with --headless", "--fixed-step", "0.02")]
     [InlineData("--window: WxH must be two whole numbers joined by x, like 1280x720, not 'big'", "--window", "big")]
     [InlineData("--window: WxH must be at least 320x180 and at most 16384x16384, not '100x100'", "--window", "100x100")]
+    [InlineData("--car: I must be from 0 to 7, not '8'", "--headless", "--quit-after", "1", "--scene", "Gameplay", "--car", "8")]
+    [InlineData("--level: N must be from 1 to 10, not '11'", "--headless", "--quit-after", "1", "--scene", "Gameplay", "--level", "11")]
+    [InlineData("--fixed-step: S must be at least 0.001 and at most 0.1, not '1e-300'", "--headless", "--quit-after", "1", "--fixed-step", "1e-300")]
     [InlineData("--fullscreen only applies to a window run", "--headless", "--quit-after", "1", "--fullscreen")]
     [InlineData("--window only applies to a window run", "--headless", "--quit-after", "1", "--window", "800x600")]
     public void A_bad_command_line_exits_2_with_one_line(string message, params string[] args) =>

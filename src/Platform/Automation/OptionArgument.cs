@@ -26,10 +26,12 @@ public sealed class OptionArgument
         {
             if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v))
                 return (null, $"{label} must be a number, not '{s}'");
-            if (exclusive ? v <= min : v < min)
-                return (null, $"{label} must be {(exclusive ? "above" : "at least")} {min.ToString(CultureInfo.InvariantCulture)}, not '{s}'");
-            if (v > max)
-                return (null, $"{label} must be at most {max.ToString(CultureInfo.InvariantCulture)}, not '{s}'");
+            if ((exclusive ? v <= min : v < min) || v > max)
+            {
+                var low = $"{(exclusive ? "above" : "at least")} {min.ToString(CultureInfo.InvariantCulture)}";
+                var range = double.IsPositiveInfinity(max) ? low : $"{low} and at most {max.ToString(CultureInfo.InvariantCulture)}";
+                return (null, $"{label} must be {range}, not '{s}'");
+            }
             return (v, null);
         });
 
@@ -39,8 +41,8 @@ public sealed class OptionArgument
         {
             if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
                 return (null, $"{label} must be a whole number, not '{s}'");
-            if (v < min) return (null, $"{label} must be at least {min}, not '{s}'");
-            if (v > max) return (null, $"{label} must be at most {max}, not '{s}'");
+            if (v < min || v > max)
+                return (null, max == int.MaxValue ? $"{label} must be at least {min}, not '{s}'" : $"{label} must be from {min} to {max}, not '{s}'");
             return (v, null);
         });
 

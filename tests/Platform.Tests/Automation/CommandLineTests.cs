@@ -39,7 +39,8 @@ public sealed class CommandLineTests
 
     [Theory]
     [InlineData("unknown option '--loud'", "--loud")]
-    [InlineData("--share: P must be at most 1, not '2'", "--share", "2")]
+    [InlineData("--share: P must be at least 0 and at most 1, not '2'", "--share", "2")]
+    [InlineData("--round: N must be at least 1, not '0'", "--round", "0", "--region", "north")]
     [InlineData("--round only works together with --region", "--round", "2")]
     [InlineData("--quiet is given twice", "--quiet", "--quiet")]
     public void A_table_checks_names_values_and_companions(string message, params string[] args)
