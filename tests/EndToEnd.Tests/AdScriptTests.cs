@@ -50,15 +50,39 @@ public sealed class AdScriptTests : TempFolder
         var offer = dumps[0];
         Assert.Equal(["WatchVideoPannel"], Panels(offer));
         Assert.Equal(0.0001, offer.GetProperty("timeScale").GetDouble(), 6);
+        // The video has ended and still covers the window: the reward waits for the close, the level stays paused.
         var rewarded = dumps[1];
         Assert.Equal("RewardedVideo", FullScreen(rewarded));
         Assert.True(Ads(rewarded).GetProperty("fullScreen").GetProperty("complete").GetBoolean());
-        Assert.Equal("01:19", rewarded.GetProperty("level").GetProperty("timerText").GetString());
-        Assert.Equal(1, rewarded.GetProperty("timeScale").GetDouble());
-        Assert.False(rewarded.GetProperty("hub").GetProperty("GamePaused").GetBoolean());
+        Assert.Equal("00:01", rewarded.GetProperty("level").GetProperty("timerText").GetString());
+        Assert.Equal(["WatchVideoPannel"], Panels(rewarded));
+        Assert.True(rewarded.GetProperty("hub").GetProperty("GamePaused").GetBoolean());
+        var resumed = dumps[2];
+        Assert.Null(FullScreen(resumed));
+        Assert.Equal("01:19", resumed.GetProperty("level").GetProperty("timerText").GetString());
+        Assert.Equal(1, resumed.GetProperty("timeScale").GetDouble());
+        Assert.False(resumed.GetProperty("hub").GetProperty("GamePaused").GetBoolean());
         var after = dumps[^1];
         Assert.Empty(Panels(after));
         Assert.Equal(0, after.GetProperty("gameData").GetProperty("LevelCompleted").GetInt32());
+    }
+
+    [Fact]
+    public void A_level_under_the_loading_screens_interstitial_waits_for_it_and_takes_no_input()
+    {
+        var dumps = Play("advert-holds-level.script");
+
+        var held = dumps[0];
+        Assert.Equal("Interstitial", FullScreen(held));
+        var level = held.GetProperty("level");
+        Assert.Equal(0, level.GetProperty("speed").GetDouble());
+        Assert.Equal(level.GetProperty("markerPosition").ToString(), level.GetProperty("carPosition").ToString());
+        Assert.Empty(Panels(held));
+        var seen = dumps[1];
+        Assert.Null(FullScreen(seen));
+        Assert.Empty(Panels(seen));
+        // Game time did not move while the advert covered the level; it has run a few frames since.
+        Assert.InRange(seen.GetProperty("time").GetDouble() - held.GetProperty("time").GetDouble(), 0.0, 0.2);
     }
 
     [Fact]

@@ -256,7 +256,7 @@ public sealed class WindowHost : IDisplay
             Rlgl.DrawRenderBatchActive();
             long t3 = Stopwatch.GetTimestamp();
             driver?.AfterFrame(engine, capture);
-            if (engine.Input.GetKeyDown(KeyCode.F12)) SaveScreenshot();
+            if (engine.Input.GetHostKeyDown(KeyCode.F12)) SaveScreenshot();
             long t4 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             long t5 = Stopwatch.GetTimestamp();
@@ -312,8 +312,8 @@ public sealed class WindowHost : IDisplay
     void HandleHostKeys()
     {
         var keys = engine.Input;
-        if (keys.GetKeyDown(KeyCode.F11)) Raylib.ToggleBorderlessWindowed();
-        if (keys.GetKeyDown(KeyCode.F3)) overlay = !overlay;
+        if (keys.GetHostKeyDown(KeyCode.F11)) Raylib.ToggleBorderlessWindowed();
+        if (keys.GetHostKeyDown(KeyCode.F3)) overlay = !overlay;
     }
 
     void SaveScreenshot()

@@ -4,14 +4,14 @@ using ErrandDriver.Platform.Core;
 namespace ErrandDriver.Game.Ads;
 
 /// <summary>The advert mediator: owns the four advert sources and picks one for every request by the priorities in
-/// <see cref="MData"/>; hands a finished rewarded video to the screen that takes rewards at that moment.</summary>
+/// <see cref="MData"/>; hands a finished rewarded video to the screen that asked for it, once the video is closed.</summary>
 /// <remarks>
 /// Long-lived: the first mediator registers and survives every scene change; a later copy removes itself when it
 /// wakes. Interstitials and rewarded videos fall through four priorities until a source has one ready; banners and
 /// big banners always go to the first-priority source, which the first request with its switch on fixes for the
 /// run. Every operation runs on the main thread; the sources post rewards to the main-thread queue.
 /// </remarks>
-public sealed class MonetizationManager : Behaviour
+public sealed partial class MonetizationManager : Behaviour
 {
     static MonetizationManager? live;
 
@@ -169,6 +169,7 @@ public sealed class MonetizationManager : Behaviour
         var source = SourceOf(Priority);
         if (source == null) return false;
         if (!source.IsRewardedLoaded()) return false;
+        RememberAsker();
         source.ShowRewarded();
         return true;
     }
@@ -263,26 +264,4 @@ public sealed class MonetizationManager : Behaviour
     }
 
     public void HideBigBanner() => SourceOf(MData.FirstPriorityBigBanner)?.HideBigBanner();
-
-    // ---- reward ----
-
-    static Behaviour? rewardScreen;
-    static Action? rewardAction;
-
-    /// <summary>Makes <paramref name="screen"/> the taker of finished rewarded videos, through <paramref name="onWatched"/>,
-    /// for as long as it lives. Each screen that offers a reward calls this when it wakes.</summary>
-    /// <remarks>The mediator keeps no record of who asked: a video that ends reaches the screen showing then.</remarks>
-    public static void ReceiveRewardsOn(Behaviour screen, Action onWatched)
-    {
-        rewardScreen = screen;
-        rewardAction = onWatched;
-    }
-
-    /// <summary>Gives a watched rewarded video to the screen that takes rewards now; with none (any other screen) it is
-    /// dropped. Main thread only.</summary>
-    public void RewardedVideoComplete()
-    {
-        if (rewardScreen == null || rewardScreen.gameObject.isDestroyed) return;
-        rewardAction?.Invoke();
-    }
 }

@@ -13,8 +13,13 @@ public static class StartInScene
     /// <summary>The scene that holds only the long-lived objects.</summary>
     public const string BootstrapScene = "StartInScene";
 
-    /// <summary>Runs the development start the command line asked for.</summary>
-    public static void Run(Engine engine, DevelopmentStart start) => Run(engine, start.Scene, start.Level, start.Car, start.Free);
+    /// <summary>Runs the development start the command line asked for, loading the advert sources as the splash
+    /// does, so that the first advert asked for in that scene can be there as in a normal start.</summary>
+    public static void Run(Engine engine, DevelopmentStart start)
+    {
+        Run(engine, start.Scene, start.Level, start.Car, start.Free);
+        GameManager.instance.LoadAds();
+    }
 
     /// <summary>
     /// Creates and starts the long-lived objects, sets the hub's choices, then builds <paramref name="sceneName"/>.

@@ -11,7 +11,7 @@ namespace ErrandDriver.Platform.Ads;
 /// call to action), which they turn into their own events. A full-screen advert takes every click, and a banner
 /// the clicks on it; scripts press the buttons by the names in <see cref="AdButtons"/>. Time is real time.
 /// </remarks>
-public sealed class AdDisplay : IEngineSystem, IPointerOverlay, IScriptPressTarget
+public sealed class AdDisplay : IEngineSystem, IPointerOverlay, IScriptPressTarget, IGameCover
 {
     /// <summary>The member the state dump reports the adverts under.</summary>
     public const string DumpMember = "ads";
@@ -49,6 +49,9 @@ public sealed class AdDisplay : IEngineSystem, IPointerOverlay, IScriptPressTarg
             return n;
         }
     }
+
+    /// <summary>A full-screen advert covers the game: the engine holds it (no player input, no scaled time) until it closes.</summary>
+    public bool coversGame => fullScreen != null;
 
     /// <summary>Why the window cannot be used now (a full-screen advert covers it), or null when nothing covers it.</summary>
     public string? CoverReason => fullScreen == null ? null : $"a full-screen advert ({fullScreen.kind}) covers the window";

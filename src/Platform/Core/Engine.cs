@@ -93,12 +93,16 @@ public sealed partial class Engine : IDisposable
         var t = Time;
         t.FrameCount++;
         t.UnscaledDeltaTime = (float)unscaledDelta;
-        double scaled = unscaledDelta * t.timeScale;
+        // Whatever covers the game (a full-screen advert) holds it for the whole frame: no scaled time, no input.
+        bool covered = GetSystem<IGameCover>()?.coversGame == true;
+        t.held = covered;
+        double scaled = covered ? 0 : unscaledDelta * t.timeScale;
         t.DeltaTime = (float)scaled;
         t.UnscaledTime += unscaledDelta;
         t.Time += scaled;
 
         Input.BeginFrame();
+        Input.playerInputHeld = covered;
         for (int i = 0; i < systems.Count; i++) Guard(systems[i], static s => s.OnFrameStart());
         RunPendingStarts();
         RunFixedSteps(scaled);

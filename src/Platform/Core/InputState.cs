@@ -29,8 +29,20 @@ public sealed class InputState
     /// <summary>Whether the pointer button came up this frame.</summary>
     public bool pointerReleased { get; private set; }
 
-    /// <summary>Characters typed this frame, for text fields.</summary>
-    public string typedText { get; private set; } = "";
+    /// <summary>Characters typed this frame, for text fields; none while the player's input is held.</summary>
+    public string typedText
+    {
+        get => playerInputHeld ? "" : typed;
+        private set => typed = value;
+    }
+
+    string typed = "";
+
+    /// <summary>Set by the engine while something covers the game (<see cref="IGameCover"/>): the player's keys, gamepad
+    /// and typed text read as nothing, so nothing reaches the game, and keys held before read as let go.</summary>
+    /// <remarks>The pointer is not held here: the cover itself takes every click. The host's own keys still work
+    /// through <see cref="GetHostKeyDown"/>.</remarks>
+    public bool playerInputHeld { get; internal set; }
 
     /// <summary>Window size in pixels (the UI scales its 1280x720 reference to it).</summary>
     public Vector2 screenSize { get; set; } = new(1280, 720);
@@ -147,12 +159,15 @@ public sealed class InputState
         }
     }
 
-    /// <summary>Whether <paramref name="key"/> is held.</summary>
-    public bool GetKey(KeyCode key) => held.Contains(key);
-    /// <summary>Whether <paramref name="key"/> went down this frame.</summary>
-    public bool GetKeyDown(KeyCode key) => pressed.Contains(key);
-    /// <summary>Whether <paramref name="key"/> came up this frame.</summary>
-    public bool GetKeyUp(KeyCode key) => released.Contains(key);
+    /// <summary>Whether <paramref name="key"/> is held (never while the player's input is held).</summary>
+    public bool GetKey(KeyCode key) => !playerInputHeld && held.Contains(key);
+    /// <summary>Whether <paramref name="key"/> went down this frame (never while the player's input is held).</summary>
+    public bool GetKeyDown(KeyCode key) => !playerInputHeld && pressed.Contains(key);
+    /// <summary>Whether <paramref name="key"/> came up this frame (never while the player's input is held).</summary>
+    public bool GetKeyUp(KeyCode key) => !playerInputHeld && released.Contains(key);
+    /// <summary>Whether <paramref name="key"/> went down this frame, whatever covers the game: for the host's own keys
+    /// (full screen, screenshots), which are not the player's input to the game.</summary>
+    public bool GetHostKeyDown(KeyCode key) => pressed.Contains(key);
 
     enum InputEventKind : byte { Key, Pointer, ReleaseAll }
 

@@ -40,6 +40,8 @@ public sealed class TimeState
     public long FrameCount { get; internal set; }
     /// <summary>Whether a fixed step is running now.</summary>
     public bool InFixedStep { get; internal set; }
+    /// <summary>Whether this frame is held by something covering the game (<see cref="IGameCover"/>): scaled time stands still.</summary>
+    public bool held { get; internal set; }
     internal double FixedAccumulator;
 }
 

@@ -54,6 +54,12 @@ public sealed class DriveControls
         if (layers.TryGetValue(source, out var layer)) Array.Clear(layer);
     }
 
+    /// <summary>Lets go of every control of every source.</summary>
+    public void ReleaseAll()
+    {
+        foreach (var layer in layers.Values) Array.Clear(layer);
+    }
+
     /// <summary>The strongest press of a control over all sources.</summary>
     public float Get(DriveControl control)
     {

@@ -44,6 +44,13 @@ public sealed class DriveInputSystem : IEngineSystem
 
     void IEngineSystem.OnFrameStart()
     {
+        if (engine.Input.playerInputHeld)
+        {
+            // Something covers the game: every control lets go, a script's hold and an on-screen press included,
+            // and stays let go until pressed again after the cover.
+            Controls.ReleaseAll();
+            return;
+        }
         Read(KeyboardSource, pad: false);
         Read(GamepadSource, pad: true);
         if (actions.WentDown(DriveActions.Reset)) Controls.RequestReset();

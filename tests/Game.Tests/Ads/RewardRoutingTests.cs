@@ -1,3 +1,4 @@
+using ErrandDriver.Game.Ads;
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Menus;
 using ErrandDriver.Game.State;
@@ -80,9 +81,9 @@ public sealed class RewardRoutingTests : MediatorFixture
     }
 
     [Fact]
-    public void A_video_started_on_one_screen_and_finished_on_another_rewards_the_second()
+    public void A_video_asked_for_on_one_screen_never_rewards_the_screen_that_came_after_it()
     {
-        Boot("MainMenu");
+        Boot("CarSelection");
         LoadAll();
         AnswerRequests();
         Data.RewardedVideo = true;
@@ -90,9 +91,13 @@ public sealed class RewardRoutingTests : MediatorFixture
         Mediator.ShowRewardedVideoMediation();
         Host.Advance(2);
 
+        // Nothing the player does can change the screen under the video; the game itself can, in a test.
         Engine.Scenes.LoadSceneNow("Gameplay");
         Host.Advance(4);
+        Display.Close();
+        Host.Step();
 
-        Assert.Single(Rewards);
+        Assert.Empty(Rewards);
+        Assert.Contains(MonetizationManager.RewardForGoneScreenLine, LogSink.Messages);
     }
 }

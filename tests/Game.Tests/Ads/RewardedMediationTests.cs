@@ -73,15 +73,18 @@ public sealed class RewardedMediationTests : MediatorFixture
     }
 
     [Fact]
-    public void A_network_reward_arrives_when_the_video_ends_before_the_viewer_closes()
+    public void A_network_reward_earned_when_the_video_ends_is_given_once_the_viewer_closes_it()
     {
         ReadyInALevel();
         SetRewardedPriorities(1, 9, 9, 9);
         Mediator.ShowRewardedVideoMediation();
 
         Host.Advance(5.1);
-
         Assert.NotNull(Shown);
+        Assert.Empty(rewardThreads);
+
+        Display.Close();
+        Host.Step();
         Assert.Single(rewardThreads);
     }
 

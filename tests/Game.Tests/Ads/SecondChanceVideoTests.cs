@@ -24,24 +24,28 @@ public sealed class SecondChanceVideoTests : LevelFixture
     }
 
     [Fact]
-    public void A_video_watched_to_its_end_while_the_level_is_paused_gives_the_level_eighty_more_seconds()
+    public void A_video_watched_to_its_end_gives_the_level_eighty_more_seconds_once_it_is_closed()
     {
         OfferOpen();
 
         Mediator.ShowRewardedVideoMediation();
         Assert.Equal(FullScreenAdKind.RewardedVideo, Display.fullScreen?.kind);
-        double start = Engine.Time.UnscaledTime;
-        // The game is paused; the video plays its 5 s in real time.
-        Assert.True(Host.RunUntil(() => !Ui.WatchVideoPannel.activeSelf, 6));
+        // The video plays its 5 s in real time and ends; the reward is earned but the level waits behind the video.
+        Seconds(5.5);
+        Assert.True(Display.fullScreen!.isComplete);
+        Assert.True(Ui.WatchVideoPannel.activeSelf);
+        Assert.Equal(0.0001f, Engine.Time.timeScale);
+        Assert.Equal("00:01", Timer.text.text);
+        Assert.DoesNotContain("Watch Video Successfully", LogSink.Messages);
 
-        Assert.InRange(Engine.Time.UnscaledTime - start, 5.0, 5.1);
+        Assert.True(Display.Close());
+        Host.Step();
         Assert.Contains("Watch Video Successfully", LogSink.Messages);
         Assert.False(Ui.WatchVideoPannel.activeSelf);
         Assert.Equal(1f, Engine.Time.timeScale);
         // 80 s, and the countdown ticks once at the next physics step.
         Host.Advance(0.02);
         Assert.Equal("01:19", Timer.text.text);
-        Assert.NotNull(Display.fullScreen); // the viewer still closes it
     }
 
     [Fact]

@@ -1,6 +1,8 @@
+using ErrandDriver.Game.Ads;
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Level;
 using ErrandDriver.Game.State;
+using ErrandDriver.Platform.Ads;
 using ErrandDriver.Platform.Core;
 
 namespace ErrandDriver.Game.Tests.Flow;
@@ -28,6 +30,19 @@ public sealed class StartInSceneTests : GameFixture
         StartInScene.Run(Engine, "Gameplay", level: 2, car: 1);
 
         Assert.Same(PersistentDataManager.instance.gameData, GameplayHandler.instance.Gdata);
+    }
+
+    [Fact]
+    public void A_development_start_loads_the_advert_sources_so_the_first_video_asked_for_is_there()
+    {
+        AdSdks.Install(Engine, new AdsSettings { latencySeconds = 0.5, defaultFillRate = 1, rewardedVideoSeconds = 5 });
+
+        StartInScene.Run(Engine, new DevelopmentStart("CarSelection"));
+        Host.Advance(0.6);
+        MonetizationManager.instance.MData.RewardedVideo = true;
+        GameManager.instance.RewardedAd();
+
+        Assert.Equal(FullScreenAdKind.RewardedVideo, AdDisplay.Of(Engine).fullScreen?.kind);
     }
 
     [Theory]

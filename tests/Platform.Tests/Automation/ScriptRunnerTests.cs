@@ -122,6 +122,30 @@ public sealed class ScriptRunnerTests : EngineFixture
         Assert.False(Engine.Input.GetKey(KeyCode.Escape));
     }
 
+    /// <summary>Covers the game the way a full-screen advert does.</summary>
+    sealed class Cover : IEngineSystem, IGameCover
+    {
+        public bool on;
+        public bool coversGame => on;
+    }
+
+    [Fact]
+    public void Under_something_covering_the_game_a_hold_and_a_key_reach_nothing_and_game_time_stands_still()
+    {
+        var drive = DriveInputSystem.Install(Engine);
+        car.controls = drive.Controls;
+        var counter = new GameObject("Keys").AddComponent<EscapeCounter>();
+        Engine.AddSystem(new Cover { on = true });
+
+        var runner = Run("hold throttle 0.1\nkey Escape\nwait 0.1");
+
+        Assert.Equal(ScriptStatus.Passed, runner.Status);
+        Assert.All(probe.Frames, f => Assert.Equal(0f, f.throttle));
+        Assert.Equal(0, counter.downs);
+        Assert.Equal(0, Engine.Time.Time);
+        Assert.True(Engine.Time.UnscaledTime > 0.2);
+    }
+
     [Fact]
     public void Waits_count_real_time_while_the_game_is_paused()
     {

@@ -1,0 +1,106 @@
+using ErrandDriver.Game.Flow;
+using ErrandDriver.Game.Menus;
+using ErrandDriver.Platform.Ads;
+using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.UI;
+using ErrandDriver.Platform.Vehicles;
+
+namespace ErrandDriver.Game.Tests.Ads;
+
+/// <summary>A full-screen advert holds the game under it: no player input reaches the game, and scaled time stands still.</summary>
+public sealed class AdvertHoldTests : MediatorFixture
+{
+    static CarSelection Garage => CarSelection.instance;
+
+    void Ready(string screen)
+    {
+        Boot(screen);
+        LoadAll();
+        AnswerRequests();
+        Data.RewardedVideo = true;
+        SetRewardedPriorities(1, 9, 9, 9);
+        SetInterstitialPriorities(1, 9, 9, 9);
+    }
+
+    [Fact]
+    public void A_level_loaded_under_the_loading_screens_interstitial_waits_for_it_and_its_countdown_starts_full()
+    {
+        Ready(QuietScreen);
+        Data.LevelButtonInterstitial = true;
+        Engine.Scenes.LoadSceneNow("Loading");
+        Host.Step();
+        Assert.Equal(FullScreenAdKind.Interstitial, Shown?.kind);
+
+        // The loading screen counts real time and loads the level under the advert.
+        Host.Advance(2.5);
+        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
+        double gameTime = Engine.Time.Time;
+        var level = Game.Level.GameplayHandler.instance;
+        var timer = level.Timer.GetComponent<Game.Level.TimerScript>()!;
+        var spin = level.GameLevels[0].ItemInLevel!.First(o => o.CompareTag("Coin")).transform.rotation;
+        var car = level.Car!.transform.position;
+        var shown = timer.text.text;
+        // Keys held, a script's hold and Escape, all under the advert.
+        Engine.Input.QueueKey(KeyCode.W, true);
+        DriveInputSystem.Of(Engine)!.Controls.Set(DriveInputSystem.ScriptSource, DriveControl.Throttle, 1f);
+        Engine.Input.QueueTap(KeyCode.Escape);
+        Host.Advance(3);
+
+        Assert.Equal(gameTime, Engine.Time.Time);
+        Assert.Equal(shown, timer.text.text);
+        Assert.NotEqual(level.GameLevels[0].Time - 1, timer.timeLeft);
+        Assert.Equal(spin, level.GameLevels[0].ItemInLevel!.First(o => o.CompareTag("Coin")).transform.rotation);
+        Assert.Equal(car, level.Car!.transform.position);
+        Assert.False(Game.LevelScreen.UIManager.instance.PauseMenuPanel.activeSelf);
+        Assert.Equal(0f, DriveInputSystem.Of(Engine)!.Controls.Throttle);
+
+        Assert.True(Display.Close());
+        Engine.Input.QueueKey(KeyCode.W, false);
+        Host.Step(2);
+        // The first thing the player sees of the countdown is the level's whole time, the first tick taken off.
+        Assert.Equal($"00:{level.GameLevels[0].Time - 1:00}", timer.text.text);
+        // The script's hold was let go when the advert opened and stays let go.
+        Assert.Equal(0f, DriveInputSystem.Of(Engine)!.Controls.Get(DriveControl.Throttle));
+    }
+
+    [Fact]
+    public void Escape_under_the_car_video_does_nothing_and_the_car_unlocks_when_the_video_is_closed()
+    {
+        Ready("CarSelection");
+        Garage.NextButtonFunction();
+        Host.Step();
+        Assert.True(Garage.WatchVideoButton.activeSelf);
+        Garage.WatchVideoButton.GetComponent<Button>()!.Click();
+        Assert.Equal(FullScreenAdKind.RewardedVideo, Shown?.kind);
+
+        Engine.Input.QueueTap(KeyCode.Escape);
+        Host.Advance(Settings.rewardedVideoSeconds + 0.5);
+        Assert.Equal("CarSelection", SceneManager.GetActiveScene().name);
+        Assert.False(GameDataAsset().CarDetailsArray[1].unlocked);
+
+        Display.Close();
+        Host.Step();
+        Assert.True(GameDataAsset().CarDetailsArray[1].unlocked);
+        Assert.True(Garage.SelectButton.activeSelf);
+        Assert.Equal("CarSelection", SceneManager.GetActiveScene().name);
+    }
+
+    [Fact]
+    public void A_locked_level_opened_by_a_video_loads_only_once_the_video_is_closed()
+    {
+        Ready("LevelSelection");
+        LevelSelectionHandler.instance.WatchVideoAd(3);
+        Assert.Equal(FullScreenAdKind.RewardedVideo, Shown?.kind);
+
+        Host.Advance(Settings.rewardedVideoSeconds + 2);
+        Assert.Equal("LevelSelection", SceneManager.GetActiveScene().name);
+
+        Display.Close();
+        Host.Step(2);
+        Assert.Equal("Loading", SceneManager.GetActiveScene().name);
+        Assert.Equal(3, GameManager.instance.levelSelected);
+        Assert.True(GameManager.instance.forLevelWatchVideo);
+    }
+
+    Game.State.GameData GameDataAsset() => Game.State.GameDataAsset.Of(Engine);
+}
