@@ -95,6 +95,44 @@ public sealed class InputStateTests : EngineFixture
         Assert.False(input.pointerPressed || input.pointerReleased);
     }
 
+    sealed class Cover : IEngineSystem, IGameCover
+    {
+        public bool on;
+        public bool coversGame => on;
+    }
+
+    [Fact]
+    public void Under_a_cover_keys_gamepad_and_typing_read_as_nothing_but_the_hosts_keys_still_work()
+    {
+        var cover = Engine.AddSystem(new Cover());
+        var input = Engine.Input;
+        input.QueueKey(KeyCode.Escape, true);
+        input.gamepadThrottle = 0.8f;
+        input.gamepadHandbrake = true;
+        Host.Step();
+        Assert.True(input.GetKey(KeyCode.Escape));
+
+        cover.on = true;
+        input.QueueTap(KeyCode.F12);
+        input.QueueText("abc");
+        Host.Step();
+        Assert.True(input.playerInputHeld);
+        Assert.True(Engine.Time.held);
+        Assert.False(input.GetKey(KeyCode.Escape));
+        Assert.False(input.GetKeyDown(KeyCode.F12));
+        Assert.True(input.GetHostKeyDown(KeyCode.F12));
+        Assert.Equal(0f, input.gamepadThrottle);
+        Assert.False(input.gamepadHandbrake);
+        Assert.Equal("", input.typedText);
+        Assert.Equal("", seen[^1]);
+
+        cover.on = false;
+        Host.Step();
+        Assert.False(input.playerInputHeld);
+        Assert.Equal(0.8f, input.gamepadThrottle);
+        Assert.True(input.GetKey(KeyCode.Escape), "a key still held after the cover reads as held again");
+    }
+
     [Fact]
     public void Typed_text_shows_in_the_next_frame_only()
     {
