@@ -75,17 +75,17 @@ public sealed class InputState
         Array.Clear(axisSet);
     }
 
-    /// <summary>Whether a pad button is down in this frame.</summary>
-    public bool GetPadButton(PadButton button) => padNow[(int)button];
+    /// <summary>Whether a pad button is down in this frame (never while the player's input is held).</summary>
+    public bool GetPadButton(PadButton button) => !playerInputHeld && padNow[(int)button];
 
-    /// <summary>Whether a pad button went down in this frame.</summary>
-    public bool GetPadButtonDown(PadButton button) => padNow[(int)button] && !padBefore[(int)button];
+    /// <summary>Whether a pad button went down in this frame (never while the player's input is held).</summary>
+    public bool GetPadButtonDown(PadButton button) => !playerInputHeld && padNow[(int)button] && !padBefore[(int)button];
 
-    /// <summary>A pad axis in this frame: sticks −1 to 1, triggers 0 to 1.</summary>
-    public float GetPadAxis(PadAxis axis) => axisNow[(int)axis];
+    /// <summary>A pad axis in this frame: sticks −1 to 1, triggers 0 to 1; centred while the player's input is held.</summary>
+    public float GetPadAxis(PadAxis axis) => playerInputHeld ? 0f : axisNow[(int)axis];
 
-    /// <summary>The axis as the last frame had it, to tell when it crossed a threshold.</summary>
-    public float GetPadAxisBefore(PadAxis axis) => axisBefore[(int)axis];
+    /// <summary>The axis as the last frame had it, to tell when it crossed a threshold; centred while the player's input is held.</summary>
+    public float GetPadAxisBefore(PadAxis axis) => playerInputHeld ? 0f : axisBefore[(int)axis];
 
     /// <summary>Queues a press and then a release of a key: one tap.</summary>
     public void QueueTap(KeyCode key)

@@ -107,8 +107,8 @@ public sealed class InputStateTests : EngineFixture
         var cover = Engine.AddSystem(new Cover());
         var input = Engine.Input;
         input.QueueKey(KeyCode.Escape, true);
-        input.gamepadThrottle = 0.8f;
-        input.gamepadHandbrake = true;
+        input.SetPadAxis(PadAxis.RightTrigger, 0.8f);
+        input.SetPadButton(PadButton.A, true);
         Host.Step();
         Assert.True(input.GetKey(KeyCode.Escape));
 
@@ -121,15 +121,15 @@ public sealed class InputStateTests : EngineFixture
         Assert.False(input.GetKey(KeyCode.Escape));
         Assert.False(input.GetKeyDown(KeyCode.F12));
         Assert.True(input.GetHostKeyDown(KeyCode.F12));
-        Assert.Equal(0f, input.gamepadThrottle);
-        Assert.False(input.gamepadHandbrake);
+        Assert.Equal(0f, input.GetPadAxis(PadAxis.RightTrigger));
+        Assert.False(input.GetPadButton(PadButton.A));
         Assert.Equal("", input.typedText);
         Assert.Equal("", seen[^1]);
 
         cover.on = false;
         Host.Step();
         Assert.False(input.playerInputHeld);
-        Assert.Equal(0.8f, input.gamepadThrottle);
+        Assert.Equal(0.8f, input.GetPadAxis(PadAxis.RightTrigger));
         Assert.True(input.GetKey(KeyCode.Escape), "a key still held after the cover reads as held again");
     }
 
