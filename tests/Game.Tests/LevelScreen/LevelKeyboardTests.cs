@@ -1,5 +1,7 @@
+using ErrandDriver.Game.Level;
 using ErrandDriver.Game.Settings;
 using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Effects;
 using ErrandDriver.Platform.UI;
 using ErrandDriver.Platform.Vehicles;
 
@@ -91,6 +93,90 @@ public sealed class LevelKeyboardTests : LevelFixture
         Tap(KeyCode.Enter);
 
         Assert.Equal(2, Hub.levelSelected);
+    }
+
+    [Fact]
+    public void The_time_out_offer_and_the_fail_panel_by_keys_alone_Down_reaches_no_thanks_and_Enter_on_Retry_restarts()
+    {
+        StartLevel(1, car: 2, configure: _ => Level.GameLevels[0].Time = 3f);
+        if (!Ui.TimerObject.activeSelf) StartCountdown();
+        Assert.True(Host.RunUntil(() => Ui.WatchVideoPannel.activeSelf, 5));
+        Seconds(1.5);
+
+        Tap(KeyCode.Down);
+        Assert.Equal("WatchVideoAd", Focused);
+        // Escape leaves the offer open: only its two answers close it.
+        Tap(KeyCode.Escape);
+        Assert.True(Ui.WatchVideoPannel.activeSelf);
+        Tap(KeyCode.Down);
+        Assert.Equal("nothanks", Focused);
+        Tap(KeyCode.Enter);
+        Assert.False(Ui.WatchVideoPannel.activeSelf);
+        Assert.True(Ui.LevelFailPanel.activeSelf);
+        Seconds(3.5);
+
+        Assert.Equal("RestartButton", Focused);
+        Tap(KeyCode.Right);
+        Assert.Equal("MainMenuButton", Focused);
+        Tap(KeyCode.Left);
+        Assert.Equal("RestartButton", Focused);
+        Tap(KeyCode.Escape);
+        Assert.True(Ui.LevelFailPanel.activeSelf);
+        Tap(KeyCode.Enter);
+        Frames(2);
+        Assert.False(Ui.LevelFailPanel.activeSelf);
+        Assert.Equal(1, Hub.levelSelected);
+    }
+
+    [Fact]
+    public void The_complete_panel_Tab_goes_round_its_buttons_in_reading_order_and_Enter_on_Menu_leaves_the_level()
+    {
+        StartDriving();
+        Ui.OnShowLevelCompletePanel();
+        Seconds(3.5);
+
+        Tap(KeyCode.Down);
+        var order = new List<string?> { Focused };
+        for (int i = 0; i < 3; i++)
+        {
+            Tap(KeyCode.Tab);
+            order.Add(Focused);
+        }
+
+        Assert.Equal(["NextButton", "MainMenuButton", "RestartButton", "NextButton"], order);
+        Tap(KeyCode.Tab);
+        Tap(KeyCode.Enter);
+        Frames(2);
+        Assert.Equal("MainMenu", SceneManager.GetActiveScene().name);
+    }
+
+    [Theory]
+    [InlineData(2, "CarWashConfirmButton")]
+    [InlineData(3, "FuelConfirmButton")]
+    public void A_station_panel_focuses_its_confirm_button_and_Enter_starts_the_service(int level, string confirm)
+    {
+        StartLevel(level);
+        var wash = PlayerManager.IsWashLevel(level);
+        var zone = Zone(wash ? PlayerManager.LevelTwoFinish : PlayerManager.LevelThreeFinish);
+        for (int i = 0; i < 101; i++) Stay(zone);
+        var panel = wash ? Ui.WashPanel : Ui.FuelPanel;
+        Seconds(1.6);
+
+        Tap(KeyCode.Down);
+        Assert.Equal(confirm, Focused);
+        // Escape pauses over the panel, as anywhere in a level, and resuming gives the focus back to the panel.
+        Tap(KeyCode.Escape);
+        Assert.True(Ui.PauseMenuPanel.activeSelf);
+        Seconds(1.5);
+        Tap(KeyCode.Escape);
+        Assert.False(Ui.PauseMenuPanel.activeSelf);
+        Assert.True(panel.activeSelf);
+        Assert.Equal(confirm, Focused);
+        Tap(KeyCode.Enter);
+
+        Assert.False(panel.activeSelf);
+        double service = (wash ? Level.CarWashTimeline : Level.FuelTimeline).GetComponent<Timeline>()!.duration;
+        Assert.True(Host.RunUntil(() => Ui.LevelCompletePanel.activeSelf, service + 1));
     }
 
     [Fact]
