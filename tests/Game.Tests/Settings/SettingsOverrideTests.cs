@@ -3,7 +3,8 @@ using ErrandDriver.Platform.Hosting;
 
 namespace ErrandDriver.Game.Tests.Settings;
 
-/// <summary>The command line's settings (<c>--window</c>, <c>--fullscreen</c>, <c>--no-vsync</c>) hold for one run and are never stored.</summary>
+/// <summary>The command line's settings (<c>--window</c>, <c>--fullscreen</c>, <c>--no-vsync</c>, <c>--shadows</c>,
+/// <c>--resolution-scale</c>) hold for one run and are never stored.</summary>
 public sealed class SettingsOverrideTests : SettingsFixture
 {
     public static TheoryData<string, Action<SettingsOverrides>, DisplaySettings> Overrides => new()
@@ -11,6 +12,8 @@ public sealed class SettingsOverrideTests : SettingsFixture
         { "window", o => o.Window(800, 600), new DisplaySettings(width: 800, height: 600) },
         { "fullscreen", o => o.Fullscreen(true), new DisplaySettings(fullscreen: true, width: 1600, height: 900) },
         { "no vsync", o => o.Vsync(false), new DisplaySettings(width: 1600, height: 900, vsync: false) },
+        { "shadows", o => o.Shadows(ShadowMode.Off), new DisplaySettings(width: 1600, height: 900, shadows: ShadowMode.Off) },
+        { "resolution scale", o => o.ResolutionScale(60), new DisplaySettings(width: 1600, height: 900, resolutionScale: 60) },
     };
 
     [Theory]
@@ -27,8 +30,8 @@ public sealed class SettingsOverrideTests : SettingsFixture
 
         Assert.True(inForce == Display.Current, name);
         Assert.Equal(1600, Store.GetInt(SettingFields.WindowWidth.Key));
-        Assert.False(Store.HasKey(SettingFields.Fullscreen.Key));
-        Assert.False(Store.HasKey(SettingFields.Vsync.Key));
+        Assert.Equal([SettingFields.WindowHeight.Key, SettingFields.WindowWidth.Key],
+            Store.Keys().Where(k => k.StartsWith(SettingField.KeyPrefix, StringComparison.Ordinal)).Order(StringComparer.Ordinal));
         EndRun();
 
         using var next = new NextRun(Store);
