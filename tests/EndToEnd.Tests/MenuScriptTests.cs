@@ -79,4 +79,38 @@ public sealed class MenuScriptTests : TempFolder
 
         Assert.Equal(2, LastState(Play("bought-car.script")).GetProperty("hub").GetProperty("selectedCarIndex").GetInt32());
     }
+
+    static IEnumerable<JsonElement> States(GameProcess.Result run) =>
+        run.Stdout.Split('\n').Where(l => l.StartsWith("STATE ", StringComparison.Ordinal))
+            .Select(l => JsonDocument.Parse(l["STATE ".Length..]).RootElement.Clone());
+
+    static string[] Slots(JsonElement settings, string control) =>
+        [.. settings.GetProperty("controls").GetProperty(control).EnumerateArray().Select(e => e.GetString()!)];
+
+    [Fact]
+    public void Settings_chosen_by_keys_alone_are_stored_and_in_force_at_the_next_start_and_reset_puts_the_controls_back()
+    {
+        var chosen = LastState(Play("settings-by-keys.script")).GetProperty("settings");
+        Assert.Equal(90, chosen.GetProperty("masterVolume").GetInt32());
+        Assert.Equal(["key:S", "key:Up", "pad:RightTrigger+"], Slots(chosen, "throttle"));
+        Assert.Equal(["key:W", "key:Down", "pad:LeftTrigger+"], Slots(chosen, "brake"));
+
+        var next = States(Play("settings-kept.script")).Select(s => s.GetProperty("settings")).ToArray();
+        Assert.Equal(2, next.Length);
+        Assert.Equal(90, next[0].GetProperty("masterVolume").GetInt32());
+        Assert.Equal(["key:S", "key:Up", "pad:RightTrigger+"], Slots(next[0], "throttle"));
+        Assert.Equal(["key:W", "key:Up", "pad:RightTrigger+"], Slots(next[1], "throttle"));
+        Assert.Equal(["key:S", "key:Down", "pad:LeftTrigger+"], Slots(next[1], "brake"));
+        // Reset is of the controls only.
+        Assert.Equal(90, next[1].GetProperty("masterVolume").GetInt32());
+    }
+
+    [Fact]
+    public void The_garage_by_keys_says_no_video_is_ready_and_how_many_coins_a_buy_lacks()
+    {
+        var state = LastState(Play("button-answers.script"));
+
+        Assert.Equal(250, state.GetProperty("gameData").GetProperty("Coins").GetInt32());
+        Assert.False(state.GetProperty("gameData").GetProperty("unlocked")[2].GetBoolean());
+    }
 }
