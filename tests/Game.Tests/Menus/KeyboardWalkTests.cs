@@ -174,6 +174,42 @@ public sealed class KeyboardWalkTests : MenuFixture
         Assert.Equal("SettingsButtonClick", Focused);
     }
 
+    public static TheoryData<string, string[]> SettingsPages => new()
+    {
+        { "SoundTab", ["MasterVolumeSlider", "MusicVolumeSlider", "EffectsVolumeSlider"] },
+        { "GraphicsTab", ["DisplayModeChoice", "WindowSizeChoice", "VsyncChoice", "FrameRateCapChoice", "ShadowsChoice", "ResolutionScaleSlider"] },
+        {
+            "ControlsTab",
+            [.. ErrandDriver.Game.Settings.ControlActions.All.SelectMany(a => new[] { $"Rebind({a.Name},0)", $"Rebind({a.Name},1)", $"Rebind({a.Name},2)" }),
+                "ResetControlsButton"]
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(SettingsPages))]
+    public void Settings_screen_Tab_goes_round_the_tabs_the_close_button_and_every_row_of_the_open_page_in_reading_order(string tab, string[] rows)
+    {
+        Open("MainMenu");
+        Component<Button>("SettingsButtonClick").Click();
+        Host.Advance(0.8);
+        Component<Button>("MoreSettingsButtonClick").Click();
+        Host.Advance(0.3);
+        Tap(KeyCode.Down);
+        TabTo(tab);
+        Tap(KeyCode.Enter);
+
+        var order = new List<string>();
+        for (int i = 0; i < rows.Length + 4; i++)
+        {
+            Tap(KeyCode.Tab);
+            order.Add(Focused ?? "(no focus)");
+        }
+
+        // One round, read from the first tab on.
+        int first = order.IndexOf("SoundTab");
+        Assert.Equal(["SoundTab", "GraphicsTab", "ControlsTab", "SettingsScreenBackButton", .. rows], [.. order[first..], .. order[..first]]);
+    }
+
     [Fact]
     public void Information_and_leaderboard_panels_focus_their_close_button_and_Escape_closes_them()
     {
