@@ -44,11 +44,15 @@ public sealed partial class SettingsScreenHandler : Behaviour
     public Stepper VsyncChoice = null!;
     public Stepper FrameRateCapChoice = null!;
     public Stepper ShadowsChoice = null!;
+    public Stepper MinimapChoice = null!;
+    public Stepper SpeedUnitChoice = null!;
     public Text DisplayModeValue = null!;
     public Text WindowSizeValue = null!;
     public Text VsyncValue = null!;
     public Text FrameRateCapValue = null!;
     public Text ShadowsValue = null!;
+    public Text MinimapValue = null!;
+    public Text SpeedUnitValue = null!;
 
     int shown = -1;
 
@@ -75,6 +79,9 @@ public sealed partial class SettingsScreenHandler : Behaviour
         WindowSizeChoice.onStep = StepWindowSize;
         FrameRateCapChoice.onStep = d => Set(s => s.frameRateCap = Next(FrameRateCapsWith(s.frameRateCap), s.frameRateCap, d));
         ShadowsChoice.onStep = d => Set(s => s.shadows = Next(ShadowModes, s.shadows, d));
+        // Two choices each: either way steps to the other one.
+        MinimapChoice.onStep = _ => Set(s => s.minimap = s.minimap == MinimapMode.Turning ? MinimapMode.NorthUp : MinimapMode.Turning);
+        SpeedUnitChoice.onStep = _ => Set(s => s.speedUnit = s.speedUnit == SpeedUnit.Kmh ? SpeedUnit.Mph : SpeedUnit.Kmh);
     }
 
     /// <summary>Opens the screen on its sound page, showing the settings in force.</summary>
@@ -156,6 +163,8 @@ public sealed partial class SettingsScreenHandler : Behaviour
         VsyncValue.text = ThisRun(SettingFields.Vsync, s.vsync ? "On" : "Off");
         FrameRateCapValue.text = s.frameRateCap == 0 ? "None" : s.frameRateCap.ToString(CultureInfo.InvariantCulture) + " fps";
         ShadowsValue.text = s.shadows switch { ShadowMode.On => "On", ShadowMode.Off => "Off", _ => "Auto" };
+        MinimapValue.text = s.minimap == MinimapMode.NorthUp ? "North up" : "Turns with the car";
+        SpeedUnitValue.text = s.speedUnit == SpeedUnit.Mph ? "mph" : "km/h";
     }
 
     /// <summary>A value the command line decides says so: choosing another one here replaces it and is kept.</summary>

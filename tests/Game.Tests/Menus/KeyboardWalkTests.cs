@@ -177,7 +177,8 @@ public sealed class KeyboardWalkTests : MenuFixture
     public static TheoryData<string, string[]> SettingsPages => new()
     {
         { "SoundTab", ["MasterVolumeSlider", "MusicVolumeSlider", "EffectsVolumeSlider"] },
-        { "GraphicsTab", ["DisplayModeChoice", "WindowSizeChoice", "VsyncChoice", "FrameRateCapChoice", "ShadowsChoice", "ResolutionScaleSlider"] },
+        { "GraphicsTab", ["DisplayModeChoice", "WindowSizeChoice", "VsyncChoice", "FrameRateCapChoice", "ShadowsChoice", "ResolutionScaleSlider",
+            "MinimapChoice", "SpeedUnitChoice"] },
         {
             "ControlsTab",
             [.. ErrandDriver.Game.Settings.ControlActions.All.SelectMany(a => new[] { $"Rebind({a.Name},0)", $"Rebind({a.Name},1)", $"Rebind({a.Name},2)" }),

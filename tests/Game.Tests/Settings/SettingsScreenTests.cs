@@ -84,6 +84,24 @@ public sealed class SettingsScreenTests : SettingsFixture
     }
 
     [Fact]
+    public void The_minimap_and_speed_unit_choices_go_back_and_forth_and_are_kept()
+    {
+        OpenScreen();
+        Component<Button>("GraphicsTab").Click();
+        Assert.Equal(("Turns with the car", "km/h"), (Screen.MinimapValue.text, Screen.SpeedUnitValue.text));
+
+        Component<Button>("MinimapChoice").Click();
+        Screen.SpeedUnitChoice.Step(-1);
+
+        Assert.Equal((MinimapMode.NorthUp, SpeedUnit.Mph), (Settings.InForce.minimap, Settings.InForce.speedUnit));
+        Assert.Equal(("North up", "mph"), (Screen.MinimapValue.text, Screen.SpeedUnitValue.text));
+        Assert.Equal(("northup", "mph"), (Store.GetString(SettingFields.Minimap.Key), Store.GetString(SettingFields.Speed.Key)));
+        Screen.MinimapChoice.Step(-1);
+        Assert.Equal("Turns with the car", Screen.MinimapValue.text);
+        Assert.Equal("turning", Store.GetString(SettingFields.Minimap.Key));
+    }
+
+    [Fact]
     public void A_dragged_window_size_joins_the_choices_while_it_is_in_force_and_overridden_values_say_so()
     {
         Store.SetInt(SettingFields.WindowWidth.Key, 1500);

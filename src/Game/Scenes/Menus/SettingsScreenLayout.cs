@@ -13,10 +13,11 @@ namespace ErrandDriver.Game.Scenes.Menus;
 internal static class SettingsScreenLayout
 {
     static readonly Vector2 CardSize = new(1060f, 620f);
-    const float RowHeight = 64f;
-    const float FirstRowY = 190f;
+    // Eight rows fit the graphics page.
+    const float RowHeight = 60f;
+    const float FirstRowY = 210f;
     const float ControlX = 190f;
-    static readonly Vector2 ControlSize = new(440f, 56f);
+    static readonly Vector2 ControlSize = new(440f, 50f);
 
     /// <summary>Builds the screen, inactive, and returns its back button.</summary>
     public static Button Build(Transform canvas, SettingsScreenHandler handler)
@@ -78,6 +79,8 @@ internal static class SettingsScreenLayout
         (handler.FrameRateCapChoice, handler.FrameRateCapValue) = ChoiceRow(page, 3, "Frame-rate cap", "FrameRateCap");
         (handler.ShadowsChoice, handler.ShadowsValue) = ChoiceRow(page, 4, "Shadows", "Shadows");
         (handler.ResolutionScaleSlider, handler.ResolutionScaleValue) = SliderRow(page, 5, null, "3D resolution", "ResolutionScale", 50, 100, 5);
+        (handler.MinimapChoice, handler.MinimapValue) = ChoiceRow(page, 6, "Minimap", "Minimap");
+        (handler.SpeedUnitChoice, handler.SpeedUnitValue) = ChoiceRow(page, 7, "Speed in", "SpeedUnit");
         page.gameObject.SetActive(false);
         return page.gameObject;
     }
