@@ -87,7 +87,11 @@ public sealed class TownLightTests : WorldFixture
     {
         float dry = World.CarList.Select(c => c.GetComponent<VehicleController>()!.grip).Sum();
         var dryRoad = Brightness(Find("StreetNS")!.GetComponent<MeshRenderer>()!.material.color);
+        Assert.Null(Find("Puddles"));
+        Assert.Null(Find("Rain"));
         RebuildFor(5);
+        Assert.True(Find("Puddles")!.transform.childCount >= 6, "puddles lie in the lanes");
+        Assert.NotNull(Find("Rain")!.GetComponent<ErrandDriver.Game.Level.RainFall>());
         Assert.Equal(Weather.Rain, World.Setting.Weather);
         Assert.Equal(1f, Find("Environment")!.GetComponent<SceneEnvironment>()!.wetness);
         float wet = World.CarList.Select(c => c.GetComponent<VehicleController>()!.grip).Sum();
