@@ -124,6 +124,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         var sound = data.free.Count > 0 ? data.free.Pop() : Raylib.LoadSoundAlias(data.sound);
         Raylib.SetSoundVolume(sound, Math.Clamp(source.effectiveVolume * volumeScale, 0f, 1f));
         Raylib.SetSoundPitch(sound, source.pitch);
+        Raylib.SetSoundPan(sound, RaylibPan(source.pan));
         Raylib.PlaySound(sound);
         if (v.paused) Raylib.PauseSound(sound);
         shots.Add(new Shot(source, data, sound, volumeScale));
@@ -138,6 +139,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             if (s.source != source) continue;
             Raylib.SetSoundVolume(s.sound, Math.Clamp(source.effectiveVolume * s.volumeScale, 0f, 1f));
             Raylib.SetSoundPitch(s.sound, source.pitch);
+            Raylib.SetSoundPan(s.sound, RaylibPan(source.pan));
         }
     }
 
@@ -261,17 +263,23 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     static void Apply(Voice v, AudioSource source)
     {
         float volume = Math.Clamp(source.effectiveVolume, 0f, 1f);
+        float pan = RaylibPan(source.pan);
         if (v.musicClip != null)
         {
             Raylib.SetMusicVolume(v.music, volume);
             Raylib.SetMusicPitch(v.music, source.pitch);
+            Raylib.SetMusicPan(v.music, pan);
         }
         if (v.aliasClip != null)
         {
             Raylib.SetSoundVolume(v.alias, volume);
             Raylib.SetSoundPitch(v.alias, source.pitch);
+            Raylib.SetSoundPan(v.alias, pan);
         }
     }
+
+    /// <summary>Raylib's pan is the left speaker's share: 1 all left, 0.5 the middle, 0 all right.</summary>
+    internal static float RaylibPan(float pan) => 0.5f - 0.5f * pan;
 
     static void StopMain(Voice v)
     {

@@ -10,7 +10,8 @@ namespace ErrandDriver.Game.Level;
 /// going by, each heard from where it is and louder as it passes.</summary>
 /// <remarks>
 /// Two voices serve every town car: each frame they go to the two nearest the listener (the camera that draws), their
-/// volume falling with distance and their pitch rising as a car comes on and dropping as it goes. Everything follows
+/// volume falling with distance, their pitch rising as a car comes on and dropping as it goes, and each heard from the
+/// side its car is on. Everything follows
 /// the effects volume and the master and effects switches.
 /// </remarks>
 public sealed class TownSounds : Behaviour
@@ -19,7 +20,7 @@ public sealed class TownSounds : Behaviour
     public const float PassingVolume = 0.9f;
     /// <summary>Metres at which a passing car is heard at half its full volume; past <see cref="HearingDistance"/> not at all.</summary>
     public const float HalfVolumeDistance = 7f, HearingDistance = 45f;
-    const float SpeedOfSound = 343f, DopplerBoost = 3f;
+    const float SpeedOfSound = 343f, DopplerBoost = 3f, PanWidth = 0.8f;
 
     readonly AudioSource[] voices = new AudioSource[2];
     readonly int[] nearest = new int[2];
@@ -65,6 +66,7 @@ public sealed class TownSounds : Behaviour
             return;
         }
         var ear = camera.transform.position;
+        var right = camera.transform.right;
         // The two nearest town cars, found without sorting.
         nearest[0] = nearest[1] = -1;
         float d0 = float.MaxValue, d1 = float.MaxValue;
@@ -102,6 +104,8 @@ public sealed class TownSounds : Behaviour
             var velocity = (at - last[i]) / dt;
             float closing = Math.Clamp(Vector3.Dot(velocity, toEar), -15f, 15f);
             voice.pitch = (0.8f + 0.03f * traffic.SpeedOf(i)) * SpeedOfSound / (SpeedOfSound - DopplerBoost * closing);
+            // Heard on the side it is on; never wholly in one ear, as it never is.
+            voice.pan = -PanWidth * Vector3.Dot(toEar, right);
         }
         for (int i = 0; i < n; i++) last[i] = traffic.PositionOf(i);
     }

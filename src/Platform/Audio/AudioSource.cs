@@ -12,6 +12,7 @@ public sealed class AudioSource : Component
 {
     float vol = 1f;
     float pitchValue = 1f;
+    float panValue;
     bool muted;
     AudioGroup? output;
 
@@ -35,6 +36,13 @@ public sealed class AudioSource : Component
     {
         get => pitchValue;
         set { pitchValue = Math.Clamp(value, 0.05f, 4f); Backend?.Refresh(this); }
+    }
+
+    /// <summary>Where the player is heard between the speakers: −1 left, 0 in the middle, 1 right.</summary>
+    public float pan
+    {
+        get => panValue;
+        set { panValue = Math.Clamp(value, -1f, 1f); Backend?.Refresh(this); }
     }
 
     /// <summary>Silences the source without stopping it.</summary>

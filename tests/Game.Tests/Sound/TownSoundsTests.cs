@@ -70,13 +70,14 @@ public sealed class TownSoundsTests : LevelFixture
     }
 
     [Fact]
-    public void A_passing_town_car_is_louder_the_nearer_it_is_and_falls_in_pitch_as_it_goes()
+    public void A_passing_town_car_is_louder_the_nearer_it_is_falls_in_pitch_as_it_goes_and_is_heard_from_its_side()
     {
         StartLevel(4);
         StopTheClock();
         // Down the west street past the player's car, in the other lane.
         Level.Traffic!.PutOnLane(0, new Node(0, 1), new Node(0, 2), 5f, TownTraffic.CruiseSpeed);
         var samples = new List<(float Distance, float Volume, float Pitch, bool Coming)>();
+        var sides = new List<(float Across, float Pan)>();
         float previous = float.NaN;
         for (int i = 0; i < 500; i++)
         {
@@ -87,6 +88,8 @@ public sealed class TownSoundsTests : LevelFixture
             float d = Vector3.Distance(traffic.PositionOf(near), ear);
             var voice = Town.PassingVoices[0];
             if (!float.IsNaN(previous) && traffic.SpeedOf(near) > 3f) samples.Add((d, voice.volume, voice.pitch, d < previous));
+            var camera = RenderRegistry.Of(Engine).Camera!.transform;
+            sides.Add((Vector3.Dot(traffic.PositionOf(near) - ear, camera.right), voice.pan));
             previous = d;
         }
         var near10 = samples.Where(s => s.Distance < 12f).ToList();
@@ -95,6 +98,13 @@ public sealed class TownSoundsTests : LevelFixture
         Assert.NotEmpty(far);
         Assert.True(near10.Average(s => s.Volume) > 3f * far.Average(s => s.Volume), "no louder as they pass");
         Assert.True(samples.Where(s => s.Coming).Average(s => s.Pitch) > samples.Where(s => !s.Coming).Average(s => s.Pitch));
+        // Heard from its side: left of the view in the left speaker, right in the right.
+        var left = sides.Where(s => s.Across < -3f).ToList();
+        var right = sides.Where(s => s.Across > 3f).ToList();
+        Assert.NotEmpty(left);
+        Assert.NotEmpty(right);
+        Assert.All(left, s => Assert.True(s.Pan < -0.05f, $"{s.Across:0.0} m to the left, pan {s.Pan}"));
+        Assert.All(right, s => Assert.True(s.Pan > 0.05f, $"{s.Across:0.0} m to the right, pan {s.Pan}"));
         Assert.Equal(0f, TownSounds.VolumeAt(TownSounds.HearingDistance, 10f));
         Assert.True(TownSounds.VolumeAt(3f, 10f) > TownSounds.VolumeAt(10f, 10f));
     }
