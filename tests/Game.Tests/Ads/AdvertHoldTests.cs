@@ -40,9 +40,13 @@ public sealed class AdvertHoldTests : MediatorFixture
         var spin = level.GameLevels[0].ItemInLevel!.First(o => o.CompareTag("Coin")).transform.rotation;
         var car = level.Car!.transform.position;
         var shown = timer.text.text;
-        // Keys held, a script's hold and Escape, all under the advert.
+        // A held key, the pad's trigger and pause button, a held on-screen pedal, a script's hold and Escape, all under the advert.
+        var controls = DriveInputSystem.Of(Engine)!.Controls;
         Engine.Input.QueueKey(KeyCode.W, true);
-        DriveInputSystem.Of(Engine)!.Controls.Set(DriveInputSystem.ScriptSource, DriveControl.Throttle, 1f);
+        Engine.Input.SetPadAxis(PadAxis.RightTrigger, 1f);
+        Engine.Input.SetPadButton(PadButton.Start, true);
+        controls.Set(DriveInputSystem.TouchSource, DriveControl.Throttle, 1f);
+        controls.Set(DriveInputSystem.ScriptSource, DriveControl.Throttle, 1f);
         Engine.Input.QueueTap(KeyCode.Escape);
         Host.Advance(3);
 
@@ -56,11 +60,13 @@ public sealed class AdvertHoldTests : MediatorFixture
 
         Assert.True(Display.Close());
         Engine.Input.QueueKey(KeyCode.W, false);
+        Engine.Input.ClearPad();
         Host.Step(2);
         // The first thing the player sees of the countdown is the level's whole time, the first tick taken off.
         Assert.Equal($"00:{level.GameLevels[0].Time - 1:00}", timer.text.text);
-        // The script's hold was let go when the advert opened and stays let go.
-        Assert.Equal(0f, DriveInputSystem.Of(Engine)!.Controls.Get(DriveControl.Throttle));
+        // The pedal and the script's hold were let go when the advert opened and stay let go.
+        Assert.Equal(0f, controls.Get(DriveControl.Throttle));
+        Assert.False(Game.LevelScreen.UIManager.instance.PauseMenuPanel.activeSelf);
     }
 
     [Fact]
