@@ -101,7 +101,7 @@ public sealed partial class GameManager
 
     public void HomeBtnAd() => Mediator.ShowInterstitial(Switches.MenuButtonInterstitial);
 
-    /// <summary>The mediator checks the rewarded-video switch itself; the reward reaches whichever screen is active when the video ends.
+    /// <summary>The mediator checks the rewarded-video switch itself; the reward goes to the screen that asked, once the video is closed.
     /// When no video can be shown, <see cref="NoRewardedVideo"/> tells the screen, which says so.</summary>
     public void RewardedAd()
     {
