@@ -69,7 +69,7 @@ sealed class FrameShapes : IShadowCasters
         {
             var r = list[i];
             var m = r.material;
-            if (m == null || m.color.a * r.opacity <= 1f / 255f) continue;
+            if (m.color.a * r.opacity <= 1f / 255f) continue;
             var world = r.transform.localToWorldMatrix;
             StaticScenery.Bounds(world, out var min, out var max);
             bool transparent = r.isSeeThrough;

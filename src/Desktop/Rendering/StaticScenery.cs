@@ -129,7 +129,7 @@ sealed class StaticScenery : IStaticSceneryObserver, IDisposable
             foreach (var r in pending)
             {
                 Unplace(r);
-                if (RenderRegistry.IsStaticScenery(r) && r.material != null) Place(r);
+                if (RenderRegistry.IsStaticScenery(r)) Place(r);
             }
             pending.Clear();
         }

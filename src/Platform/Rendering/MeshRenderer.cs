@@ -47,7 +47,8 @@ public sealed class MeshRenderer : Core.Component
         }
     }
 
-    /// <summary>What it is drawn with; set by whoever adds the renderer.</summary>
+    /// <summary>What it is drawn with; set by whoever adds the renderer, right after adding it (a renderer drawn
+    /// without one is a fault of the scene set-up, not a case the renderers handle).</summary>
     public Material material
     {
         get => material_;
@@ -99,8 +100,8 @@ public sealed class MeshRenderer : Core.Component
     }
 
     /// <summary>Whether it is drawn see-through: its material is, or it is being looked through.</summary>
-    public bool isSeeThrough => opacity_ < 1f || (material_?.isTransparent ?? false);
+    public bool isSeeThrough => opacity_ < 1f || material_.isTransparent;
 
     /// <inheritdoc/>
-    public override string ToString() => $"{shape} '{material?.name}' on {gameObject?.name}";
+    public override string ToString() => $"{shape} '{material.name}' on {gameObject?.name}";
 }

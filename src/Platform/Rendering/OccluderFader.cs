@@ -142,7 +142,7 @@ public sealed class OccluderFader
         for (int i = 0; i < statics.Count; i++)
         {
             var shape = statics[i];
-            if (shape.material == null || shape.material.isTransparent) continue;
+            if (shape.material.isTransparent) continue;
             var obj = shape.gameObject;
             Bounds(shape.transform.localToWorldMatrix, out var lo, out var hi);
             var owner = OwnerOf(obj);

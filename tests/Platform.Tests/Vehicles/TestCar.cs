@@ -9,6 +9,8 @@ namespace ErrandDriver.Platform.Tests.Vehicles;
 /// <summary>A car model built the way the game's cars are: body box, four named wheel visuals.</summary>
 public static class TestCar
 {
+    static readonly Material TyreMaterial = new("tyre", Color.FromHex("#222222"));
+
     public static VehicleController Build(Vector3 position, DriveControls? controls, Action<VehicleController>? tune = null)
     {
         var root = new GameObject("Car") { tag = "Player" };
@@ -30,7 +32,9 @@ public static class TestCar
             var visual = new GameObject("Tyre", wheel.transform);
             visual.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);
             visual.transform.localScale = new Vector3(0.7f, 0.25f, 0.7f);
-            visual.AddComponent<MeshRenderer>().shape = MeshShape.Cylinder;
+            var tyre = visual.AddComponent<MeshRenderer>();
+            tyre.shape = MeshShape.Cylinder;
+            tyre.material = TyreMaterial;
         }
         return car;
     }
