@@ -47,7 +47,8 @@ public sealed class RouteGuide : Behaviour
         SecondsWithoutProgress += engine.Time.DeltaTime;
     }
 
-    void Refresh()
+    /// <summary>Finds the car's place along the route now.</summary>
+    public void Refresh()
     {
         var car = GameplayHandler.instance?.Car;
         if (Route == null || car == null)

@@ -25,7 +25,18 @@ public sealed class GoalMarker : Behaviour
     /// below the objective and clear of the map, the speedometer and the driving controls.</summary>
     public UiRect markerBounds = new(345f, 230f, 685f, 247f);
 
+    /// <summary>How far the floating marker's disc reaches above or below its point, canvas units.</summary>
+    public const float PinReach = 36f;
+
+    /// <summary>Where the floating marker's distance label stands from its point: above it, or under it while the
+    /// hint shows.</summary>
+    static readonly Vector2 LabelAbove = new(0f, 50f), LabelBelow = new(0f, -50f);
+
     public RouteGuide guide = null!;
+    /// <summary>The level's hint card: while it shows, the floating marker keeps below it, its label under it.</summary>
+    public GameObject? hint;
+    /// <summary>What holds the floating marker's distance label.</summary>
+    public RectTransform markerLabel = null!;
     /// <summary>The chase camera: the marker shows only while the player drives behind it.</summary>
     public Camera view = null!;
     /// <summary>The floating marker over the goal, with its distance label on child 0.</summary>
@@ -50,7 +61,10 @@ public sealed class GoalMarker : Behaviour
         return whole >= 0 && whole < Distances.Length ? Distances[whole] : $"{whole} m";
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Refresh();
+
+    /// <summary>Places the marker or the arrow for where the car and the camera are now.</summary>
+    public void Refresh()
     {
         var goal = guide.Goal;
         // Not over an opening fly-over (the countdown starts when it ends) or behind a panel's camera.
@@ -75,6 +89,10 @@ public sealed class GoalMarker : Behaviour
         {
             Show(arrow, false);
             Show(marker, true);
+            // Under the hint the marker comes down a little, rather than giving way to the arrow for as long as it shows.
+            bool underHint = hint is { activeInHierarchy: true };
+            if (underHint) at.Y = MathF.Min(at.Y, UiLayout.GetCanvasRect(hint!).yMin - PinReach);
+            markerLabel.anchoredPosition = underHint ? LabelBelow : LabelAbove;
             Rect(marker).anchoredPosition = at;
             return;
         }

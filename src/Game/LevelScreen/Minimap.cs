@@ -33,7 +33,13 @@ public sealed class Minimap : Behaviour
     public static readonly Color StationColor = Color.FromHex("#FF7A1A");
     public static readonly Color CarColor = Color.white;
 
+    static readonly Color RimColor = Color.FromHex("#1D2433");
+    // The car's arrow: nose, right corner, middle of the tail, left corner.
+    static readonly Vector2[] CarOutline = [new(0f, 11f), new(7.5f, -8f), new(0f, -4f), new(-7.5f, -8f)];
+    static readonly Vector2[] RimOutline = [new(0f, 14f), new(10f, -10.5f), new(0f, -6.5f), new(-10f, -10.5f)];
+
     readonly Vector2[] corners = new Vector2[4];
+    readonly Vector2[] triangle = new Vector2[3];
     readonly List<Vector2> line = new(32);
     Vector2 centre;
     float scale, turn;
@@ -127,14 +133,24 @@ public sealed class Minimap : Behaviour
     /// <summary>The car as an arrow at the centre, its nose along <paramref name="rotation"/> (radians clockwise from up).</summary>
     void DrawCar(float rotation)
     {
-        float c = MathF.Cos(rotation), s = MathF.Sin(rotation);
-        Vector2 Turn(Vector2 v) => new(v.X * c + v.Y * s, -v.X * s + v.Y * c);
-        Span<Vector2> outline = [Turn(new(0f, 11f)), Turn(new(7.5f, -8f)), Turn(new(0f, -4f)), Turn(new(-7.5f, -8f))];
-        Span<Vector2> rim = [Turn(new(0f, 14f)), Turn(new(10f, -10.5f)), Turn(new(0f, -6.5f)), Turn(new(-10f, -10.5f))];
-        // Two halves, each convex.
-        drawing.AddPolygon([rim[0], rim[1], rim[2]], Color.FromHex("#1D2433"));
-        drawing.AddPolygon([rim[0], rim[2], rim[3]], Color.FromHex("#1D2433"));
-        drawing.AddPolygon([outline[0], outline[1], outline[2]], CarColor);
-        drawing.AddPolygon([outline[0], outline[2], outline[3]], CarColor);
+        // Two halves each, as the polygons must be convex: a dark rim, then the white arrow on it.
+        Half(RimOutline, 1, rotation, RimColor);
+        Half(RimOutline, 2, rotation, RimColor);
+        Half(CarOutline, 1, rotation, CarColor);
+        Half(CarOutline, 2, rotation, CarColor);
     }
+
+    /// <summary>The triangle of an arrow outline's nose and its points <paramref name="from"/> and the next, in the
+    /// outline's winding.</summary>
+    void Half(Vector2[] outline, int from, float rotation, Color fill)
+    {
+        float c = MathF.Cos(rotation), s = MathF.Sin(rotation);
+        // Into the field's buffer: a span made on the spot would be a new array each frame.
+        triangle[0] = Turn(outline[0], c, s);
+        triangle[1] = Turn(outline[from], c, s);
+        triangle[2] = Turn(outline[from + 1], c, s);
+        drawing.AddPolygon(triangle, fill);
+    }
+
+    static Vector2 Turn(Vector2 v, float c, float s) => new(v.X * c + v.Y * s, -v.X * s + v.Y * c);
 }

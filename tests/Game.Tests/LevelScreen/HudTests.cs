@@ -146,6 +146,39 @@ public sealed class HudTests : LevelFixture
     }
 
     [Fact]
+    public void While_the_hint_shows_the_floating_marker_comes_down_under_it_with_its_distance_below()
+    {
+        StartLevel(1);
+        StopTheClock();
+        var marker = Hud<GoalMarker>("GoalMarker");
+        var pill = Engine.FindObject("GoalPinDistance", includeInactive: true)!.transform.GetChild(0).gameObject;
+        var hint = UiLayout.GetCanvasRect(Ui.Hint);
+        int shown = 0;
+        // Up the avenue the bay rises up the screen as the car nears it, into the hint's place.
+        for (float z = 38f; z > 0f; z -= 2f)
+        {
+            Put(1.8f, z, 0f);
+            Frames(30);
+            Engine.Input.QueueTap(KeyCode.H);
+            Frames(2);
+            Assert.True(Ui.Hint.activeSelf);
+            if (!marker.marker.activeSelf) continue;
+            shown++;
+            var pin = UiLayout.GetCanvasRect(marker.marker);
+            var label = UiLayout.GetCanvasRect(pill);
+            Assert.False(Overlaps(pin, hint), $"the marker at {pin} meets the hint at {hint} from z {z}");
+            Assert.False(Overlaps(label, hint), $"the marker's label at {label} meets the hint at {hint} from z {z}");
+            Assert.True(label.yMax <= pin.yMin + 1f, $"the label at {label} is not under the marker at {pin}");
+        }
+        Assert.True(shown > 5, $"the marker showed at {shown} places");
+        // Once the hint has gone the label is back over the marker.
+        Seconds(ObjectiveRecall.ShowSeconds + 1);
+        Assert.False(Ui.Hint.activeSelf);
+        Assert.True(marker.marker.activeSelf);
+        Assert.True(UiLayout.GetCanvasRect(pill).yMin >= UiLayout.GetCanvasRect(marker.marker).yMax - 1f);
+    }
+
+    [Fact]
     public void The_speedometer_shows_the_cars_speed_in_kmh_or_in_mph_as_set()
     {
         StartLevel(1);
@@ -230,5 +263,39 @@ public sealed class HudTests : LevelFixture
         }
         Assert.False(Ui.Hint.activeSelf);
         for (int i = 1; i < dumped.Count; i++) Assert.Equal(dumped[i - 1] - 6.0, dumped[i], 1);
+    }
+
+    [Fact]
+    public void The_way_finding_pieces_draw_a_frame_of_driving_without_garbage()
+    {
+        StartLevel(1);
+        StopTheClock();
+        // Up the avenue's other lane, clear of the coins: every frame the map turns, the metres count down and the
+        // speed climbs.
+        Put(-1.8f, 38f, 0f);
+        Drive.controls!.Set("test", DriveControl.Throttle, 1f);
+        Frames(30);
+        var map = Hud<Minimap>("Minimap");
+        var meter = Hud<Speedometer>("Speedometer");
+        var marker = Hud<GoalMarker>("GoalMarker");
+        string speedBefore = meter.Shown, metresBefore = marker.markerDistance.text;
+        long allocated = 0;
+        // What the frame does for them, measured apart from the rest of the frame (the physics and the run's record
+        // have garbage of their own when they grow).
+        for (int i = 0; i < 60; i++)
+        {
+            Frames(1);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Guide.Refresh();
+            map.Redraw();
+            marker.Refresh();
+            meter.Refresh();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Drive.controls.ClearSource("test");
+        Assert.NotEqual(speedBefore, meter.Shown);
+        Assert.NotEqual(metresBefore, marker.markerDistance.text);
+        Assert.True(map.drawing.Pieces.Count > 20, $"{map.drawing.Pieces.Count} pieces drawn");
+        Assert.Equal(0L, allocated);
     }
 }

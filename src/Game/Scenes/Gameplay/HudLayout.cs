@@ -35,7 +35,7 @@ public static class HudLayout
         // The objective key stands for it, as the pause key does for pause: the focus stays off the driving screen.
         objective.navigable = false;
         BuildSpeedometer(ui.CarUI.transform);
-        BuildGoalMarker(hud, guide, cameraRig.GetComponentInChildren<Camera>(includeInactive: true)!);
+        BuildGoalMarker(hud, guide, cameraRig.GetComponentInChildren<Camera>(includeInactive: true)!, ui.Hint);
     }
 
     static void BuildMinimap(Transform hud, RouteGuide guide, MapPlan plan, GameObject[] coins)
@@ -64,7 +64,7 @@ public static class HudLayout
         meter.unit = unit;
     }
 
-    static void BuildGoalMarker(Transform hud, RouteGuide guide, Camera chase)
+    static void BuildGoalMarker(Transform hud, RouteGuide guide, Camera chase, GameObject hint)
     {
         var holder = Element("GoalMarker", hud, BottomLeft, Vector2.Zero, Vector2.Zero);
         var marker = Element("GoalPin", holder.transform, BottomLeft, Vector2.Zero, new Vector2(64f, 64f));
@@ -88,6 +88,8 @@ public static class HudLayout
         var goal = holder.AddComponent<GoalMarker>();
         goal.guide = guide;
         goal.view = chase;
+        goal.hint = hint;
+        goal.markerLabel = marker.transform.Find("GoalPinDistance")!.gameObject.GetComponent<RectTransform>()!;
         goal.marker = marker;
         goal.arrow = arrow;
         goal.markerDistance = markerLabel;

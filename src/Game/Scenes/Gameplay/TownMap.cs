@@ -7,6 +7,7 @@ namespace ErrandDriver.Game.Scenes.Gameplay;
 /// <summary>The town as the minimap draws it, from the same layout the world is built from.</summary>
 public static class TownMap
 {
+    static readonly Color Beyond = Color.FromHex("#5E8F4C");
     static readonly Color Grass = Color.FromHex("#7DAF62");
     static readonly Color Houses = Color.FromHex("#D8C7A5");
     static readonly Color Pavement = Color.FromHex("#C9C2B5");
@@ -22,6 +23,8 @@ public static class TownMap
         float b = TownLayout.Boundary;
         float ring = TownLayout.RingExtent + TownLayout.RoadHalfWidth;
         float outer = ring + TownLayout.PavementWidth;
+        // Past the town's edge, so a map near it is filled to its own edge.
+        Add(plan, -b - 200f, -b - 200f, b + 200f, b + 200f, Beyond);
         Add(plan, -b, -b, b, b, Grass);
         // The houses and shops all round the ring, and the pavement along its outer side.
         Add(plan, -outer - 16f, -outer - 16f, outer + 16f, outer + 16f, Houses);
