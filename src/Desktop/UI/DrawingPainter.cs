@@ -11,8 +11,11 @@ static class DrawingPainter
     public static void Draw(Drawing drawing, float w, float h, float alpha, float pixelScale)
     {
         var pts = drawing.Points;
-        foreach (var piece in drawing.Pieces)
+        var pieces = drawing.Pieces;
+        // By index: a foreach over the interface would box its enumerator every frame.
+        for (int p = 0; p < pieces.Count; p++)
         {
+            var piece = pieces[p];
             var c = piece.Color;
             var color = new RlColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(c.a * alpha));
             switch (piece.Kind)
