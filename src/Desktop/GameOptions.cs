@@ -40,6 +40,7 @@ internal sealed class GameOptions
         new("--ads-fill", "every advert request fills with chance F, 0 to 1, test ad units included (default: content/ads.json)", OptionArgument.Number("F", 0, max: 1)),
         new("--ads-latency", "real seconds an advert request takes to answer (default: content/ads.json)", OptionArgument.Number("S")),
         new("--remote-config", "read the advert configuration from URL, an http(s) address or a file (default: content/server.json)", OptionArgument.Text("URL")),
+        new("--leaderboard", "the online board's address for this run only, an http(s) URL (the stored setting stays)", OptionArgument.Text("URL")),
         new("--soak-save", "development: save progress once a frame with a changing coin count (crash tests)"),
         new("--version", "print the game's version and exit"),
         new("--help", "print this text and exit"),
@@ -126,6 +127,9 @@ internal sealed class GameOptions
 
     /// <summary>--remote-config URL: where the advert configuration is read from, or null for the content file's address.</summary>
     public string? RemoteConfig => args.Text("--remote-config");
+
+    /// <summary>--leaderboard URL: the online board's address for this run, or null for the stored setting.</summary>
+    public string? Leaderboard => args.Text("--leaderboard");
 
     /// <summary>--soak-save: start in the save soak scene, which saves progress every frame.</summary>
     public bool SoakSave => args.Has("--soak-save");

@@ -3,6 +3,8 @@ using ErrandDriver.Desktop.Audio;
 using ErrandDriver.Desktop.Window;
 using ErrandDriver.Game.Ads;
 using ErrandDriver.Game.Flow;
+using ErrandDriver.Game.Menus;
+using ErrandDriver.Game.Online;
 using ErrandDriver.Game.Records;
 using ErrandDriver.Game.Scenes;
 using ErrandDriver.Game.Settings;
@@ -129,6 +131,8 @@ internal sealed class GameRun
             return "--fixed-step only applies with --headless (a window runs on real time)";
         }
         if (args.SoakSave && args.Scene != null) return "--soak-save starts its own scene; leave out --scene";
+        if (args.Leaderboard is { } board && (board.Length == 0 || !BoardAddress.IsValid(board)))
+            return $"--leaderboard takes an http:// or https:// address, not '{board}'";
         return null;
     }
 
@@ -178,7 +182,8 @@ internal sealed class GameRun
         try
         {
             engine.AddSystem(new StoreSystem(StoreFactory.Open(dataDirectory)));
-            RunRecords.Install(engine, StoreFactory.OpenRecords(dataDirectory), RunRules.FromContent());
+            var records = RunRecords.Install(engine, StoreFactory.OpenRecords(dataDirectory), RunRules.FromContent());
+            OnlineBoard.Install(engine, records, static () => PlayerPrefs.GetString(MainMenuHandler.PlayerNameKey));
             engine.AddSystem(new AudioSystem(OpenAudio(engine, args.Headless)));
             // The keyboard and pad reach the menus in every run, headless ones included (scripts press keys too).
             UiInputSystem.Install(engine);
@@ -192,6 +197,7 @@ internal sealed class GameRun
             if (args.Headless) new HeadlessHost(engine, step).Run(driver!);
             else if (WindowRun.Run((WindowHost)display, driver) != ExitCodes.Ok) return ExitCodes.UsageError;
             engine.RaiseQuit();
+            OnlineBoard.Of(engine)?.FinishBeforeQuit();
         }
         catch (StartupException e)
         {
@@ -215,6 +221,7 @@ internal sealed class GameRun
         if (args.NoVsync) overrides.Vsync(false);
         if (args.Shadows is { } shadows) overrides.Shadows(shadows);
         if (args.ResolutionScale is { } percent) overrides.ResolutionScale(percent);
+        if (args.Leaderboard is { } board) overrides.LeaderboardServer(board);
     }
 
     /// <summary>The sound device in a window run; silence headless or where no device can be opened.</summary>

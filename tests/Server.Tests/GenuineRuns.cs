@@ -1,14 +1,5 @@
 using System.Collections.Concurrent;
-using ErrandDriver.Game.Flow;
-using ErrandDriver.Game.Level;
 using ErrandDriver.Game.Records;
-using ErrandDriver.Game.Scenes;
-using ErrandDriver.Game.Scenes.Gameplay;
-using ErrandDriver.Game.Tests.Scenes.Gameplay;
-using ErrandDriver.Platform.Audio;
-using ErrandDriver.Platform.Core;
-using ErrandDriver.Platform.Hosting;
-using ErrandDriver.Platform.Storage;
 using ErrandDriver.Platform.Vehicles;
 
 namespace ErrandDriver.Server.Tests;
@@ -58,28 +49,10 @@ static class GenuineRuns
 
     static RunRecord Drive(int level, int car)
     {
-        var rules = RunRules.FromContent();
-        using var engine = new Engine { IsHeadless = true };
-        engine.AddSystem(new StoreSystem(new MemoryKeyValueStore()));
-        engine.AddSystem(new AudioSystem(new SilentAudioBackend(() => engine.Time.UnscaledTime)));
-        RunRecords.Install(engine, null, rules);
-        GameScenes.Register(engine);
-        StartInScene.Run(engine, GameplayScene.Name, level, car);
-        var host = new HeadlessHost(engine, 1.0 / 60.0);
-        host.Step();
-
-        var route = LevelContentReader.Load().Levels.Single(l => l.Number == level).Route;
-        var pilot = new RouteAutopilot(route);
-        var controls = DriveInputSystem.Of(engine)!.Controls;
-        for (int i = 0; LevelRun.instance?.Finished == null && i < 20_000; i++)
-        {
-            var driven = GameplayHandler.instance.Car!;
-            pilot.Drive(controls, driven.transform.position, driven.transform.forward, driven.GetComponent<VehicleController>()!.CurrentSpeed, (float)host.FrameStep);
-            host.Step();
-        }
-        var finished = LevelRun.instance?.Finished ?? throw new InvalidOperationException($"the route driver did not finish level {level} with car {car}");
+        using var game = new GameSession();
+        var finished = game.Drive(level, car);
         if (finished.Run.Outcome != RunOutcome.Won) throw new InvalidOperationException($"the route driver did not win level {level} with car {car}");
         // Through the bytes, as an upload carries it.
-        return RunFormat.Read(RunFormat.Write(finished.Run), rules);
+        return RunFormat.Read(RunFormat.Write(finished.Run), RunRules.FromContent());
     }
 }

@@ -27,6 +27,9 @@ public sealed class LocalLeaderboard : Behaviour
     /// <summary>The level shown, counted from 1.</summary>
     public int level = 1;
 
+    /// <summary>The arrows or the panel's opening chose a level (the online page follows it).</summary>
+    public event Action<int>? LevelShown;
+
     protected override void OnEnable()
     {
         // Opens on the level last played, so a player back from a run sees where it stands.
@@ -75,5 +78,6 @@ public sealed class LocalLeaderboard : Behaviour
             row.OldContent.SetActive(!records!.IsCurrent(run));
         }
         Empty.SetActive(top.Count == 0);
+        LevelShown?.Invoke(number);
     }
 }

@@ -1,3 +1,4 @@
+using ErrandDriver.Game.Online;
 using ErrandDriver.Game.Settings;
 using ErrandDriver.Game.Sound;
 using ErrandDriver.Platform.Core;
@@ -124,6 +125,7 @@ public sealed partial class MainMenuHandler
         Log.Info("not Empty");
         PlayerPrefs.SetString(PlayerNameKey, userName);
         getname.text = userName;
+        OnlineBoard.Of(engine)?.NameChanged();
         ChangeNamePannel.transform.GetChild(0).AnimateScale(0f, NamePanelSeconds).SetEase(Ease.InBounce)
             .OnComplete(() => ChangeNamePannel.SetActive(false));
     }

@@ -15,6 +15,7 @@ public sealed partial class SettingsScreenHandler : Behaviour
     public const int SoundPage = 0;
     public const int GraphicsPage = 1;
     public const int ControlsPage = 2;
+    public const int OnlinePage = 3;
     const float OpenSeconds = 0.25f;
 
     /// <summary>The window sizes offered; a size the player dragged the window to joins them while it is in force.</summary>
@@ -53,6 +54,8 @@ public sealed partial class SettingsScreenHandler : Behaviour
     public Text ShadowsValue = null!;
     public Text MinimapValue = null!;
     public Text SpeedUnitValue = null!;
+    public InputField LeaderboardServerField = null!;
+    public Text LeaderboardServerValue = null!;
 
     int shown = -1;
 
@@ -112,6 +115,7 @@ public sealed partial class SettingsScreenHandler : Behaviour
         CancelRebinding();
         ControlsNote.text = "";
         page = Math.Clamp(index, 0, Pages.Length - 1);
+        if (page == OnlinePage) ShowOnline(Settings.InForce, refill: true);
         for (int i = 0; i < Pages.Length; i++)
         {
             Pages[i].SetActive(i == page);
@@ -138,6 +142,28 @@ public sealed partial class SettingsScreenHandler : Behaviour
         MenuSound.Click();
     }
 
+    public void OnlineTab()
+    {
+        ShowPage(OnlinePage);
+        MenuSound.Click();
+    }
+
+    /// <summary>Keeps the address typed in the field as the online board's (empty: none); one that is not an
+    /// http(s) address is refused and the field shows the one in force again.</summary>
+    public void SaveLeaderboardServer()
+    {
+        MenuSound.Click();
+        var typed = LeaderboardServerField.text.Trim();
+        if (!SettingFields.LeaderboardServer.Accepts(typed))
+        {
+            LeaderboardServerValue.text = "Not an http:// or https:// address; nothing changed";
+            return;
+        }
+        LeaderboardServerField.isFocused = false;
+        Set(s => s.leaderboardServer = typed);
+        ShowOnline(Settings.InForce, refill: true);
+    }
+
     protected override void Update()
     {
         // A window resized or switched to full screen outside this screen shows here too.
@@ -153,6 +179,16 @@ public sealed partial class SettingsScreenHandler : Behaviour
         ShowVolume(EffectsVolumeSlider, EffectsVolumeValue, s.effectsVolume);
         ShowGraphics(s);
         ShowControls();
+        ShowOnline(s, refill: false);
+    }
+
+    void ShowOnline(GameSettings s, bool refill)
+    {
+        // While the player types, the field keeps what is typed.
+        if (refill) LeaderboardServerField.text = s.leaderboardServer;
+        LeaderboardServerValue.text = s.leaderboardServer.Length == 0
+            ? "No board set: the leaderboard's Everyone tab stays empty"
+            : ThisRun(SettingFields.LeaderboardServer, "Runs go to " + s.leaderboardServer);
     }
 
     void ShowGraphics(GameSettings s)

@@ -42,6 +42,9 @@ public sealed class RunRecords : IEngineSystem, IDisposable
 
     public RunRules Rules { get; }
 
+    /// <summary>A won run was kept as its level's new best time (what the online board is sent).</summary>
+    public event Action<StoredRun>? NewBest;
+
     /// <summary>Every kept run, oldest first.</summary>
     public IReadOnlyList<StoredRun> All => runs;
 
@@ -98,6 +101,7 @@ public sealed class RunRecords : IEngineSystem, IDisposable
         runs.Add(stored);
         bool newBest = run.Outcome == RunOutcome.Won && Rules.IsCurrent(run) && (previous == null || run.Steps < previous.Run.Steps);
         Trim();
+        if (newBest) NewBest?.Invoke(stored);
         return (stored, newBest);
     }
 

@@ -39,6 +39,9 @@ public sealed class GameSettings
     /// <summary>Whether the minimap turns with the car or keeps north up.</summary>
     public MinimapMode minimap = MinimapMode.Turning;
 
+    /// <summary>The online board's address (<c>http://</c> or <c>https://</c>); empty for none.</summary>
+    public string leaderboardServer = "";
+
     /// <summary>A field-by-field copy.</summary>
     public GameSettings Copy()
     {

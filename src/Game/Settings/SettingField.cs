@@ -113,4 +113,26 @@ public abstract class SettingField(string name)
             json.WriteEndArray();
         }
     }
+
+    /// <summary>A line of text no longer than <paramref name="maxLength"/>, that <paramref name="isValid"/> accepts, stored as text.</summary>
+    public sealed class Line(string name, int maxLength, Func<string, bool> isValid, Func<GameSettings, string> get, Action<GameSettings, string> set)
+        : SettingField(name)
+    {
+        public int MaxLength => maxLength;
+
+        public bool Accepts(string text) => text.Length <= maxLength && isValid(text);
+
+        public override void Load(GameSettings target)
+        {
+            if (!PlayerPrefs.HasKey(Key)) return;
+            var text = PlayerPrefs.GetString(Key, "");
+            if (Accepts(text)) set(target, text);
+            else Refuse("not a value this setting takes");
+        }
+
+        public override void Store(GameSettings source) => PlayerPrefs.SetString(Key, get(source));
+        public override bool Differs(GameSettings a, GameSettings b) => get(a) != get(b);
+        public override void Copy(GameSettings from, GameSettings to) => set(to, get(from));
+        public override void Dump(Utf8JsonWriter json, GameSettings source) => json.WriteString(Name, get(source));
+    }
 }

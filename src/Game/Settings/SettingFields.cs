@@ -34,11 +34,14 @@ public static class SettingFields
 
     public static readonly SettingField.Choice<SpeedUnit> Speed = new(nameof(GameSettings.speedUnit), s => s.speedUnit, (s, v) => s.speedUnit = v);
     public static readonly SettingField.Choice<MinimapMode> Minimap = new(nameof(GameSettings.minimap), s => s.minimap, (s, v) => s.minimap = v);
+    public static readonly SettingField.Line LeaderboardServer = new(nameof(GameSettings.leaderboardServer), 200, BoardAddress.IsValid,
+        s => s.leaderboardServer, (s, v) => s.leaderboardServer = v);
 
     public static readonly IReadOnlyList<SettingField> All =
     [
         MasterVolume, MusicVolume, EffectsVolume, Music, Effects,
         Fullscreen, WindowWidth, WindowHeight, Vsync, FrameRateCap, Shadows, ResolutionScale,
+        LeaderboardServer,
         .. Controls,
         Speed, Minimap,
     ];

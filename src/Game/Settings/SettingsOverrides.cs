@@ -46,6 +46,12 @@ public sealed class SettingsOverrides : IEngineSystem
         return this;
     }
 
+    public SettingsOverrides LeaderboardServer(string address)
+    {
+        values[SettingFields.LeaderboardServer] = s => s.leaderboardServer = address;
+        return this;
+    }
+
     internal bool Overrides(SettingField field) => values.ContainsKey(field);
 
     internal void ApplyTo(GameSettings settings)

@@ -189,30 +189,80 @@ internal static class MainMenuPanels
         IconButton("LeaderboardPreviousLevel", board.transform, "arrow-left", UiStyle.Primary, Top, new Vector2(-170f, -132f), 56f, local.PreviousLevel);
         IconButton("LeaderboardNextLevel", board.transform, "arrow-right", UiStyle.Primary, Top, new Vector2(170f, -132f), 56f, local.NextLevel);
         local.LevelLabel = Label("LeaderboardLevel", board.transform, "Level 1", 32f, UiStyle.Ink, Top, new Vector2(0f, -132f), new Vector2(260f, 50f), bold: true);
-        Label("ThisComputer", board.transform, "Best runs on this computer", 20f, UiStyle.SoftInk, Top, new Vector2(0f, -172f), new Vector2(400f, 28f));
+
+        var tabs = board.AddComponent<LeaderboardTabs>();
+        tabs.Local = local;
+        tabs.ThisComputerTab = BoardTab(board.transform, "ThisComputerTab", "This computer", -115f, tabs.ThisComputer);
+        tabs.EveryoneTab = BoardTab(board.transform, "EveryoneTab", "Everyone", 115f, tabs.EveryoneTabClick);
 
         float top = -206f;
-        Heading(board.transform, "#", RankX, top);
-        Heading(board.transform, "Name", NameX, top);
-        Heading(board.transform, "Car", CarX, top);
-        Heading(board.transform, "Time", TimeX, top);
-        Heading(board.transform, "Stars", StarsX, top);
+        var localPage = Layer("ThisComputerPage", board.transform);
+        tabs.LocalPage = localPage;
+        Headings(localPage.transform, top);
         local.Rows = new LocalLeaderboard.Row[LocalLeaderboard.Shown];
-        for (int i = 0; i < local.Rows.Length; i++) local.Rows[i] = BoardRow(board.transform, i, top - 36f - i * 38f);
-        local.Empty = Label("NoScores", board.transform, "No runs of this level yet", 30f, UiStyle.SoftInk, Top, new Vector2(0f, -360f),
+        for (int i = 0; i < local.Rows.Length; i++) local.Rows[i] = BoardRow(localPage.transform, i, top - 36f - i * 38f);
+        local.Empty = Label("NoScores", localPage.transform, "No runs of this level yet", 30f, UiStyle.SoftInk, Top, new Vector2(0f, -360f),
             new Vector2(560f, 48f), bold: true).gameObject;
+
+        tabs.EveryonePage = EveryonePage(board.transform, tabs, top);
         panel.SetActive(false);
         return back;
     }
 
     const float RankX = -330f, NameX = -190f, CarX = 20f, TimeX = 160f, StarsX = 290f;
 
+    static Button BoardTab(Transform board, string name, string caption, float x, Action onClick)
+    {
+        var tab = Button(name, board, Color.white, Top, new Vector2(x, -178f), new Vector2(220f, 34f), onClick, caption, fontSize: 20f);
+        // The open page's tab is the one that cannot be pressed: it shows in the main colour, the other in the quiet one.
+        tab.disabledTint = UiStyle.Primary;
+        tab.normalTint = UiStyle.Secondary;
+        tab.hoverTint = Color.Lerp(UiStyle.Secondary, Color.white, 0.2f);
+        tab.pressedTint = Color.Lerp(UiStyle.Secondary, Color.black, 0.2f);
+        return tab;
+    }
+
+    static void Headings(Transform page, float top)
+    {
+        Heading(page, "#", RankX, top);
+        Heading(page, "Name", NameX, top);
+        Heading(page, "Car", CarX, top);
+        Heading(page, "Time", TimeX, top);
+        Heading(page, "Stars", StarsX, top);
+    }
+
+    static GameObject EveryonePage(Transform board, LeaderboardTabs tabs, float top)
+    {
+        var page = Layer("EveryonePage", board);
+        var online = page.AddComponent<OnlineLeaderboard>();
+        tabs.Everyone = online;
+        online.RowColor = MenuStyle.BarTrack.WithAlpha(0.45f);
+        online.AltRowColor = MenuStyle.BarTrack.WithAlpha(0.2f);
+        online.MineColor = UiStyle.Primary.WithAlpha(0.35f);
+        Headings(page.transform, top);
+        online.Rows = new OnlineLeaderboard.Row[OnlineLeaderboard.Shown];
+        for (int i = 0; i < online.Rows.Length; i++)
+        {
+            var row = BoardRow(page.transform, i, top - 36f - i * 38f, "OnlineRow");
+            // The board holds only runs of its own content: none is old.
+            row.OldContent.SetActive(false);
+            online.Rows[i] = new OnlineLeaderboard.Row(row.Root, row.Root.GetComponent<Image>()!, row.Rank, row.Name, row.Car, row.Time, row.Stars);
+        }
+        online.Message = Label("OnlineMessage", page.transform, "", 30f, UiStyle.SoftInk, Top, new Vector2(0f, -360f), new Vector2(640f, 48f), bold: true);
+        online.Status = Label("OnlineStatus", page.transform, "", 18f, UiStyle.Ink, Top, new Vector2(0f, -616f), new Vector2(700f, 28f));
+        online.OfflineMark = Label("OfflineMark", page.transform, "offline", 18f, UiStyle.Danger, TopRight, new Vector2(-70f, -132f),
+            new Vector2(90f, 26f), bold: true).gameObject;
+        online.OfflineMark.SetActive(false);
+        page.SetActive(false);
+        return page;
+    }
+
     static void Heading(Transform board, string text, float x, float y) =>
         Label("Heading", board, text, 20f, UiStyle.SoftInk, Top, new Vector2(x, y), new Vector2(150f, 28f), bold: true);
 
-    static LocalLeaderboard.Row BoardRow(Transform board, int i, float y)
+    static LocalLeaderboard.Row BoardRow(Transform board, int i, float y, string prefix = "LeaderboardRow")
     {
-        var row = Element($"LeaderboardRow{i + 1}", board, Top, new Vector2(0f, y), new Vector2(720f, 34f));
+        var row = Element($"{prefix}{i + 1}", board, Top, new Vector2(0f, y), new Vector2(720f, 34f));
         Fill(row, i % 2 == 0 ? MenuStyle.BarTrack.WithAlpha(0.45f) : MenuStyle.BarTrack.WithAlpha(0.2f), 12f);
         var t = row.transform;
         var rank = Label("Rank", t, "", 22f, UiStyle.Ink, Centre, new Vector2(RankX, 0f), new Vector2(50f, 32f), bold: true);

@@ -42,8 +42,9 @@ internal static class SettingsScreenLayout
             Tab(header.transform, "SoundTab", "Sound", "sound", 0, handler.SoundTab),
             Tab(header.transform, "GraphicsTab", "Graphics", "gear", 1, handler.GraphicsTab),
             Tab(header.transform, "ControlsTab", "Controls", "car", 2, handler.ControlsTab),
+            Tab(header.transform, "OnlineTab", "Online", "trophy", 3, handler.OnlineTab),
         ];
-        handler.Pages = [SoundPage(t, handler), GraphicsPage(t, handler), ControlsPage(t, handler)];
+        handler.Pages = [SoundPage(t, handler), GraphicsPage(t, handler), ControlsPage(t, handler), OnlinePage(t, handler)];
         panel.SetActive(false);
         return back;
     }
@@ -51,8 +52,8 @@ internal static class SettingsScreenLayout
     static Button Tab(Transform header, string name, string caption, string icon, int slot, Action onClick)
     {
         // The open page's tab shows in the main colour, the others in the quiet one (set as the page changes).
-        return Button(name, header, UiStyle.Secondary, Centre, new Vector2(-110f + slot * 210f, 0f), new Vector2(195f, 60f), onClick, caption,
-            icon: icon, fontSize: 26f);
+        return Button(name, header, UiStyle.Secondary, Centre, new Vector2(-105f + slot * 146f, 0f), new Vector2(140f, 60f), onClick, caption,
+            icon: icon, fontSize: 20f);
     }
 
     static GameObject Page(Transform card, string name) =>
@@ -114,6 +115,31 @@ internal static class SettingsScreenLayout
         handler.ControlsNote = Label("ControlsNote", page, "", 22f, UiStyle.Ink, Centre, new Vector2(0f, -196f), new Vector2(980f, 34f), bold: true);
         Button("ResetControlsButton", page, UiStyle.Danger, Centre, new Vector2(0f, -236f), new Vector2(300f, 46f), handler.ResetControlsButton,
             "Reset to defaults", icon: "restart", fontSize: 22f);
+        page.gameObject.SetActive(false);
+        return page.gameObject;
+    }
+
+    static GameObject OnlinePage(Transform card, SettingsScreenHandler handler)
+    {
+        var page = Page(card, "OnlinePage").transform;
+        Caption(page, 0, "Online board");
+        var field = Element("LeaderboardServerField", page, Centre, new Vector2(ControlX - 70f, RowY(0)), new Vector2(ControlSize.X + 40f, ControlSize.Y));
+        var fieldImage = Fill(field, MenuStyle.Field, 16f, blocksClicks: true);
+        fieldImage.outline = 3f;
+        fieldImage.outlineColor = UiStyle.Secondary;
+        var input = field.AddComponent<InputField>();
+        input.characterLimit = SettingFields.LeaderboardServer.MaxLength;
+        input.placeholder = Label("Placeholder", field.transform, "http://board.example:5080", 22f, MenuStyle.Off, Centre, Vector2.Zero,
+            new Vector2(ControlSize.X + 10f, 48f));
+        input.textComponent = Label("LeaderboardServerText", field.transform, "", 22f, UiStyle.Ink, Centre, Vector2.Zero,
+            new Vector2(ControlSize.X + 10f, 48f), bold: true);
+        handler.LeaderboardServerField = input;
+        Button("SaveLeaderboardServer", page, UiStyle.Primary, Centre, new Vector2(ControlX + ControlSize.X / 2f + 40f, RowY(0)), new Vector2(130f, 56f),
+            handler.SaveLeaderboardServer, "Save", fontSize: 24f);
+        handler.LeaderboardServerValue = Label("LeaderboardServerValue", page, "", 22f, UiStyle.SoftInk, Centre, new Vector2(0f, RowY(1)),
+            new Vector2(900f, 40f));
+        Note(page, 3, "Each new best time is sent to this board, which drives the run again to check it.");
+        Note(page, 4, "Leave it empty to keep your runs on this computer only.");
         page.gameObject.SetActive(false);
         return page.gameObject;
     }
