@@ -20,6 +20,9 @@ public sealed class LeaderboardOptions
     /// <summary>Wall-clock seconds one check may take before its process is stopped and the run refused.</summary>
     public double CheckTimeLimitSeconds { get; set; } = 20;
 
+    /// <summary>Seconds a board read is kept for the next readers, unless a run is verified first; 0 reads every time.</summary>
+    public double BoardCacheSeconds { get; set; } = 1;
+
     /// <summary>The most lines a board answer holds.</summary>
     public int MaxBoardLimit { get; set; } = 100;
 
@@ -29,6 +32,7 @@ public sealed class LeaderboardOptions
         if (Workers < 1 || Workers > 64) throw new FormatException($"{Section}:Workers must be 1 to 64, not {Workers}");
         if (RunsPerMinute < 1) throw new FormatException($"{Section}:RunsPerMinute must be at least 1, not {RunsPerMinute}");
         if (!(CheckTimeLimitSeconds > 0)) throw new FormatException($"{Section}:CheckTimeLimitSeconds must be above 0");
+        if (!(BoardCacheSeconds >= 0)) throw new FormatException($"{Section}:BoardCacheSeconds must be 0 or more");
         if (MaxBoardLimit < 1) throw new FormatException($"{Section}:MaxBoardLimit must be at least 1");
     }
 }

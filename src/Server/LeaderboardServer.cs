@@ -38,9 +38,10 @@ public static class LeaderboardServer
         builder.Services.AddSingleton(address);
         builder.Services.AddSingleton(db);
         builder.Services.AddSingleton(rules);
+        var cache = new BoardCache(TimeSpan.FromSeconds(options.BoardCacheSeconds));
         builder.Services.AddSingleton<PlayerStore>();
-        builder.Services.AddSingleton<RunStore>();
-        builder.Services.AddSingleton(new BoardQueries(db, rules.VersionOf, rules.CarCount));
+        builder.Services.AddSingleton(new RunStore(db, cache));
+        builder.Services.AddSingleton(new BoardQueries(db, rules.VersionOf, rules.CarCount, cache));
         builder.Services.AddSingleton(new SubmissionLimiter(options.RunsPerMinute));
         builder.Services.AddHostedService<BoardStartup>();
         builder.Services.AddSingleton<VerifierPool>();

@@ -43,6 +43,7 @@ public sealed class SettingsTests
     [InlineData("--workers", "0")]
     [InlineData("--runs-per-minute", "0")]
     [InlineData("--Leaderboard:CheckTimeLimitSeconds", "0")]
+    [InlineData("--Leaderboard:BoardCacheSeconds", "-1")]
     [InlineData("--database", "mysql:board")]
     public void A_setting_out_of_range_stops_the_server_before_it_starts(string name, string value) =>
         Assert.Throws<FormatException>(() => LeaderboardServer.Create(["--urls", "http://127.0.0.1:0", name, value]));

@@ -8,10 +8,14 @@ namespace ErrandDriver.Server.Storage;
 /// Only runs of the content this server replays count (<paramref name="versions"/> gives it per level and car); a
 /// player appears once on a board, with their fastest run, the earlier one on a tie.
 /// </remarks>
-public sealed class BoardQueries(BoardDatabase db, Func<int, int, ulong> versions, int carCount)
+public sealed class BoardQueries(BoardDatabase db, Func<int, int, ulong> versions, int carCount, BoardCache? cache = null)
 {
     /// <summary>The <paramref name="limit"/> fastest players of the level, with any car or with <paramref name="car"/>.</summary>
-    public async Task<List<BoardEntry>> TopAsync(int level, int? car, int limit, CancellationToken cancel)
+    public Task<List<BoardEntry>> TopAsync(int level, int? car, int limit, CancellationToken cancel) =>
+        // A board read for the cache is not given up because one reader went away.
+        cache == null ? ReadTopAsync(level, car, limit, cancel) : cache.GetAsync(level, car, limit, () => ReadTopAsync(level, car, limit, CancellationToken.None));
+
+    async Task<List<BoardEntry>> ReadTopAsync(int level, int? car, int limit, CancellationToken cancel)
     {
         var parameters = new List<(string, object?)> { ("@level", level), ("@limit", limit) };
         var filter = CurrentContent(level, car, parameters);

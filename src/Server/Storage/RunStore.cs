@@ -4,7 +4,7 @@ using ErrandDriver.Server.Verification;
 namespace ErrandDriver.Server.Storage;
 
 /// <summary>The submitted runs: kept pending on arrival, then decided once, verified or refused.</summary>
-public sealed class RunStore(BoardDatabase db)
+public sealed class RunStore(BoardDatabase db, BoardCache? boards = null)
 {
     public const string Pending = "pending";
     public const string Verified = "verified";
@@ -85,8 +85,21 @@ public sealed class RunStore(BoardDatabase db)
         {
             if (await update.ExecuteNonQueryAsync(cancel) != 1) return false;
         }
-        if (verdict.Verified) await KeepIfBestAsync(connection, transaction, id, cancel);
-        await transaction.CommitAsync(cancel);
+        if (!verdict.Verified)
+        {
+            await transaction.CommitAsync(cancel);
+            return true;
+        }
+        await KeepIfBestAsync(connection, transaction, id, cancel);
+        boards?.BeginChange();
+        try
+        {
+            await transaction.CommitAsync(cancel);
+        }
+        finally
+        {
+            boards?.EndChange();
+        }
         return true;
     }
 
