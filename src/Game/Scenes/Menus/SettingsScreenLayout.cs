@@ -52,8 +52,8 @@ internal static class SettingsScreenLayout
     static Button Tab(Transform header, string name, string caption, string icon, int slot, Action onClick)
     {
         // The open page's tab shows in the main colour, the others in the quiet one (set as the page changes).
-        return Button(name, header, UiStyle.Secondary, Centre, new Vector2(-105f + slot * 146f, 0f), new Vector2(140f, 60f), onClick, caption,
-            icon: icon, fontSize: 20f);
+        return Button(name, header, UiStyle.Secondary, Centre, new Vector2(-33f + slot * 136f, 0f), new Vector2(130f, 60f), onClick, caption,
+            icon: icon, fontSize: 19f);
     }
 
     static GameObject Page(Transform card, string name) =>
