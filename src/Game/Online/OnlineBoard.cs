@@ -233,9 +233,9 @@ public sealed class OnlineBoard : IEngineSystem
             catch (AggregateException)
             {
             }
+            // Applying an answer keeps it; without one, the run was kept waiting when it was sent.
             if (request.IsCompletedSuccessfully) apply();
         }
-        Keep();
     }
 
     /// <summary>Asks the board for a level's lines and this player's best of it; <paramref name="done"/> gets the
