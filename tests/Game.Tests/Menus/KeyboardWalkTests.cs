@@ -184,6 +184,7 @@ public sealed class KeyboardWalkTests : MenuFixture
             [.. ErrandDriver.Game.Settings.ControlActions.All.SelectMany(a => new[] { $"Rebind({a.Name},0)", $"Rebind({a.Name},1)", $"Rebind({a.Name},2)" }),
                 "ResetControlsButton"]
         },
+        { "OnlineTab", ["LeaderboardServerField", "SaveLeaderboardServer"] },
     };
 
     [Theory]
@@ -200,7 +201,7 @@ public sealed class KeyboardWalkTests : MenuFixture
         Tap(KeyCode.Enter);
 
         var order = new List<string>();
-        for (int i = 0; i < rows.Length + 4; i++)
+        for (int i = 0; i < rows.Length + 5; i++)
         {
             Tap(KeyCode.Tab);
             order.Add(Focused ?? "(no focus)");
@@ -208,7 +209,7 @@ public sealed class KeyboardWalkTests : MenuFixture
 
         // One round, read from the first tab on.
         int first = order.IndexOf("SoundTab");
-        Assert.Equal(["SoundTab", "GraphicsTab", "ControlsTab", "SettingsScreenBackButton", .. rows], [.. order[first..], .. order[..first]]);
+        Assert.Equal(["SoundTab", "GraphicsTab", "ControlsTab", "OnlineTab", "SettingsScreenBackButton", .. rows], [.. order[first..], .. order[..first]]);
     }
 
     [Fact]
