@@ -201,6 +201,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
 
     static SqliteConnection Open(string file)
     {
+        KeepToOwner(file);
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = file,
@@ -235,6 +236,35 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
         {
             c.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>The store holds what proves the player to the online board: only its owner may read it. A new file is
+    /// made so (SQLite gives its log files the mode of the database); a file an older game left open to others is
+    /// narrowed, where it can be.</summary>
+    static void KeepToOwner(string file)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        try
+        {
+            if (!File.Exists(file))
+            {
+                using (File.Open(file, new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, UnixCreateMode = ownerOnly }))
+                {
+                }
+                return;
+            }
+            foreach (var f in new[] { file, file + "-wal", file + "-shm" })
+            {
+                if (!File.Exists(f)) continue;
+                var mode = File.GetUnixFileMode(f);
+                if ((mode & ~ownerOnly) != 0) File.SetUnixFileMode(f, mode & ownerOnly);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only or full folder: opening the store says what is wrong.
         }
     }
 

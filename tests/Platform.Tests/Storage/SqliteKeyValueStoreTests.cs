@@ -159,6 +159,36 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.True(File.Exists(Path.Combine(nested, "prefs.db")));
     }
 
+    const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    [Fact]
+    public void A_new_store_and_its_log_files_are_readable_by_their_owner_only()
+    {
+        if (OperatingSystem.IsWindows()) return; // file modes are a Unix matter
+        using var s = Open();
+        s.SetString("online.playerSecret", "kept");
+        foreach (var side in new[] { "", "-wal", "-shm" })
+            Assert.Equal(OwnerOnly, File.GetUnixFileMode(s.path + side));
+    }
+
+    [Fact]
+    public void A_store_left_open_to_others_is_narrowed_to_its_owner_when_opened()
+    {
+        if (OperatingSystem.IsWindows()) return; // file modes are a Unix matter
+        string file;
+        using (var s = Open())
+        {
+            s.SetInt("x", 1);
+            file = s.path;
+        }
+        var open = OwnerOnly | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        File.SetUnixFileMode(file, open);
+
+        using var again = Open();
+        Assert.Equal(OwnerOnly, File.GetUnixFileMode(file));
+        Assert.Equal(1, again.GetInt("x"));
+    }
+
     public static TheoryData<string> Garbage() => new()
     {
         "random",
