@@ -138,6 +138,26 @@ public sealed class GameClientTests
         game.FramesUntil(() => submission.state == Submission.Verified);
     }
 
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"id\": null, \"state\": \"pending\", \"runs\": null, \"levels\": null}")]
+    [InlineData("{\"runs\": [null], \"levels\": [null]}")]
+    [InlineData("{\"runs\": [{\"position\": 1}], \"levels\": [{\"position\": 1}]}")]
+    public void A_board_answering_what_is_not_its_api_is_taken_as_offline_and_the_run_stays_waiting(string nonsense)
+    {
+        using var odd = LoopbackHttpServer.Answering(nonsense, status: 202);
+        using var game = new GameSession(board: odd.Url("/"));
+        game.Name("Dana");
+        game.Drive(1, 0);
+        game.FramesUntil(() => game.Board.Offline, seconds: 10);
+        Assert.Equal(Submission.Waiting, game.Board.SubmissionOf(1)!.state);
+
+        BoardView? view = null;
+        game.Board.FetchBoard(1, 10, v => view = v);
+        game.FramesUntil(() => view != null, seconds: 10);
+        Assert.Equal(BoardView.Kind.Offline, view!.What);
+    }
+
     static GameObject Find(GameSession game, string name) =>
         game.Engine.FindObject(name, includeInactive: true) ?? throw new InvalidOperationException($"no {name}");
 

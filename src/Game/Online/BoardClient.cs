@@ -25,26 +25,31 @@ public sealed class BoardClient(string address, TimeSpan limit)
     /// <summary>Sends a run; the board keeps it pending (its id comes back) or refuses it at once (with its reason).</summary>
     public Task<BoardAnswer<string>> SubmitAsync(BoardIdentity player, string name, byte[] run) =>
         CallAsync<SubmitBody, AcceptedBody, string>(HttpMethod.Post, "api/runs",
-            new SubmitBody(player.Id, player.Secret, name, Convert.ToBase64String(run)), a => a.Id);
+            new SubmitBody(player.Id, player.Secret, name, Convert.ToBase64String(run)), a => a.Id is { Length: > 0 } id ? id : null);
 
     /// <summary>A run's state on the board.</summary>
     public Task<BoardAnswer<RunState>> RunAsync(string id) =>
         CallAsync<object, RunBody, RunState>(HttpMethod.Get, $"api/runs/{Uri.EscapeDataString(id)}", null,
-            r => new RunState(r.State, r.Steps, r.Stars, r.Reason));
+            r => r.State is { } state ? new RunState(state, r.Steps, r.Stars, r.Reason) : null);
 
     /// <summary>The level's fastest players.</summary>
     public Task<BoardAnswer<List<BoardLine>>> TopAsync(int level, int limit) =>
-        CallAsync<object, TopBody, List<BoardLine>>(HttpMethod.Get, $"api/levels/{level}/top?limit={limit}", null, t => t.Runs);
+        CallAsync<object, TopBody, List<BoardLine>>(HttpMethod.Get, $"api/levels/{level}/top?limit={limit}", null, t => Whole(t.Runs));
 
     /// <summary>The player's best of each level with its place; an empty list for a player the board has not seen.</summary>
     public async Task<BoardAnswer<List<BoardLine>>> BestAsync(string playerId)
     {
-        var answer = await CallAsync<object, BestBody, List<BoardLine>>(HttpMethod.Get, $"api/players/{Uri.EscapeDataString(playerId)}/best", null, b => b.Levels);
+        var answer = await CallAsync<object, BestBody, List<BoardLine>>(HttpMethod.Get, $"api/players/{Uri.EscapeDataString(playerId)}/best", null, b => Whole(b.Levels));
         return answer.Status == HttpStatusCode.NotFound ? BoardAnswer<List<BoardLine>>.Ok([]) : answer;
     }
 
-    async Task<BoardAnswer<TResult>> CallAsync<TBody, TAnswer, TResult>(HttpMethod method, string path, TBody? body, Func<TAnswer, TResult> take)
+    // Lines with every part the panel shows, or null: a list with holes is not the board's answer.
+    static List<BoardLine>? Whole(List<BoardLine>? lines) => lines != null && lines.TrueForAll(l => l is { Name: not null, Player: not null }) ? lines : null;
+
+    /// <summary>One request; <paramref name="take"/> gives null for an answer that is JSON but not the board's.</summary>
+    async Task<BoardAnswer<TResult>> CallAsync<TBody, TAnswer, TResult>(HttpMethod method, string path, TBody? body, Func<TAnswer, TResult?> take)
         where TAnswer : class
+        where TResult : class
     {
         using var timer = new CancellationTokenSource(limit);
         try
@@ -55,7 +60,8 @@ public sealed class BoardClient(string address, TimeSpan limit)
             if (response.IsSuccessStatusCode)
             {
                 var answer = await response.Content.ReadFromJsonAsync<TAnswer>(Json, timer.Token);
-                return answer == null ? BoardAnswer<TResult>.Failed(BoardFailure.Offline, "the board answered nothing") : BoardAnswer<TResult>.Ok(take(answer));
+                if (answer == null) return BoardAnswer<TResult>.Failed(BoardFailure.Offline, "the board answered nothing");
+                return take(answer) is { } value ? BoardAnswer<TResult>.Ok(value) : BoardAnswer<TResult>.Failed(BoardFailure.Offline, "the board's answer is not one it gives");
             }
             var status = response.StatusCode;
             string reason = $"the board answered {(int)status}";
@@ -86,10 +92,10 @@ public sealed class BoardClient(string address, TimeSpan limit)
     }
 
     sealed record SubmitBody(string Player, string Secret, string Name, string Run);
-    sealed record AcceptedBody(string Id, string State);
-    sealed record RunBody(string State, int? Steps, int? Stars, string? Reason);
-    sealed record TopBody(List<BoardLine> Runs);
-    sealed record BestBody(List<BoardLine> Levels);
+    sealed record AcceptedBody(string? Id, string? State);
+    sealed record RunBody(string? State, int? Steps, int? Stars, string? Reason);
+    sealed record TopBody(List<BoardLine>? Runs);
+    sealed record BestBody(List<BoardLine>? Levels);
     sealed record ErrorBody(string? Error);
 }
 
