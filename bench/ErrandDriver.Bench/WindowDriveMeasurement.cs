@@ -19,10 +19,12 @@ namespace ErrandDriver.Bench;
 /// scene through the same renderers and shader along the same camera path, with no engine frame and no game code.
 /// </summary>
 /// <remarks>
-/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/ErrandDriver.Bench -- window-drive [seconds] [rounds] [--level N | --free] [--no-traffic]</c>.
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/ErrandDriver.Bench -- window-drive [seconds] [rounds] [--level N | --free] [--no-traffic | --traffic-ab]</c>.
 /// The two alternate in rounds (three of twenty seconds each by default), so a machine whose load changes during the
 /// run weighs on both alike. Vsync is off in both. The countdown is topped up so every second is driving
-/// (level 1 gives 40 s).
+/// (level 1 gives 40 s). With <c>--traffic-ab</c> each round's camera path is drawn twice more by the bare loop, once with
+/// the town cars where they drove and once without them (in turns first), so what drawing them costs is weighed on the
+/// same views, in the same window, under the same load.
 /// </remarks>
 internal static class WindowDriveMeasurement
 {
@@ -35,9 +37,10 @@ internal static class WindowDriveMeasurement
         bool free = args.Contains("--free");
         // --no-traffic: the same level with its town cars parked out of the way, to weigh what they cost.
         bool noTraffic = args.Contains("--no-traffic");
+        bool trafficAb = args.Contains("--traffic-ab");
         int levelAt = Array.IndexOf(args, "--level");
         int level = levelAt >= 0 && levelAt + 1 < args.Length ? int.Parse(args[levelAt + 1], CultureInfo.InvariantCulture) : 1;
-        args = [.. args.Where((a, i) => a != "--free" && a != "--no-traffic" && a != "--level" && (levelAt < 0 || i != levelAt + 1))];
+        args = [.. args.Where((a, i) => a != "--free" && a != "--no-traffic" && a != "--traffic-ab" && a != "--level" && (levelAt < 0 || i != levelAt + 1))];
         double seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 60;
         int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
         string what = (free ? "free mode" : $"level {level}") + (noTraffic ? " without its town cars" : "");
@@ -55,6 +58,9 @@ internal static class WindowDriveMeasurement
         var gameTimes = new List<double>();
         var bareTimes = new List<double>();
         var bareParts = new BareParts();
+        var withCars = new List<double>();
+        var withoutCars = new List<double>();
+        var abRatios = new List<double>();
         double engineMs = 0, worldMs = 0, uiMs = 0, presentMs = 0;
         long garbage = 0;
         int collections = 0, drawCalls = 0, uiBatches = 0, uiVertices = 0;
@@ -84,6 +90,23 @@ internal static class WindowDriveMeasurement
             }
             gameTimes.AddRange(driver.FrameTimes());
             bareTimes.AddRange(bare);
+            if (trafficAb && run.Level.Traffic != null)
+            {
+                var cars = run.Level.Traffic.gameObject;
+                List<double>? shown = null, hidden = null;
+                for (int turn = 0; turn < 2; turn++)
+                {
+                    bool show = (turn + round) % 2 == 0;
+                    cars.SetActive(show);
+                    var times = BareLoop(run.Engine, driver, seconds / rounds, fonts, new BareParts());
+                    if (show) shown = times; else hidden = times;
+                }
+                cars.SetActive(true);
+                if (shown == null || hidden == null) break;
+                withCars.AddRange(shown);
+                withoutCars.AddRange(hidden);
+                abRatios.Add(shown.Average() / hidden.Average());
+            }
         }
         if (gameTimes.Count == 0 || bareTimes.Count == 0) return 2;
         int frames = gameTimes.Count;
@@ -95,6 +118,14 @@ internal static class WindowDriveMeasurement
         Console.WriteLine($"  bare loop per frame: world {bareParts.WorldMs / bareParts.Frames:0.00} ms ({bareParts.WorldCpuMs / bareParts.Frames:0.00} ms " +
             $"of this thread's CPU), UI {bareParts.UiMs / bareParts.Frames:0.00} ms ({bareParts.UiCpuMs / bareParts.Frames:0.00} ms of this thread's CPU)");
         Console.WriteLine($"game frame rate / bare frame rate = {bareTimes.Average() / gameTimes.Average() * 100:0}%");
+        if (abRatios.Count > 0)
+        {
+            var sorted = abRatios.Order().ToArray();
+            Console.WriteLine($"bare loop with the town cars: {Describe(withCars)}");
+            Console.WriteLine($"bare loop without them, same views: {Describe(withoutCars)}");
+            Console.WriteLine($"frame rate without them / with them, per round: min {sorted[0] * 100:0}%, median {sorted[sorted.Length / 2] * 100:0}%, " +
+                $"max {sorted[^1] * 100:0}% ({string.Join(", ", abRatios.Select(r => $"{r * 100:0}%"))})");
+        }
         return 0;
     }
 
@@ -170,9 +201,13 @@ internal static class WindowDriveMeasurement
         return times;
     }
 
-    /// <summary>What moves in a drive: the cameras and the player's car (its wheels ride along as children).</summary>
-    static Transform[] Tracked(Engine engine) =>
-        [.. engine.FindObjectsOfType<Camera>(includeInactive: true).Select(c => c.transform), GameplayHandler.instance.Car!.transform];
+    /// <summary>What moves in a drive: the cameras, the player's car (its wheels ride along as children) and the town cars.</summary>
+    static Transform[] Tracked(Engine engine)
+    {
+        var traffic = GameplayHandler.instance.Traffic;
+        var town = Enumerable.Range(0, traffic?.Count ?? 0).Select(i => traffic!.CarObject(i).transform);
+        return [.. engine.FindObjectsOfType<Camera>(includeInactive: true).Select(c => c.transform), GameplayHandler.instance.Car!.transform, .. town];
+    }
 
     /// <summary>Presses the drive pattern before each window frame, times the frames and records the moving transforms.</summary>
     /// <remarks>Its buffers are made before the measured frames, so the garbage it reports is the game's own.</remarks>
