@@ -70,6 +70,28 @@ public sealed class AdvertHoldTests : MediatorFixture
     }
 
     [Fact]
+    public void Town_cars_stand_still_under_the_loading_screens_interstitial_and_drive_once_it_is_closed()
+    {
+        Ready(QuietScreen);
+        Data.LevelButtonInterstitial = true;
+        GameManager.instance.levelSelected = 4;
+        Engine.Scenes.LoadSceneNow("Loading");
+        Host.Step();
+        Host.Advance(2.5);
+        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
+        var traffic = Game.Level.GameplayHandler.instance.Traffic!;
+        Assert.True(traffic.Count > 0);
+        var before = Enumerable.Range(0, traffic.Count).Select(traffic.PositionOf).ToArray();
+
+        Host.Advance(3);
+        Assert.Equal(before, Enumerable.Range(0, traffic.Count).Select(traffic.PositionOf));
+
+        Assert.True(Display.Close());
+        Host.Advance(2);
+        Assert.Contains(Enumerable.Range(0, traffic.Count), i => traffic.PositionOf(i) != before[i]);
+    }
+
+    [Fact]
     public void Escape_under_the_car_video_does_nothing_and_the_car_unlocks_when_the_video_is_closed()
     {
         Ready("CarSelection");
