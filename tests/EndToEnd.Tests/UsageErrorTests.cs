@@ -23,6 +23,7 @@ public sealed class UsageErrorTests : TempFolder
     [InlineData("--fixed-step: S must be at least 0.001 and at most 0.1, not '1e-300'", "--headless", "--quit-after", "1", "--fixed-step", "1e-300")]
     [InlineData("--fullscreen only applies to a window run", "--headless", "--quit-after", "1", "--fullscreen")]
     [InlineData("--window only applies to a window run", "--headless", "--quit-after", "1", "--window", "800x600")]
+    [InlineData("--leaderboard takes an http:// or https:// address, not 'ftp://board.example'", "--headless", "--quit-after", "1", "--leaderboard", "ftp://board.example")]
     public void A_bad_command_line_exits_2_with_one_line(string message, params string[] args) =>
         AssertUsageError(GameProcess.Run(args), message);
 

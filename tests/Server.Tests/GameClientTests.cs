@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Text.Json;
+using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Menus;
 using ErrandDriver.Game.Online;
 using ErrandDriver.Game.Records;
@@ -69,6 +70,26 @@ public sealed class GameClientTests
         Assert.Equal(times[0] < times[1] ? ["Rival", "Dana (you)"] : new[] { "Dana (you)", "Rival" }, rows);
         Assert.Contains("verified, the board's time " + RunTimeText.Of(driven.Run.Steps), Find(game, "OnlineStatus").GetComponent<Text>()!.text);
         Assert.False(Find(game, "OfflineMark").activeSelf);
+    }
+
+    [Theory]
+    [InlineData(false, "No online board is set", OnlineLeaderboard.NoBoardHint, false)]
+    [InlineData(true, "The online board does not answer", "", true)]
+    public void The_everyone_tab_says_when_no_board_is_set_or_the_board_does_not_answer(bool boardSet, string message, string status, bool offline)
+    {
+        using var nobody = new LoopbackHttpServer((_, _) => Task.Delay(Timeout.Infinite));
+        using var game = new GameSession(board: boardSet ? nobody.Url("/") : null, requestLimit: TimeSpan.FromSeconds(0.5));
+        StartInScene.Run(game.Engine, MainMenuScene.Name);
+        game.Host.Step(2);
+        Press(game, "LeaderboardButton");
+        game.Host.Advance(1);
+        Press(game, "EveryoneTab");
+
+        var shown = Find(game, "OnlineMessage").GetComponent<Text>()!;
+        game.FramesUntil(() => shown.text == message, seconds: 10);
+        Assert.Equal(status, Find(game, "OnlineStatus").GetComponent<Text>()!.text);
+        Assert.Equal(offline, Find(game, "OfflineMark").activeSelf);
+        Assert.False(Find(game, "OnlineRow1").activeSelf);
     }
 
     [Fact]

@@ -101,6 +101,28 @@ public sealed class SettingsScreenTests : SettingsFixture
         Assert.Equal("turning", Store.GetString(SettingFields.Minimap.Key));
     }
 
+    [Theory]
+    [InlineData("http://board.example:5080", "http://board.example:5080", "Runs go to http://board.example:5080")]
+    [InlineData("  https://board.example/  ", "https://board.example/", "Runs go to https://board.example/")]
+    [InlineData("", "", "No board set: the leaderboard's Everyone tab stays empty")]
+    [InlineData("ftp://board.example", "http://old.example", "Not an http:// or https:// address; nothing changed")]
+    [InlineData("board.example:5080", "http://old.example", "Not an http:// or https:// address; nothing changed")]
+    [InlineData("http://board.example/?player=1", "http://old.example", "Not an http:// or https:// address; nothing changed")]
+    public void The_online_page_keeps_an_http_address_saved_as_the_boards_and_refuses_anything_else(string typed, string kept, string shown)
+    {
+        Store.SetString(SettingFields.LeaderboardServer.Key, "http://old.example");
+        OpenScreen();
+        Component<Button>("OnlineTab").Click();
+        Assert.Equal(("http://old.example", "Runs go to http://old.example"), (Screen.LeaderboardServerField.text, Screen.LeaderboardServerValue.text));
+
+        Screen.LeaderboardServerField.text = typed;
+        Component<Button>("SaveLeaderboardServer").Click();
+
+        Assert.Equal(shown, Screen.LeaderboardServerValue.text);
+        Assert.Equal(kept, Settings.InForce.leaderboardServer);
+        Assert.Equal(kept, Store.GetString(SettingFields.LeaderboardServer.Key));
+    }
+
     [Fact]
     public void A_dragged_window_size_joins_the_choices_while_it_is_in_force_and_overridden_values_say_so()
     {
