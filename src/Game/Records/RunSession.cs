@@ -21,6 +21,9 @@ public sealed class RunSession : IEngineSystem
     /// <summary>The next load of the level scene replays <paramref name="run"/> instead of handing the car to the player.</summary>
     public void RequestReplay(RunRecord run, ReplayPurpose purpose) => pending = new ReplayRequest(run, purpose);
 
+    /// <summary>Whether the next load of the level scene is a replay.</summary>
+    public bool ReplayPending => pending != null;
+
     /// <summary>The replay asked for, once: the load that takes it plays it.</summary>
     internal ReplayRequest? TakeReplay()
     {

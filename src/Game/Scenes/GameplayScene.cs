@@ -1,9 +1,12 @@
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Level;
+using ErrandDriver.Game.Records;
 using ErrandDriver.Game.Scenes.Gameplay;
+using ErrandDriver.Game.Settings;
 using ErrandDriver.Game.Sound;
 using ErrandDriver.Game.State;
 using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Rendering;
 
 namespace ErrandDriver.Game.Scenes;
 
@@ -38,6 +41,24 @@ public static class GameplayScene
         HudLayout.Build(screen, guide, TownMap.Plan(), world.Coins, world.CarCamera);
         // After the level controller, so the run starts once the car is picked.
         new GameObject("LevelRun").AddComponent<LevelRun>();
+        BuildGhost(ctx.engine);
+    }
+
+    /// <summary>How much of the ghost shows: enough to read its line, not so much that it hides the road.</summary>
+    const float GhostAlpha = 0.38f;
+
+    /// <summary>The ghost of the level's best run on the current content, unless switched off, in free mode or in a replay.</summary>
+    static void BuildGhost(Engine engine)
+    {
+        var hub = GameManager.instance;
+        if (hub.Freemode || RunSession.Of(engine).ReplayPending || !PlayerSettings.Of(engine).InForce.ghost) return;
+        var best = RunRecords.Of(engine)?.BestOf(hub.levelSelected);
+        if (best?.Ghost == null) return;
+        var look = new Material("ghost", Color.FromHex(CarCatalog.Models[best.Run.Car].BodyHex).WithAlpha(GhostAlpha)) { emission = 0.3f };
+        var ghost = new CarBuilder(new WorldPalette()).BuildGhost(best.Run.Car, look);
+        var car = ghost.AddComponent<GhostCar>();
+        car.path = best.Ghost;
+        car.model = ghost.transform.GetChild(0).gameObject;
     }
 
     /// <summary>The objective and hint of the level about to be played; free mode has no level row of its own.</summary>

@@ -42,6 +42,9 @@ public sealed class GameSettings
     /// <summary>The online board's address (<c>http://</c> or <c>https://</c>); empty for none.</summary>
     public string leaderboardServer = "";
 
+    /// <summary>The ghost car of the level's best run drives beside the player.</summary>
+    public bool ghost = true;
+
     /// <summary>A field-by-field copy.</summary>
     public GameSettings Copy()
     {

@@ -36,6 +36,7 @@ public static class SettingFields
     public static readonly SettingField.Choice<MinimapMode> Minimap = new(nameof(GameSettings.minimap), s => s.minimap, (s, v) => s.minimap = v);
     public static readonly SettingField.Line LeaderboardServer = new(nameof(GameSettings.leaderboardServer), 200, BoardAddress.IsValid,
         s => s.leaderboardServer, (s, v) => s.leaderboardServer = v);
+    public static readonly SettingField.Switch Ghost = new(nameof(GameSettings.ghost), s => s.ghost, (s, v) => s.ghost = v);
 
     public static readonly IReadOnlyList<SettingField> All =
     [
@@ -43,7 +44,7 @@ public static class SettingFields
         Fullscreen, WindowWidth, WindowHeight, Vsync, FrameRateCap, Shadows, ResolutionScale,
         LeaderboardServer,
         .. Controls,
-        Speed, Minimap,
+        Speed, Minimap, Ghost,
     ];
 
     /// <summary>The field of one control's bindings.</summary>

@@ -112,6 +112,31 @@ public sealed class CarBuilder
         return car;
     }
 
+    /// <summary>The ghost of model <paramref name="index"/>: the car's outline in a few see-through shapes (body, nose,
+    /// cabin, two axles of wheels), no collider and no shadow, so it touches nothing and costs a few draws; inactive.</summary>
+    public GameObject BuildGhost(int index, Material look)
+    {
+        var s = CarCatalog.Models[index];
+        var ghost = new GameObject("Ghost");
+        var model = Kit.Group("GhostModel", ghost.transform, Vector3.Zero);
+        var t = model.transform;
+        float h = s.BodyTop - s.BodyBottom;
+        float lowerLength = s.Length - s.NoseLength;
+        Kit.Box("Lower", t, look, new Vector3(0, s.BodyBottom + h / 2f, s.NoseLength / 2f), new Vector3(s.Width, h, lowerLength), castShadows: false);
+        if (s.NoseLength > 0)
+            Kit.Shape("Nose", t, MeshShape.Wedge, look, new Vector3(0, s.BodyBottom + h * 0.4f, -s.Length / 2f + s.NoseLength / 2f),
+                new Vector3(s.Width - 0.06f, h * 0.8f, s.NoseLength), Kit.Yaw(180), castShadows: false);
+        Kit.Box("Cabin", t, look, new Vector3(0, (s.BodyTop + s.CabinTop) / 2f, (s.CabinFront + s.CabinRear) / 2f),
+            new Vector3(s.Width * 0.88f, s.CabinTop - s.BodyTop, s.CabinRear - s.CabinFront), castShadows: false);
+        var axle = Kit.Euler(0, 0, 90);
+        float d = s.WheelRadius * 2f;
+        for (int end = -1; end <= 1; end += 2)
+            Kit.Shape("Wheels", t, MeshShape.Cylinder, look, new Vector3(0, s.WheelRadius, end * s.WheelBase / 2f),
+                new Vector3(d, s.Width + 0.06f, d), axle, castShadows: false);
+        model.SetActive(false);
+        return ghost;
+    }
+
     GameObject BuildModel(int index, CarStyle s, Material dirt, string name)
     {
         var car = new GameObject(name);
