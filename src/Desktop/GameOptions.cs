@@ -41,6 +41,7 @@ internal sealed class GameOptions
         new("--ads-latency", "real seconds an advert request takes to answer (default: content/ads.json)", OptionArgument.Number("S")),
         new("--remote-config", "read the advert configuration from URL, an http(s) address or a file (default: content/server.json)", OptionArgument.Text("URL")),
         new("--leaderboard", "the online board's address for this run only, an http(s) URL (the stored setting stays)", OptionArgument.Text("URL")),
+        new("--replay", "play the recorded run in FILE (a window, or --headless) and print its outcome, time, coins and hits; exit 0 as recorded, 1 not, 2 not a run", OptionArgument.Text("FILE")),
         new("--soak-save", "development: save progress once a frame with a changing coin count (crash tests)"),
         new("--version", "print the game's version and exit"),
         new("--help", "print this text and exit"),
@@ -130,6 +131,9 @@ internal sealed class GameOptions
 
     /// <summary>--leaderboard URL: the online board's address for this run, or null for the stored setting.</summary>
     public string? Leaderboard => args.Text("--leaderboard");
+
+    /// <summary>--replay FILE: the recorded run to play, or null.</summary>
+    public string? ReplayPath => args.Text("--replay");
 
     /// <summary>--soak-save: start in the save soak scene, which saves progress every frame.</summary>
     public bool SoakSave => args.Has("--soak-save");

@@ -78,6 +78,8 @@ internal sealed class GameRun
 
         var problem = CheckCombination(args, script);
         if (problem != null) return Usage(problem);
+        RunRecord? replay = null;
+        if (args.ReplayPath != null && !ReplayRun.TryLoad(args.ReplayPath, out replay, out var refused)) return Usage(refused!);
         if (!args.Headless && !WindowRun.CheckDisplay(out var noDisplay)) return Usage(noDisplay);
 
         var dataDirectory = Path.GetFullPath(DataFolder.Resolve(GameOptions.DataFolderName, args.DataDir));
@@ -103,7 +105,8 @@ internal sealed class GameRun
         Log.AddSink(file);
         try
         {
-            return Run(args, script, dataDirectory);
+            if (replay != null && args.Headless) return ReplayRun.Headless(replay, args.FixedStep ?? GameOptions.DefaultFixedStep, stdout);
+            return Run(args, script, dataDirectory, replay);
         }
         finally
         {
@@ -120,8 +123,8 @@ internal sealed class GameRun
             if (args.ScreenshotAt != null) return "--screenshot-at needs a window; leave out --headless";
             if (script?.FirstScreenshot is { } shot)
                 return $"{script.File}:{shot.Line}: screenshot needs a window; this run is --headless";
-            if (script == null && args.QuitAfter == null)
-                return "--headless needs --script FILE or --quit-after S, or it would never end";
+            if (script == null && args.QuitAfter == null && args.ReplayPath == null)
+                return "--headless needs --script FILE, --quit-after S or --replay FILE, or it would never end";
             if (args.NoVsync) return "--no-vsync only applies to a window run";
             if (args.Fullscreen) return "--fullscreen only applies to a window run";
             if (args.Window != null) return "--window only applies to a window run";
@@ -133,10 +136,12 @@ internal sealed class GameRun
         if (args.SoakSave && args.Scene != null) return "--soak-save starts its own scene; leave out --scene";
         if (args.Leaderboard is { } board && (board.Length == 0 || !BoardAddress.IsValid(board)))
             return $"--leaderboard takes an http:// or https:// address, not '{board}'";
+        if (args.ReplayPath != null && (args.Scene != null || args.SoakSave || script != null))
+            return "--replay plays its own level on its own; leave out --scene, --soak-save and --script";
         return null;
     }
 
-    int Run(GameOptions args, Script? script, string dataDirectory)
+    int Run(GameOptions args, Script? script, string dataDirectory, RunRecord? replay)
     {
         double step = args.FixedStep ?? GameOptions.DefaultFixedStep;
         var mode = args.Headless
@@ -163,7 +168,9 @@ internal sealed class GameRun
         var first = args.Scene ?? (args.SoakSave ? SaveSoakScene.Name : GameScenes.FirstScene);
         if (!engine.Scenes.Has(first))
             return Usage($"unknown scene '{first}' (scenes: {string.Join(", ", engine.Scenes.Names.Order(StringComparer.Ordinal))})");
-        var start = args.Scene is { } scene ? new DevelopmentStart(scene, args.Level, args.Car, args.Free) : null;
+        var start = replay != null ? ReplayRun.StartFor(replay)
+            : args.Scene is { } scene ? new DevelopmentStart(scene, args.Level, args.Car, args.Free) : null;
+        var watch = replay == null ? null : ReplayRun.InWindow(engine, replay);
 
         var runner = script == null ? null : new ScriptRunner(script, stdout);
         var quitAfter = args.QuitAfter is { } limit ? new QuitAfter(limit) : null;
@@ -172,6 +179,7 @@ internal sealed class GameRun
         if (runner != null) drivers.Add(runner);
         if (quitAfter != null) drivers.Add(quitAfter);
         if (screenshot != null) drivers.Add(screenshot);
+        if (watch != null) drivers.Add(watch);
         IFrameDriver? driver = drivers.Count switch
         {
             0 => null,
@@ -210,6 +218,7 @@ internal sealed class GameRun
             return ExitCodes.Crashed;
         }
 
+        if (watch != null) return watch.Report(stdout, stderr);
         return Outcome(engine, runner, quitAfter, screenshot);
     }
 

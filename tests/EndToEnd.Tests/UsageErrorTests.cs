@@ -13,7 +13,7 @@ public sealed class UsageErrorTests : TempFolder
     [InlineData("unknown option '--bogus' (see --help)", "--bogus")]
     [InlineData("--fixed-step: S must be a number, not 'fast'", "--headless", "--fixed-step", "fast")]
     [InlineData("--level only works together with --scene", "--headless", "--level", "3")]
-    [InlineData("--headless needs --script FILE or --quit-after S", "--headless")]
+    [InlineData("--headless needs --script FILE, --quit-after S or --replay FILE", "--headless")]
     [InlineData("--screenshot-at needs a window; leave out --headless", "--headless", "--quit-after", "1", "--screenshot-at", "0.5", "a.png")]
     [InlineData("--fixed-step only applies with --headless", "--fixed-step", "0.02")]
     [InlineData("--window: WxH must be two whole numbers joined by x, like 1280x720, not 'big'", "--window", "big")]

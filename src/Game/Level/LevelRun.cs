@@ -212,7 +212,6 @@ public sealed class LevelRun : Behaviour, IDriveSamplePlayback
                 Traffic = TrafficAtEnd,
             };
             RunSession.Of(engine).LastReplay = ReplayResult;
-            Log.Info(ReplayResult.Line());
             return;
         }
         var run = new RunRecord
@@ -238,7 +237,7 @@ public sealed class LevelRun : Behaviour, IDriveSamplePlayback
         Finished = new FinishedRun(run, stars, newBest, stored);
         RunSession.Of(engine).LastRun = Finished;
         Log.Info($"Run of level {level} with car {car}: {run.Outcome.ToString().ToLowerInvariant()} in {RunTimeText.Of(run.Steps)}, "
-            + $"{coins} coins, {hits} hits, {stars} stars{(newBest ? ", a new best" : "")}");
+            + $"{coins} coins, {hits} hits, {stars} stars{(newBest ? ", a new best" : "")}, car at {Records.ReplayResult.Exact(EndState.Position)}");
     }
 
     static string PlayerName()

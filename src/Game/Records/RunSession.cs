@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using ErrandDriver.Platform.Core;
 
@@ -60,9 +61,13 @@ public sealed record ReplayResult(RunRecord Recorded, RunOutcome? Outcome, int S
     public string Line()
     {
         var outcome = Outcome?.ToString().ToLowerInvariant() ?? "none";
-        var line = $"replay: level {Recorded.Level}, car {Recorded.Car}: {outcome} in {RunTimeText.Of(Steps)} ({Steps} steps), {Coins} coins, {Hits} hits";
+        var line = $"replay: level {Recorded.Level}, car {Recorded.Car}: {outcome} in {RunTimeText.Of(Steps)} ({Steps} steps), {Coins} coins, {Hits} hits, "
+            + $"car at {Exact(CarPosition)}";
         if (Reached) return line + "; as recorded";
         var recorded = Recorded.Outcome.ToString().ToLowerInvariant();
         return line + $"; recorded {recorded} in {RunTimeText.Of(Recorded.Steps)} ({Recorded.Steps} steps), {Recorded.Coins} coins, {Recorded.Hits} hits";
     }
+
+    /// <summary>A position to the last bit (round-trip digits), so two lines compare the same only for the same floats.</summary>
+    public static string Exact(Vector3 p) => string.Create(CultureInfo.InvariantCulture, $"{p.X:R}, {p.Y:R}, {p.Z:R}");
 }

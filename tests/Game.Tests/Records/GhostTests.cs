@@ -3,7 +3,7 @@ using ErrandDriver.Game.Level;
 using ErrandDriver.Game.Records;
 using ErrandDriver.Game.Scenes.Gameplay;
 using ErrandDriver.Game.Settings;
-using ErrandDriver.Game.Tests.World;
+using ErrandDriver.Game.Tests.Scenes.Gameplay;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Physics;
 using ErrandDriver.Platform.Rendering;
