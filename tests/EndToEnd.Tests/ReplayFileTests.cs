@@ -16,7 +16,13 @@ public sealed class ReplayFileTests : TempFolder
         var rules = RunRules.FromContent();
         return new RunRecord
         {
-            Level = 1, Car = 0, ContentVersion = rules.VersionOf(1, 0), Outcome = RunOutcome.Won, Coins = 0, Hits = 0, Controls = track,
+            Level = 1,
+            Car = 0,
+            ContentVersion = rules.VersionOf(1, 0),
+            Outcome = RunOutcome.Won,
+            Coins = 0,
+            Hits = 0,
+            Controls = track,
         };
     }
 
