@@ -223,7 +223,7 @@ public sealed class StoredSettingsTests : SettingsFixture
         var settings = dump.RootElement.GetProperty("settings");
 
         Assert.Equal(["masterVolume", "musicVolume", "effectsVolume", "music", "effects", "fullscreen", "windowWidth", "windowHeight", "vsync",
-            "frameRateCap", "shadows", "resolutionScale", "leaderboardServer", "speedUnit", "minimap", "controls", "overridden"], settings.EnumerateObject().Select(p => p.Name));
+            "frameRateCap", "shadows", "resolutionScale", "leaderboardServer", "speedUnit", "minimap", "ghost", "controls", "overridden"], settings.EnumerateObject().Select(p => p.Name));
         Assert.Equal(("kmh", "turning"), (settings.GetProperty("speedUnit").GetString(), settings.GetProperty("minimap").GetString()));
         Assert.Equal(35, settings.GetProperty("musicVolume").GetInt32());
         Assert.True(settings.GetProperty("fullscreen").GetBoolean());
