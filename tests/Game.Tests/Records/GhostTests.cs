@@ -28,8 +28,8 @@ public sealed class GhostTests : LevelFixture
         var seen = new List<Vector3>();
         for (int i = 0; run.Finished == null && i < 10_000; i++)
         {
-            var body = Level.Car.transform;
-            pilot.Drive(controls, body.position, body.forward, Level.Car.GetComponent<VehicleController>()!.CurrentSpeed, (float)FrameStep);
+            var body = Level.Car!.transform;
+            pilot.Drive(controls, body.position, body.forward, Level.Car!.GetComponent<VehicleController>()!.CurrentSpeed, (float)FrameStep);
             Frames(1);
             if (run.IsCounting && (Engine.Time.FixedStepCount - run.StartStep) % 50 == 0) seen.Add(Level.Car.transform.position);
         }
@@ -78,7 +78,7 @@ public sealed class GhostTests : LevelFixture
         for (int s = 0; s < truth.Count; s++)
             Assert.True(Vector3.Distance(truth[s], seen[s]) < 0.01f, $"second {s}: ghost at {seen[s]}, the run's car was at {truth[s]}");
         // The player's own car, left standing, is not where the ghost went.
-        Assert.True(Vector3.Distance(Level.Car.transform.position, seen[^1]) > 20f);
+        Assert.True(Vector3.Distance(Level.Car!.transform.position, seen[^1]) > 20f);
     }
 
     [Fact]
