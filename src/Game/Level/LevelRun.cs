@@ -61,6 +61,9 @@ public sealed class LevelRun : Behaviour, IDriveSamplePlayback
     /// <summary>Replays only: slow motion is on.</summary>
     public bool slowMotion;
 
+    /// <summary>True once the run reached its outcome (or, in a replay, its end).</summary>
+    public bool HasEnded => ended;
+
     /// <summary>How the run ended; null while it lasts.</summary>
     public RunOutcome? Outcome { get; private set; }
 

@@ -41,6 +41,7 @@ public static class GameplayScene
         HudLayout.Build(screen, guide, TownMap.Plan(), world.Coins, world.CarCamera);
         // After the level controller, so the run starts once the car is picked.
         new GameObject("LevelRun").AddComponent<LevelRun>();
+        LevelAutopilot.AttachTo(ctx.engine);
         BuildGhost(ctx.engine);
     }
 

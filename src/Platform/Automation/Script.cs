@@ -7,7 +7,7 @@ namespace ErrandDriver.Platform.Automation;
 /// <summary>An automation script: one command a line, <c>#</c> comments, checked whole before it runs.</summary>
 public sealed class Script
 {
-    const string CommandNames = "wait, press, hold, key, teleport, expect, dump, screenshot, quit";
+    const string CommandNames = "wait, press, hold, key, autopilot, teleport, expect, dump, screenshot, quit";
 
     static readonly Dictionary<string, DriveControl> ControlNames = new(StringComparer.OrdinalIgnoreCase)
     {
@@ -95,6 +95,13 @@ public sealed class Script
                 if (!Expect(t, 2, "key NAME", out problem)) return null;
                 if (!TryKey(t[1], out var key, out problem)) return null;
                 return new ScriptCommand(line, ScriptCommandKind.Key, source, Name: t[1].Value, Key: key);
+            case "autopilot":
+                if (t.Count > 2 || (t.Count == 2 && !t[1].Value.Equals("off", StringComparison.OrdinalIgnoreCase)))
+                {
+                    problem = "autopilot takes nothing, or off: autopilot, autopilot off";
+                    return null;
+                }
+                return new ScriptCommand(line, ScriptCommandKind.Autopilot, source, Name: t.Count == 2 ? "off" : null);
             case "expect":
                 return ParseExpect(line, source, t, out problem);
             default:

@@ -11,6 +11,8 @@ public enum ScriptCommandKind
     Hold,
     /// <summary>key NAME: tap a key.</summary>
     Key,
+    /// <summary>autopilot, autopilot off: the game drives the player's car along its way, or lets go.</summary>
+    Autopilot,
     /// <summary>teleport NAME: put the player's car on an object.</summary>
     Teleport,
     /// <summary>expect scene NAME.</summary>

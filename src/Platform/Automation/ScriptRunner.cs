@@ -149,6 +149,7 @@ public sealed class ScriptRunner : IFrameDriver
         {
             case ScriptCommandKind.Press: Press(engine, c); break;
             case ScriptCommandKind.Teleport: Teleport(engine, c); break;
+            case ScriptCommandKind.Autopilot: Autopilot(engine, c); break;
             case ScriptCommandKind.ExpectScene:
                 var scene = engine.Scenes.activeScene.name;
                 if (scene != c.Name) Fail(c, $"the scene is '{scene}'");
@@ -202,6 +203,22 @@ public sealed class ScriptRunner : IFrameDriver
         if (buttons.Count > 1) Fail(c, $"{buttons.Count} live, interactable buttons are named '{c.Name}'");
         else if (named.Count == 0) Fail(c, $"no object is named '{c.Name}'");
         else Fail(c, why ?? $"'{c.Name}' has no Button");
+    }
+
+    void Autopilot(Engine engine, ScriptCommand c)
+    {
+        var pilot = engine.GetSystem<IScriptAutopilot>();
+        if (pilot == null)
+        {
+            Fail(c, "this scene has no autopilot");
+            return;
+        }
+        if (c.Name == "off")
+        {
+            pilot.Stop();
+            return;
+        }
+        if (pilot.Start() is { } problem) Fail(c, problem);
     }
 
     void Teleport(Engine engine, ScriptCommand c)

@@ -3,7 +3,6 @@ using ErrandDriver.Game.Level;
 using ErrandDriver.Game.Records;
 using ErrandDriver.Game.Scenes.Gameplay;
 using ErrandDriver.Game.Settings;
-using ErrandDriver.Game.Tests.Scenes.Gameplay;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Physics;
 using ErrandDriver.Platform.Rendering;

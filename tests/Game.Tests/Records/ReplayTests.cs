@@ -1,7 +1,6 @@
 using ErrandDriver.Game.Level;
 using ErrandDriver.Game.Records;
 using ErrandDriver.Game.Scenes.Gameplay;
-using ErrandDriver.Game.Tests.Scenes.Gameplay;
 using ErrandDriver.Platform.Vehicles;
 
 namespace ErrandDriver.Game.Tests.Records;

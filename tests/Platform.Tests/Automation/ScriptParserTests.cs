@@ -17,6 +17,8 @@ public sealed class ScriptParserTests
     [InlineData("press UnlockedLevels[3]", ScriptCommandKind.Press, "UnlockedLevels[3]", 0, null)]
     [InlineData("press \"Main Camera\"", ScriptCommandKind.Press, "Main Camera", 0, null)]
     [InlineData("teleport LevelOneCompleteTrigger", ScriptCommandKind.Teleport, "LevelOneCompleteTrigger", 0, null)]
+    [InlineData("autopilot", ScriptCommandKind.Autopilot, null, 0, null)]
+    [InlineData("Autopilot OFF", ScriptCommandKind.Autopilot, "off", 0, null)]
     [InlineData("expect scene Gameplay", ScriptCommandKind.ExpectScene, "Gameplay", 0, null)]
     [InlineData("expect active PausePanel", ScriptCommandKind.ExpectActive, "PausePanel", 0, null)]
     [InlineData("expect inactive PausePanel # closed again", ScriptCommandKind.ExpectInactive, "PausePanel", 0, null)]
@@ -95,6 +97,8 @@ public sealed class ScriptParserTests
     [InlineData("key None", "unknown key 'None'")]
     [InlineData("key 1", "unknown key '1'")]
     [InlineData("key \"W\"", "unknown key 'W'")]
+    [InlineData("autopilot on", "autopilot takes nothing, or off")]
+    [InlineData("autopilot off now", "autopilot takes nothing, or off")]
     public void Bad_lines_are_refused_with_their_line_number(string line, string problem)
     {
         var e = Assert.Throws<ScriptSyntaxException>(() => Script.Parse($"# header\n\nwait 1\n{line}\nquit", "t.script"));

@@ -1,10 +1,14 @@
 using System.Numerics;
 using ErrandDriver.Platform.Vehicles;
 
-namespace ErrandDriver.Game.Tests.Scenes.Gameplay;
+namespace ErrandDriver.Game.Level;
 
-/// <summary>A plain driver for tests: follows a route polyline at town speed, slows for corners and stops at its end.</summary>
-sealed class RouteAutopilot
+/// <summary>A plain, careful driver: follows a route polyline at town speed, slows for corners and stops at its end.</summary>
+/// <remarks>
+/// It presses the same controls a player does (its own layer of <see cref="DriveControls"/>), so a run it drives is
+/// recorded and replays like any other. Wedged against something, it backs off with the wheel turned the other way.
+/// </remarks>
+public sealed class RouteAutopilot
 {
     const float CruiseKmh = 38f;
     const float CornerKmh = 10f;
@@ -56,9 +60,10 @@ sealed class RouteAutopilot
         return Vector2.Lerp(points[i], points[i + 1], leg <= 0f ? 0f : (distance - along[i]) / leg);
     }
 
-    /// <summary>Sets the script layer of <paramref name="controls"/> for this moment.</summary>
+    /// <summary>Presses <paramref name="source"/>'s layer of <paramref name="controls"/> for this moment.</summary>
     /// <param name="clearAhead">Metres to the nearest car straight ahead (the town's traffic), which it keeps back from.</param>
-    public void Drive(DriveControls controls, Vector3 position, Vector3 forward, float speedKmh, float dt, float clearAhead = float.PositiveInfinity)
+    public void Drive(DriveControls controls, Vector3 position, Vector3 forward, float speedKmh, float dt, float clearAhead = float.PositiveInfinity,
+        string source = DriveInputSystem.ScriptSource)
     {
         var car = new Vector2(position.X, position.Z);
         float s = Progress(car);
@@ -105,9 +110,9 @@ sealed class RouteAutopilot
             brake = 1f;
             steer = -steer;
         }
-        controls.Set(DriveInputSystem.ScriptSource, DriveControl.Throttle, throttle);
-        controls.Set(DriveInputSystem.ScriptSource, DriveControl.Brake, brake);
-        controls.Set(DriveInputSystem.ScriptSource, DriveControl.Left, MathF.Max(0f, -steer));
-        controls.Set(DriveInputSystem.ScriptSource, DriveControl.Right, MathF.Max(0f, steer));
+        controls.Set(source, DriveControl.Throttle, throttle);
+        controls.Set(source, DriveControl.Brake, brake);
+        controls.Set(source, DriveControl.Left, MathF.Max(0f, -steer));
+        controls.Set(source, DriveControl.Right, MathF.Max(0f, steer));
     }
 }
