@@ -11,6 +11,7 @@ return args.FirstOrDefault() switch
     "soak" => SoakMeasurement.Run(args[1..]),
     "window-drive" => WindowDriveMeasurement.Run(args[1..]),
     "handling" => HandlingMeasurement.Run(args[1..]),
+    "records" => RecordsMeasurement.Run(args[1..]),
     _ => Run(args),
 };
 
