@@ -90,3 +90,46 @@ public sealed class ReplayTests : LevelFixture
         Assert.False(result.Reached, result.Line());
     }
 }
+
+/// <summary>Runs through the second-chance offer replay as they went: the video's extra time at the same step, or the decline.</summary>
+public sealed class OfferReplayTests : LevelFixture
+{
+    void WaitForTheOffer()
+    {
+        StartLevel(1, 1);
+        Assert.True(Host.RunUntil(() => Ui.WatchVideoPannel.activeSelf, 60));
+        // The offer holds the game at its pause scale for a few frames, as a player reading it would.
+        Frames(5);
+    }
+
+    [Fact]
+    public void A_run_given_the_second_chance_replays_with_its_extra_time_at_the_same_step()
+    {
+        WaitForTheOffer();
+        Ui.OnWatchedVideoSuccessfully();
+        Assert.Null(Engine.GetSystem<LevelAutopilot>()!.Start());
+        Assert.True(Host.RunUntil(() => LevelRun.instance!.Finished != null, 120));
+
+        var finished = LevelRun.instance!.Finished!;
+        Assert.Equal(RunOutcome.Won, finished.Run.Outcome);
+        Assert.True(finished.Run.SecondChanceStep > 1900, $"second chance at {finished.Run.SecondChanceStep}");
+        Assert.Equal(2, finished.Stars); // the time star is out of reach after the second chance
+        var end = LevelRun.instance.EndState.Position;
+        var result = HeadlessReplay.Run(finished.Run, 1.0 / 60.0);
+        Assert.True(result.Reached, result.Line());
+        Assert.Equal(end, result.CarPosition);
+    }
+
+    [Fact]
+    public void A_declined_offer_ends_the_run_timed_out_and_its_replay_ends_there_too()
+    {
+        WaitForTheOffer();
+        Ui.nothanks();
+
+        var finished = LevelRun.instance!.Finished!;
+        Assert.Equal(RunOutcome.TimedOut, finished.Run.Outcome);
+        Assert.Equal(0, finished.Stars);
+        var result = HeadlessReplay.Run(finished.Run, 0.05);
+        Assert.True(result.Reached, result.Line());
+    }
+}
