@@ -1,0 +1,58 @@
+using ErrandDriver.Game.Level;
+using ErrandDriver.Game.Records;
+using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.UI;
+
+namespace ErrandDriver.Game.Tests.Records;
+
+/// <summary>The stars and best times as the real level scene shows and keeps them.</summary>
+public sealed class CompletePanelTests : LevelFixture
+{
+    static readonly Color Gold = Color.FromHex("#FFC83D");
+
+    /// <summary>Level 1 won by the autopilot, started <paramref name="idleSteps"/> steps after the countdown.</summary>
+    FinishedRun Win(int idleSteps)
+    {
+        Assert.True(Host.RunUntil(() => LevelRun.instance!.IsCounting, 5));
+        Frames(idleSteps);
+        Assert.Null(Engine.GetSystem<LevelAutopilot>()!.Start());
+        Assert.True(Host.RunUntil(() => LevelRun.instance!.Finished != null, 60));
+        Frames(200);
+        return LevelRun.instance!.Finished!;
+    }
+
+    GameObject Card => Ui.LevelCompletePanel.transform.GetChild(0).gameObject;
+
+    int GoldStars() => Enumerable.Range(0, 3).Count(i => Card.transform.GetChild(i).gameObject.GetComponent<Image>()!.color == Gold);
+
+    [Fact]
+    public void The_panel_shows_the_stars_earned_and_New_best_and_the_best_time_moves_only_for_a_faster_run()
+    {
+        StartLevel(1, 1);
+        var slow = Win(idleSteps: 400);
+        // 8 s standing still: still won, no hit, but without a third of the time to spare.
+        Assert.Equal(2, slow.Stars);
+        Assert.Equal(2, GoldStars());
+        Assert.True(slow.NewBest);
+        Assert.True(Card.transform.Find("NewBest")!.gameObject.activeSelf);
+        Assert.Equal(RunTimeText.Of(slow.Run.Steps), Card.transform.Find("RunTimeRow")!.Find("RunTime")!.gameObject.GetComponent<Text>()!.text);
+        Assert.Equal("Retry", Card.transform.Find("RestartButton")!.Find("Label")!.gameObject.GetComponent<Text>()!.text);
+
+        Ui.RestartButton();
+        Frames(2);
+        var fast = Win(idleSteps: 0);
+        Assert.Equal(3, fast.Stars);
+        Assert.Equal(3, GoldStars());
+        Assert.True(fast.NewBest);
+        Assert.Equal(fast.Run.Steps, Records.BestOf(1)!.Run.Steps);
+
+        Ui.RestartButton();
+        Frames(2);
+        var again = Win(idleSteps: 100);
+        Assert.False(again.NewBest);
+        Assert.False(Card.transform.Find("NewBest")!.gameObject.activeSelf);
+        Assert.Equal(fast.Run.Steps, Records.BestOf(1)!.Run.Steps);
+        Assert.Equal(3, Records.StarsOf(1));
+        Assert.Equal(3, Records.RunsOf(1));
+    }
+}
