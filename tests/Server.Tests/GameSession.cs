@@ -7,7 +7,6 @@ using ErrandDriver.Game.Records;
 using ErrandDriver.Game.Scenes;
 using ErrandDriver.Game.Scenes.Gameplay;
 using ErrandDriver.Game.Settings;
-using ErrandDriver.Game.Tests.Scenes.Gameplay;
 using ErrandDriver.Platform.Audio;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Hosting;
