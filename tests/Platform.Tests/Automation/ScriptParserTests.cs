@@ -111,7 +111,7 @@ public sealed class ScriptParserTests
     public void A_refused_line_shows_its_control_characters_escaped()
     {
         var e = Assert.Throws<ScriptSyntaxException>(() => Script.Parse("wait 1\n\u001b[31mjump\u0007 2\r\n", "t.script"));
-        Assert.Equal("t.script:2: unknown command '\\u001B[31mjump\\u0007' (commands: " + "wait, press, hold, key, teleport, expect, dump, screenshot, quit)", e.Message);
+        Assert.Equal("t.script:2: unknown command '\\u001B[31mjump\\u0007' (commands: " + "wait, press, hold, key, autopilot, teleport, expect, dump, screenshot, quit)", e.Message);
         Assert.DoesNotContain(e.Message, char.IsControl);
     }
 
