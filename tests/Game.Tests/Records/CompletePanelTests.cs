@@ -1,5 +1,7 @@
+using ErrandDriver.Game.Ads;
 using ErrandDriver.Game.Level;
 using ErrandDriver.Game.Records;
+using ErrandDriver.Platform.Ads;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.UI;
 
@@ -9,6 +11,9 @@ namespace ErrandDriver.Game.Tests.Records;
 public sealed class CompletePanelTests : LevelFixture
 {
     static readonly Color Gold = Color.FromHex("#FFC83D");
+
+    // A level's end asks for an interstitial, and a full-screen advert holds the level that Retry starts under it.
+    public CompletePanelTests() => AdSdks.Install(Engine, new AdsSettings { defaultFillRate = 0, testAdUnits = [] });
 
     /// <summary>Level 1 won by the autopilot, started <paramref name="idleSteps"/> steps after the countdown.</summary>
     FinishedRun Win(int idleSteps)
