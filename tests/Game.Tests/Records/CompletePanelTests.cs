@@ -60,4 +60,22 @@ public sealed class CompletePanelTests : LevelFixture
         Assert.Equal(3, Records.StarsOf(1));
         Assert.Equal(3, Records.RunsOf(1));
     }
+
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(2, 2)]
+    public void A_win_keeps_the_hit_star_with_at_most_one_hit(int hits, int stars)
+    {
+        StartLevel(1, 1);
+        Assert.True(Host.RunUntil(() => LevelRun.instance!.IsCounting, 5));
+        // Distinct obstacles through the car's own collision handler: each one counts once.
+        foreach (var obstacle in LevelItems().Where(o => o.CompareTag(PlayerManager.ObstacleTag)).Take(hits)) Hit(obstacle);
+        Assert.Equal(hits, Level.hitCount);
+
+        var run = Win(idleSteps: 0);
+        Assert.Equal(hits, run.Run.Hits);
+        Assert.Equal(stars, run.Stars);
+        Assert.Equal(stars, GoldStars());
+        Assert.Equal(stars, Records.StarsOf(1));
+    }
 }
