@@ -47,6 +47,7 @@ public sealed partial class SettingsScreenHandler : Behaviour
     public Stepper ShadowsChoice = null!;
     public Stepper MinimapChoice = null!;
     public Stepper SpeedUnitChoice = null!;
+    public Stepper GhostChoice = null!;
     public Text DisplayModeValue = null!;
     public Text WindowSizeValue = null!;
     public Text VsyncValue = null!;
@@ -56,6 +57,7 @@ public sealed partial class SettingsScreenHandler : Behaviour
     public Text SpeedUnitValue = null!;
     public InputField LeaderboardServerField = null!;
     public Text LeaderboardServerValue = null!;
+    public Text GhostValue = null!;
 
     int shown = -1;
 
@@ -85,6 +87,7 @@ public sealed partial class SettingsScreenHandler : Behaviour
         // Two choices each: either way steps to the other one.
         MinimapChoice.onStep = _ => Set(s => s.minimap = s.minimap == MinimapMode.Turning ? MinimapMode.NorthUp : MinimapMode.Turning);
         SpeedUnitChoice.onStep = _ => Set(s => s.speedUnit = s.speedUnit == SpeedUnit.Kmh ? SpeedUnit.Mph : SpeedUnit.Kmh);
+        GhostChoice.onStep = _ => Set(s => s.ghost = !s.ghost);
     }
 
     /// <summary>Opens the screen on its sound page, showing the settings in force.</summary>
@@ -201,6 +204,7 @@ public sealed partial class SettingsScreenHandler : Behaviour
         ShadowsValue.text = s.shadows switch { ShadowMode.On => "On", ShadowMode.Off => "Off", _ => "Auto" };
         MinimapValue.text = s.minimap == MinimapMode.NorthUp ? "North up" : "Turns with the car";
         SpeedUnitValue.text = s.speedUnit == SpeedUnit.Mph ? "mph" : "km/h";
+        GhostValue.text = s.ghost ? "Shown" : "Hidden";
     }
 
     /// <summary>A value the command line decides says so: choosing another one here replaces it and is kept.</summary>

@@ -178,7 +178,7 @@ public sealed class KeyboardWalkTests : MenuFixture
     {
         { "SoundTab", ["MasterVolumeSlider", "MusicVolumeSlider", "EffectsVolumeSlider"] },
         { "GraphicsTab", ["DisplayModeChoice", "WindowSizeChoice", "VsyncChoice", "FrameRateCapChoice", "ShadowsChoice", "ResolutionScaleSlider",
-            "MinimapChoice", "SpeedUnitChoice"] },
+            "MinimapChoice", "SpeedUnitChoice", "GhostChoice"] },
         {
             "ControlsTab",
             [.. ErrandDriver.Game.Settings.ControlActions.All.SelectMany(a => new[] { $"Rebind({a.Name},0)", $"Rebind({a.Name},1)", $"Rebind({a.Name},2)" }),

@@ -84,21 +84,25 @@ public sealed class SettingsScreenTests : SettingsFixture
     }
 
     [Fact]
-    public void The_minimap_and_speed_unit_choices_go_back_and_forth_and_are_kept()
+    public void The_minimap_speed_unit_and_ghost_choices_go_back_and_forth_and_are_kept()
     {
         OpenScreen();
         Component<Button>("GraphicsTab").Click();
-        Assert.Equal(("Turns with the car", "km/h"), (Screen.MinimapValue.text, Screen.SpeedUnitValue.text));
+        Assert.Equal(("Turns with the car", "km/h", "Shown"), (Screen.MinimapValue.text, Screen.SpeedUnitValue.text, Screen.GhostValue.text));
 
         Component<Button>("MinimapChoice").Click();
         Screen.SpeedUnitChoice.Step(-1);
+        Component<Button>("GhostChoice").Click();
 
-        Assert.Equal((MinimapMode.NorthUp, SpeedUnit.Mph), (Settings.InForce.minimap, Settings.InForce.speedUnit));
-        Assert.Equal(("North up", "mph"), (Screen.MinimapValue.text, Screen.SpeedUnitValue.text));
-        Assert.Equal(("northup", "mph"), (Store.GetString(SettingFields.Minimap.Key), Store.GetString(SettingFields.Speed.Key)));
+        Assert.Equal((MinimapMode.NorthUp, SpeedUnit.Mph, false), (Settings.InForce.minimap, Settings.InForce.speedUnit, Settings.InForce.ghost));
+        Assert.Equal(("North up", "mph", "Hidden"), (Screen.MinimapValue.text, Screen.SpeedUnitValue.text, Screen.GhostValue.text));
+        Assert.Equal(("northup", "mph", "False"),
+            (Store.GetString(SettingFields.Minimap.Key), Store.GetString(SettingFields.Speed.Key), Store.GetString(SettingFields.Ghost.Key)));
         Screen.MinimapChoice.Step(-1);
-        Assert.Equal("Turns with the car", Screen.MinimapValue.text);
+        Screen.GhostChoice.Step(1);
+        Assert.Equal(("Turns with the car", "Shown"), (Screen.MinimapValue.text, Screen.GhostValue.text));
         Assert.Equal("turning", Store.GetString(SettingFields.Minimap.Key));
+        Assert.True(Settings.InForce.ghost);
     }
 
     [Theory]

@@ -13,9 +13,9 @@ namespace ErrandDriver.Game.Scenes.Menus;
 internal static class SettingsScreenLayout
 {
     static readonly Vector2 CardSize = new(1060f, 620f);
-    // Eight rows fit the graphics page.
-    const float RowHeight = 60f;
-    const float FirstRowY = 210f;
+    // Nine rows fit the graphics page.
+    const float RowHeight = 54f;
+    const float FirstRowY = 216f;
     const float ControlX = 190f;
     static readonly Vector2 ControlSize = new(440f, 50f);
 
@@ -82,6 +82,7 @@ internal static class SettingsScreenLayout
         (handler.ResolutionScaleSlider, handler.ResolutionScaleValue) = SliderRow(page, 5, null, "3D resolution", "ResolutionScale", 50, 100, 5);
         (handler.MinimapChoice, handler.MinimapValue) = ChoiceRow(page, 6, "Minimap", "Minimap");
         (handler.SpeedUnitChoice, handler.SpeedUnitValue) = ChoiceRow(page, 7, "Speed in", "SpeedUnit");
+        (handler.GhostChoice, handler.GhostValue) = ChoiceRow(page, 8, "Ghost car", "Ghost");
         page.gameObject.SetActive(false);
         return page.gameObject;
     }
