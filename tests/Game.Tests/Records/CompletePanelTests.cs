@@ -78,4 +78,48 @@ public sealed class CompletePanelTests : LevelFixture
         Assert.Equal(stars, GoldStars());
         Assert.Equal(stars, Records.StarsOf(1));
     }
+
+    void TapKey(KeyCode key)
+    {
+        Engine.Input.QueueKey(key, true);
+        Frames(1);
+        Engine.Input.QueueKey(key, false);
+        Frames(1);
+    }
+
+    [Fact]
+    public void Watch_replay_drives_the_run_again_slows_on_Space_and_comes_back_to_the_panel_at_its_end_or_on_Escape_changing_nothing()
+    {
+        StartLevel(1, 1);
+        var won = Win(idleSteps: 0);
+        int coins = Data.Coins;
+
+        Click(Card.transform, "WatchReplay");
+        Frames(2);
+        Assert.True(LevelRun.instance!.IsReplaying);
+        Assert.False(Ui.LevelCompletePanel.activeSelf);
+        Assert.Null(Engine.FindObject("Ghost", includeInactive: true));
+        Frames(100);
+        TapKey(KeyCode.Space);
+        Assert.Equal(LevelRun.SlowMotionScale, Engine.Time.timeScale);
+        TapKey(KeyCode.Space);
+        Assert.Equal(1f, Engine.Time.timeScale);
+        Assert.True(Host.RunUntil(() => Ui.LevelCompletePanel.activeSelf, 60));
+
+        var replay = RunSession.Of(Engine).LastReplay!;
+        Assert.Equal((won.Run.Outcome, won.Run.Steps, won.Run.Coins, won.Run.Hits), (replay.Outcome, replay.Steps, replay.Coins, replay.Hits));
+        Assert.Equal(won.Stars, GoldStars());
+        Assert.Equal(coins, Data.Coins);
+        Assert.Equal(1, Records.RunsOf(1));
+
+        // Again, left early: the panel of the same run, still nothing banked or kept.
+        Click(Card.transform, "WatchReplay");
+        Frames(200);
+        Assert.False(Ui.LevelCompletePanel.activeSelf);
+        TapKey(KeyCode.Escape);
+        Assert.True(Ui.LevelCompletePanel.activeSelf);
+        Assert.Equal(RunTimeText.Of(won.Run.Steps), Card.transform.Find("RunTimeRow")!.Find("RunTime")!.gameObject.GetComponent<Text>()!.text);
+        Assert.Equal(coins, Data.Coins);
+        Assert.Equal(1, Records.RunsOf(1));
+    }
 }
