@@ -21,19 +21,23 @@ namespace ErrandDriver.Bench;
 /// <summary>What the run records cost: the size of real recordings, the recording's garbage and time per frame, and
 /// what a ghost adds to a frame headless and in the window.</summary>
 /// <remarks>
-/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/ErrandDriver.Bench -- records [rounds]</c>.
-/// Every comparison runs both sides in the same process with the same drive, alternating rounds; figures are
-/// min / median / max over the rounds.
+/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/ErrandDriver.Bench -- records [rounds] [sizes|recording|headless|window [metres]]</c>.
+/// Every comparison runs both sides in the same process with the same drive, alternating rounds (the recording) or
+/// frames (the ghost); figures are min / median / max over the rounds.
 /// </remarks>
 internal static class RecordsMeasurement
 {
     public static int Run(string[] args)
     {
         int rounds = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 5;
-        Sizes();
-        Recording(rounds);
-        GhostHeadless(rounds);
-        if (WindowHost.CheckDisplay(out var why)) GhostInWindow(rounds);
+        // A second argument picks one part: sizes, recording, headless or window (then a third: the ghost's metres ahead, 8 unless given).
+        string only = args.Length > 1 ? args[1] : "";
+        float ahead = args.Length > 2 ? float.Parse(args[2], CultureInfo.InvariantCulture) : 8f;
+        if (only is "" or "sizes") Sizes();
+        if (only is "" or "recording") Recording(rounds);
+        if (only is "" or "headless") GhostHeadless(rounds);
+        if (only is not ("" or "window")) return 0;
+        if (WindowHost.CheckDisplay(out var why)) GhostInWindow(rounds, ahead);
         else Console.WriteLine($"ghost in the window: not measured ({why})");
         return 0;
     }
@@ -146,31 +150,45 @@ internal static class RecordsMeasurement
         return (engine, host, ghost);
     }
 
+    /// <summary>The engine frame headless with the ghost driving its run and with it held still, on every other frame,
+    /// the player's car standing and the countdown kept from running out.</summary>
     static void GhostHeadless(int rounds)
     {
-        var (engine, host, ghost) = WithGhost(1.0 / 60.0);
+        // One physics step a frame, so the frames of the two sides do the same steps.
+        var (engine, host, ghost) = WithGhost(1.0 / 50.0);
         using (engine)
         {
             var car = ghost.GetComponent<GhostCar>()!;
             host.Step(120);
+            var timer = UIManager.instance.TimerObject.GetComponent<TimerScript>()!;
             var with = new List<double>();
             var without = new List<double>();
-            for (int round = 0; round < rounds * 2; round++)
+            List<double> on = [], off = [];
+            for (int round = 0; round < rounds; round++)
             {
-                bool on = round % 2 == 0;
-                car.enabled = on;
-                ghost.transform.GetChild(0).gameObject.SetActive(on);
-                host.Step(30);
-                var clock = Stopwatch.StartNew();
-                host.Step(600);
-                (on ? with : without).Add(clock.Elapsed.TotalMilliseconds / 600);
+                on.Clear();
+                off.Clear();
+                for (int frame = 0; frame < 1200; frame++)
+                {
+                    bool driving = frame % 2 == 0;
+                    car.enabled = driving;
+                    if (timer.timeLeft < 30f) timer.timeLeft += 120f;
+                    long start = Stopwatch.GetTimestamp();
+                    host.Step();
+                    (driving ? on : off).Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                }
+                with.Add(Median(on));
+                without.Add(Median(off));
             }
-            Console.WriteLine($"ghost headless (engine frame, 10 s a round, {rounds} rounds each): {Describe(with, "ms")} with, {Describe(without, "ms")} without");
+            var added = with.Zip(without, (a, b) => a - b).ToList();
+            Console.WriteLine($"ghost headless (engine frame, the ghost driving on every other frame, {rounds} rounds of 1200 frames): median frame "
+                + $"{Describe(with, "ms")} with, {Describe(without, "ms")} without; added a frame {Describe(added, "ms")}");
         }
     }
 
-    /// <summary>The window's frame time with the ghost drawn 8 m ahead of the player's car, and with it hidden.</summary>
-    static void GhostInWindow(int rounds)
+    /// <summary>The window's frame time with the ghost drawn <paramref name="ahead"/> metres ahead of the standing player's car,
+    /// shown on every other frame: both sides draw the same view, and a busy spell of the machine falls on both alike.</summary>
+    static void GhostInWindow(int rounds, float ahead)
     {
         var (engine, host, ghost) = WithGhost(1.0 / 60.0);
         using (engine)
@@ -185,57 +203,73 @@ internal static class RecordsMeasurement
             overrides.ResolutionScale(100);
             var window = new WindowHost(engine, new WindowOptions(vsync: false) { fontDirectory = ContentPaths.File("fonts") });
             var car = GameplayHandler.instance.Car!.transform;
-            var controls = DriveInputSystem.Of(engine)!.Controls;
-            // One window for every round (a host opens its window once): the ghost is shown and hidden in turns.
-            var driver = new Rounds(rounds * 2, 6, on => model.SetActive(on), () =>
+            var driver = new AlternateFrames(rounds, 4, on => model.SetActive(on), () =>
             {
-                controls.Set("bench", DriveControl.Throttle, 0.4f);
                 var timer = UIManager.instance.TimerObject.GetComponent<TimerScript>()!;
                 if (timer.timeLeft < 30f) timer.timeLeft += 120f;
-                ghost.transform.SetPositionAndRotation(car.position + car.forward * 8f + Vector3.UnitX * 1.5f, car.rotation);
+                ghost.transform.SetPositionAndRotation(car.position + car.forward * ahead + Vector3.UnitX * 1.5f, car.rotation);
             });
             window.Run(driver);
-            var with = driver.Means.Where((_, i) => i % 2 == 0).ToList();
-            var without = driver.Means.Where((_, i) => i % 2 == 1).ToList();
-            if (with.Count == 0 || without.Count == 0)
+            if (driver.With.Count == 0)
             {
                 Console.WriteLine("ghost in the window: the window did not open");
                 return;
             }
-            Console.WriteLine($"ghost in the window (1280x720, vsync off, 6 s a round after 2 s, {rounds} rounds each, alternating): frame {Describe(with, "ms")} with, "
-                + $"{Describe(without, "ms")} without; median difference {Median(with) - Median(without):0.000} ms");
+            Console.WriteLine($"ghost in the window (1280x720, vsync off, car standing, the ghost {ahead} m ahead on every other frame, "
+                + $"{driver.With.Count} rounds of 4 s after 2 s, {driver.With.Sum(r => r.Count)} frames with, {driver.Without.Sum(r => r.Count)} without):");
+            Report("  wall time", driver.With, driver.Without, f => f.Wall);
+            Report("  CPU of the frame loop's thread", driver.With, driver.Without, f => f.Thread);
+            Report("  CPU of the process, the rasteriser's threads included", driver.With, driver.Without, f => f.Cpu);
         }
     }
 
-    /// <summary>Rounds of <paramref name="seconds"/> each after two seconds of warm-up, the ghost on in the even ones, timing every frame.</summary>
-    sealed class Rounds(int count, double seconds, Action<bool> show, Action eachFrame) : IFrameDriver
+    /// <summary>One frame's times in milliseconds: wall, the frame loop's thread's CPU, the whole process's CPU.</summary>
+    readonly record struct FrameTimes(double Wall, double Thread, double Cpu);
+
+    /// <summary>Each round's median with and without, and what the ghost added in each round.</summary>
+    static void Report(string what, List<List<FrameTimes>> withRounds, List<List<FrameTimes>> withoutRounds,
+        Func<FrameTimes, double> pick)
+    {
+        var with = withRounds.Select(r => Median(r.Select(pick).ToList())).ToList();
+        var without = withoutRounds.Select(r => Median(r.Select(pick).ToList())).ToList();
+        var added = with.Zip(without, (a, b) => a - b).ToList();
+        Console.WriteLine($"{what}: median frame {Describe(with, "ms")} with, {Describe(without, "ms")} without; added a frame {Describe(added, "ms")}");
+    }
+
+    /// <summary>Rounds of <paramref name="seconds"/> each after two seconds of warm-up, the ghost shown on every other
+    /// frame; each frame's wall and CPU times go to the side it was drawn with.</summary>
+    sealed class AlternateFrames(int count, double seconds, Action<bool> show, Action eachFrame) : IFrameDriver
     {
         readonly Stopwatch clock = Stopwatch.StartNew();
-        double last, sum;
-        int frames, round = -1;
+        double last, lastThread, lastCpu;
+        bool shown;
+        int round = -1;
 
-        /// <summary>Each round's mean frame, in milliseconds.</summary>
-        public List<double> Means { get; } = [];
+        /// <summary>Each round's frame times, with the ghost and without.</summary>
+        public List<List<FrameTimes>> With { get; } = [];
+        public List<List<FrameTimes>> Without { get; } = [];
 
         public bool BeforeFrame(Engine engine, double unscaledDelta)
         {
             double now = clock.Elapsed.TotalMilliseconds;
+            double thread = ThreadClock.Seconds() * 1000, cpu = ThreadClock.ProcessSeconds() * 1000;
             int due = now < 2000 ? -1 : (int)((now - 2000) / (seconds * 1000));
+            if (due >= count) return false;
+            if (round >= 0 && due == round) (shown ? With : Without)[round].Add(new FrameTimes(now - last, thread - lastThread, cpu - lastCpu));
             if (due != round)
             {
-                if (round >= 0 && frames > 0) Means.Add(sum / frames);
-                if (due >= count) return false;
                 round = due;
-                sum = 0;
-                frames = 0;
-                show(round < 0 || round % 2 == 0);
-            }
-            else if (round >= 0 && last > 0)
-            {
-                sum += now - last;
-                frames++;
+                if (round >= 0)
+                {
+                    With.Add([]);
+                    Without.Add([]);
+                }
             }
             last = now;
+            lastThread = thread;
+            lastCpu = cpu;
+            shown = !shown;
+            show(shown);
             eachFrame();
             return true;
         }
