@@ -11,8 +11,7 @@ namespace ErrandDriver.Game.Level;
 /// <remarks>
 /// Two voices serve every town car: each frame they go to the two nearest the listener (the camera that draws), their
 /// volume falling with distance, their pitch rising as a car comes on and dropping as it goes, and each heard from the
-/// side its car is on. Everything follows
-/// the effects volume and the master and effects switches.
+/// side its car is on. Everything follows the effects volume and the master and effects switches.
 /// </remarks>
 public sealed class TownSounds : Behaviour
 {
