@@ -87,6 +87,37 @@ public sealed class HeadlessRunTests : TempFolder
     }
 
     [Fact]
+    public void Town_cars_drive_in_the_dump_and_two_runs_of_one_script_leave_them_in_the_same_places()
+    {
+        // Level 8 has town cars; the player's car drives among them for a while.
+        var script = Write("traffic.script", "expect scene Gameplay\nwait 1\ndump\nhold throttle 3\nwait 2\ndump\n");
+        string[] args = ["--headless", "--scene", "Gameplay", "--level", "8", "--car", "0", "--script", script, "--data-dir", DataDir];
+        double[][][] Positions(GameProcess.Result run) =>
+        [
+            .. run.Stdout.Split('\n').Where(l => l.StartsWith("STATE ", StringComparison.Ordinal))
+                .Select(l => JsonDocument.Parse(l["STATE ".Length..]).RootElement.GetProperty("level").GetProperty("traffic"))
+                .Select(t =>
+                {
+                    var positions = t.GetProperty("positions").EnumerateArray().Select(p => p.EnumerateArray().Select(v => v.GetDouble()).ToArray()).ToArray();
+                    Assert.Equal(t.GetProperty("count").GetInt32(), positions.Length);
+                    return positions;
+                }),
+        ];
+        var first = GameProcess.Run(args);
+        Assert.True(first.ExitCode == 0, first.ToString());
+        var second = GameProcess.Run(args);
+        Assert.True(second.ExitCode == 0, second.ToString());
+        var a = Positions(first);
+        var b = Positions(second);
+        Assert.Equal(2, a.Length);
+        Assert.True(a[0].Length >= 4, first.Stdout);
+        // They drove on between the two dumps...
+        Assert.Contains(Enumerable.Range(0, a[0].Length), i => Math.Abs(a[1][i][0] - a[0][i][0]) + Math.Abs(a[1][i][2] - a[0][i][2]) > 5);
+        // ...and the same run, started again, leaves every one of them where it was.
+        Assert.Equal(a.Select(d => d.Select(p => string.Join(",", p))), b.Select(d => d.Select(p => string.Join(",", p))));
+    }
+
+    [Fact]
     public void A_log_grown_past_its_limit_is_rolled_over_and_a_fresh_one_started()
     {
         Directory.CreateDirectory(DataDir);
