@@ -10,8 +10,11 @@ return args.FirstOrDefault() switch
     "scene-load" => SceneLoadMeasurement.Run(args[1..]),
     "soak" => SoakMeasurement.Run(args[1..]),
     "window-drive" => WindowDriveMeasurement.Run(args[1..]),
+    "window-replay" => TrafficReplayMeasurement.Run(args[1..]),
     "handling" => HandlingMeasurement.Run(args[1..]),
     "records" => RecordsMeasurement.Run(args[1..]),
+    "window-split" => WindowDriveMeasurement.RunSplit(args[1..]),
+    "window-shot" => WindowDriveMeasurement.RunShot(args[1..]),
     _ => Run(args),
 };
 

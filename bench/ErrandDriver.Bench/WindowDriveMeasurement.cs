@@ -1,35 +1,31 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using ErrandDriver.Desktop.Rendering;
-using ErrandDriver.Desktop.UI;
 using ErrandDriver.Desktop.Window;
 using ErrandDriver.Game.Content;
-using ErrandDriver.Game.Level;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Hosting;
-using ErrandDriver.Platform.Rendering;
-using Raylib_cs;
-using Transform = ErrandDriver.Platform.Core.Transform;
 
 namespace ErrandDriver.Bench;
 
 /// <summary>
-/// Level 1 driven in the real window host, and in the same process and window size a bare loop that draws the same
-/// scene through the same renderers and shader along the same camera path, with no engine frame and no game code.
+/// A level (1 unless told) driven in the real window host against the independent <see cref="BareRaylibLoop"/>, with the same shadow
+/// setting on both sides, in alternating rounds.
 /// </summary>
 /// <remarks>
-/// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/ErrandDriver.Bench -- window-drive [seconds] [rounds] [--level N | --free] [--no-traffic | --traffic-ab]</c>.
-/// The two alternate in rounds (three of twenty seconds each by default), so a machine whose load changes during the
-/// run weighs on both alike. Vsync is off in both. The countdown is topped up so every second is driving
-/// (level 1 gives 40 s). With <c>--traffic-ab</c> each round's camera path is drawn twice more by the bare loop, once with
-/// the town cars where they drove and once without them (in turns first), so what drawing them costs is weighed on the
-/// same views, in the same window, under the same load.
+/// <c>xvfb-run -n 147 -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/ErrandDriver.Bench -- window-drive [seconds] [rounds] [on|off|both] [--level N | --free] [--no-traffic]</c>.
+/// Each round drives the game for <c>seconds</c> and then runs the bare loop for as long, each after a 2 s warm-up, in a
+/// 1280x720 window with vsync off. The game's quality is held (shadows on or off, full resolution), so both sides draw
+/// what was asked. The countdown is topped up so every second is driving. Printed: each round's frame rates and their
+/// ratio, then min, median and max over the rounds of each and of the ratio; the game's frame-time spread (99th
+/// percentile against the median, the longest frame past each round's first second); its split per frame; the garbage
+/// of the measured game frames; and the machine's load before and after.
 /// </remarks>
 internal static class WindowDriveMeasurement
 {
-    const double WarmUpSeconds = 2;
-    const int MaxFramesPerRound = 20_000;
+    public const int Width = 1280, Height = 720;
+    public const double WarmUpSeconds = 2;
+    const int MaxFrames = 40_000;
 
     public static int Run(string[] args)
     {
@@ -37,210 +33,203 @@ internal static class WindowDriveMeasurement
         bool free = args.Contains("--free");
         // --no-traffic: the same level with its town cars parked out of the way, to weigh what they cost.
         bool noTraffic = args.Contains("--no-traffic");
-        bool trafficAb = args.Contains("--traffic-ab");
         int levelAt = Array.IndexOf(args, "--level");
         int level = levelAt >= 0 && levelAt + 1 < args.Length ? int.Parse(args[levelAt + 1], CultureInfo.InvariantCulture) : 1;
-        args = [.. args.Where((a, i) => a != "--free" && a != "--no-traffic" && a != "--traffic-ab" && a != "--level" && (levelAt < 0 || i != levelAt + 1))];
-        double seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 60;
-        int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 3;
-        string what = (free ? "free mode" : $"level {level}") + (noTraffic ? " without its town cars" : "");
+        args = [.. args.Where((a, i) => a != "--free" && a != "--no-traffic" && a != "--level" && (levelAt < 0 || i != levelAt + 1))];
+        var drive = new DriveChoice(level, free, noTraffic);
+        double seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 10;
+        int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 5;
+        string which = args.Length > 2 ? args[2] : "both";
         if (!WindowHost.CheckDisplay(out var why))
         {
             Console.Error.WriteLine(why);
             return 2;
         }
-        var fonts = ContentPaths.File("fonts");
-        using var run = new LevelRun(level: level, free: free, endless: true);
-        // The level's start (one frame) picks the car the drive moves.
-        run.DriveFrame();
-        if (noTraffic) run.Level.Traffic?.gameObject.SetActive(false);
-        var host = new WindowHost(run.Engine, new WindowOptions(vsync: false) { fontDirectory = fonts });
-        var gameTimes = new List<double>();
-        var bareTimes = new List<double>();
-        var bareParts = new BareParts();
-        var withCars = new List<double>();
-        var withoutCars = new List<double>();
-        var abRatios = new List<double>();
-        double engineMs = 0, worldMs = 0, uiMs = 0, presentMs = 0;
-        long garbage = 0;
-        int collections = 0, drawCalls = 0, uiBatches = 0, uiVertices = 0;
-        for (int round = 0; round < rounds; round++)
-        {
-            var driver = new DriveDriver(run, host, seconds / rounds);
-            if (host.Run(driver) != 0 || driver.Frames == 0)
-            {
-                Console.Error.WriteLine($"round {round + 1}: the game window did not open; reporting the rounds before it");
-                break;
-            }
-            var s = host.Stats;
-            engineMs += s.EngineMs * driver.Frames;
-            worldMs += s.WorldMs * driver.Frames;
-            uiMs += s.UiMs * driver.Frames;
-            presentMs += s.PresentMs * driver.Frames;
-            garbage += driver.Garbage;
-            collections += driver.Collections;
-            drawCalls = host.WorldDrawCalls;
-            uiBatches = host.UiBatches;
-            uiVertices = host.UiVertices;
-            var bare = BareLoop(run.Engine, driver, seconds / rounds, fonts, bareParts);
-            if (bare == null)
-            {
-                Console.Error.WriteLine($"round {round + 1}: the bare loop's window did not open; reporting the rounds before it");
-                break;
-            }
-            gameTimes.AddRange(driver.FrameTimes());
-            bareTimes.AddRange(bare);
-            if (trafficAb && run.Level.Traffic != null)
-            {
-                var cars = run.Level.Traffic.gameObject;
-                List<double>? shown = null, hidden = null;
-                for (int turn = 0; turn < 2; turn++)
-                {
-                    bool show = (turn + round) % 2 == 0;
-                    cars.SetActive(show);
-                    var times = BareLoop(run.Engine, driver, seconds / rounds, fonts, new BareParts());
-                    if (show) shown = times; else hidden = times;
-                }
-                cars.SetActive(true);
-                if (shown == null || hidden == null) break;
-                withCars.AddRange(shown);
-                withoutCars.AddRange(hidden);
-                abRatios.Add(shown.Average() / hidden.Average());
-            }
-        }
-        if (gameTimes.Count == 0 || bareTimes.Count == 0) return 2;
-        int frames = gameTimes.Count;
-        Console.WriteLine($"game: {what} driven {seconds} s in the window (1280x720, vsync off, {rounds} rounds): {Describe(gameTimes)}");
-        Console.WriteLine($"  per frame: engine {engineMs / frames:0.00} ms, world {worldMs / frames:0.00} ms, UI {uiMs / frames:0.00} ms, " +
-            $"present {presentMs / frames:0.00} ms; {drawCalls} world draw calls, {uiBatches} UI batches of {uiVertices} shape vertices");
-        Console.WriteLine($"  garbage while measuring: {garbage} B ({(double)garbage / frames:0.0} B/frame), {collections} collections");
-        Console.WriteLine($"bare loop: same scene, renderers, shader and camera path, no engine frame: {Describe(bareTimes)}");
-        Console.WriteLine($"  bare loop per frame: world {bareParts.WorldMs / bareParts.Frames:0.00} ms ({bareParts.WorldCpuMs / bareParts.Frames:0.00} ms " +
-            $"of this thread's CPU), UI {bareParts.UiMs / bareParts.Frames:0.00} ms ({bareParts.UiCpuMs / bareParts.Frames:0.00} ms of this thread's CPU)");
-        Console.WriteLine($"game frame rate / bare frame rate = {bareTimes.Average() / gameTimes.Average() * 100:0}%");
-        if (abRatios.Count > 0)
-        {
-            var sorted = abRatios.Order().ToArray();
-            Console.WriteLine($"bare loop with the town cars: {Describe(withCars)}");
-            Console.WriteLine($"bare loop without them, same views: {Describe(withoutCars)}");
-            Console.WriteLine($"frame rate without them / with them, per round: min {sorted[0] * 100:0}%, median {sorted[sorted.Length / 2] * 100:0}%, " +
-                $"max {sorted[^1] * 100:0}% ({string.Join(", ", abRatios.Select(r => $"{r * 100:0}%"))})");
-        }
+        Console.WriteLine($"window drive: {drive}, {Width}x{Height}, vsync off, {rounds} alternating rounds of {seconds} s a side " +
+            $"(each after {WarmUpSeconds} s warm-up); load average {LoadAverage()}");
+        Console.WriteLine($"bare loop: {BareRaylibLoop.Triangles} triangles in one mesh, one draw call a pass; with shadows a " +
+            $"{BareRaylibLoop.ShadowSize}² depth map redrawn every frame and 9 filtered taps a pixel");
+        foreach (bool shadows in which switch { "on" => [true], "off" => [false], _ => new[] { true, false } })
+            if (!Measure(shadows, seconds, rounds, drive)) return 2;
+        Console.WriteLine($"load average at the end {LoadAverage()}");
         return 0;
     }
 
-    static string Describe(List<double> ms)
+    /// <summary><c>window-split [seconds] [on|off] [taps]</c>: the game alone, every pass waited for, to show where a frame goes.</summary>
+    public static int RunSplit(string[] args)
     {
-        var sorted = ms.Order().ToArray();
-        double mean = ms.Average();
-        return $"{ms.Count} frames, mean {mean:0.00} ms, median {sorted[sorted.Length / 2]:0.00} ms, " +
-            $"99th percentile {sorted[(int)Math.Min(sorted.Length - 1, Math.Ceiling(sorted.Length * 0.99) - 1)]:0.00} ms, {1000 / mean:0.0} fps";
+        double seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 10;
+        bool shadows = args.Length <= 1 || args[1] != "off";
+        int taps = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : new RenderSettings().shadowTaps;
+        if (!WindowHost.CheckDisplay(out var why))
+        {
+            Console.Error.WriteLine(why);
+            return 2;
+        }
+        using var run = new LevelRun(level: 1, endless: true);
+        run.DriveFrame();
+        var options = new WindowOptions(Width, Height, vsync: false) { fontDirectory = ContentPaths.File("fonts") };
+        options.render.shadows = shadows ? ShadowMode.On : ShadowMode.Off;
+        options.render.resolutionScale = 100;
+        options.render.timePasses = true;
+        options.render.shadowTaps = taps;
+        var host = new WindowHost(run.Engine, options);
+        var driver = new DriveDriver(run, host, seconds);
+        if (host.Run(driver) != 0 || driver.Frames < 2) return 2;
+        var p = driver.PassSums;
+        int n = driver.Frames;
+        var s = host.Stats;
+        Console.WriteLine($"level 1, {Width}x{Height}, shadows {(shadows ? $"on, {taps} taps" : "off")}, every pass waited for (glFinish), {n} frames, " +
+            $"load average {LoadAverage()}:");
+        Console.WriteLine($"  frame {1000.0 / driver.FrameTimes().Average():0.0} fps, {driver.FrameTimes().Average():0.00} ms");
+        Console.WriteLine($"  engine {s.EngineMs:0.00}  collect {p.Collect / n:0.00}  shadows {p.Shadows / n:0.00}  opaque {p.Opaque / n:0.00}  " +
+            $"sky {p.Sky / n:0.00}  transparent {p.Transparent / n:0.00}  interface {s.UiMs:0.00}  present {s.PresentMs:0.00} ms");
+        Console.WriteLine($"  {host.WorldDrawCalls} world draw calls, {driver.Vertices / n} world vertices a frame, {host.UiBatches} UI batches, {host.UiVertices} UI vertices; " +
+            $"shadow map: {driver.FullRedraws} full redraws, {driver.StaticTexels}k static texels drawn in the run, " +
+            $"{(double)driver.Copies / n:0.0} copies and {(double)driver.Casters / n:0.0} casters a frame");
+        return 0;
     }
 
-    /// <summary>Where the bare loop's measured frames went, summed: wall time and this thread's CPU time (which the
-    /// rest of a busy machine does not inflate; the rasteriser's own threads are not in it).</summary>
-    sealed class BareParts
+    /// <summary><c>window-shot FILE [level] [taps] [seconds]</c>: a screenshot of a level driven for a few seconds, to set
+    /// shadow filters side by side.</summary>
+    public static int RunShot(string[] args)
     {
-        public int Frames;
-        public double WorldMs, WorldCpuMs, UiMs, UiCpuMs;
+        string file = args[0];
+        int level = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1;
+        int taps = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : new RenderSettings().shadowTaps;
+        double seconds = args.Length > 3 ? double.Parse(args[3], CultureInfo.InvariantCulture) : 3;
+        using var run = new LevelRun(level: level);
+        // Headless frames up to the moment, so every filter is seen on the same frame of the drive.
+        while (run.SimulatedSeconds < seconds) run.DriveFrame();
+        var options = new WindowOptions(Width, Height, vsync: false) { fontDirectory = ContentPaths.File("fonts") };
+        options.render.shadows = ShadowMode.On;
+        options.render.shadowTaps = taps;
+        var host = new WindowHost(run.Engine, options);
+        run.Engine.Time.timeScale = 0f;
+        return host.Run(new ShotDriver(file));
     }
 
-    static List<double>? BareLoop(Engine engine, DriveDriver recorded, double seconds, string fonts, BareParts parts)
+    sealed class ShotDriver(string file) : IFrameDriver
     {
-        var times = new List<double>(MaxFramesPerRound);
-        var tracked = Tracked(engine);
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(1280, 720, "Errand Driver bare loop");
-        if (!Raylib.IsWindowReady()) return null;
-        var world = new WorldRenderer(new RenderSettings());
-        var ui = new UiRenderer(fonts);
+        int frames;
+
+        public bool BeforeFrame(Engine engine, double unscaledDelta) => frames < 5;
+
+        public void AfterFrame(Engine engine, IScreenCapture? screen)
+        {
+            if (++frames == 4) screen?.SavePng(file);
+        }
+    }
+
+    /// <summary>What the game side drives: a level or free mode, with or without its town cars.</summary>
+    readonly record struct DriveChoice(int Level, bool Free, bool NoTraffic)
+    {
+        public override string ToString() => (Free ? "free mode" : $"level {Level}") + (NoTraffic ? " without its town cars" : "");
+    }
+
+    static bool Measure(bool shadows, double seconds, int rounds, DriveChoice drive)
+    {
+        using var run = new LevelRun(level: drive.Level, free: drive.Free, endless: true);
+        // The level's start (one frame) picks the car the drive moves.
+        run.DriveFrame();
+        if (drive.NoTraffic) run.Level.Traffic?.gameObject.SetActive(false);
+        var options = new WindowOptions(Width, Height, vsync: false) { fontDirectory = ContentPaths.File("fonts") };
+        options.render.shadows = shadows ? ShadowMode.On : ShadowMode.Off;
+        options.render.resolutionScale = 100;
+        var host = new WindowHost(run.Engine, options);
+        var game = new List<double>();
+        var bare = new List<double>();
+        var ratios = new List<double>();
+        var gameFrames = new List<double>();
+        double longest = 0, engineMs = 0, worldMs = 0, uiMs = 0, presentMs = 0;
+        long garbage = 0;
+        int collections = 0, frames = 0, drawCalls = 0;
+        Console.WriteLine();
+        Console.WriteLine($"shadows {(shadows ? "on" : "off")}:");
+        Console.WriteLine("  round   game fps   bare fps   game/bare");
+        for (int round = 0; round < rounds; round++)
+        {
+            var driver = new DriveDriver(run, host, seconds);
+            if (host.Run(driver) != 0 || driver.Frames < 2)
+            {
+                Console.Error.WriteLine($"round {round + 1}: the game window did not open");
+                return false;
+            }
+            var bareTimes = BareRaylibLoop.Run(Width, Height, shadows, WarmUpSeconds, seconds);
+            if (bareTimes == null || bareTimes.Count == 0)
+            {
+                Console.Error.WriteLine($"round {round + 1}: the bare loop's window did not open");
+                return false;
+            }
+            var times = driver.FrameTimes();
+            double gameFps = 1000.0 / times.Average(), bareFps = 1000.0 / bareTimes.Average();
+            game.Add(gameFps);
+            bare.Add(bareFps);
+            ratios.Add(gameFps / bareFps);
+            gameFrames.AddRange(times);
+            longest = Math.Max(longest, driver.LongestAfterFirstSecond);
+            var s = host.Stats;
+            engineMs += s.EngineMs * times.Count;
+            worldMs += s.WorldMs * times.Count;
+            uiMs += s.UiMs * times.Count;
+            presentMs += s.PresentMs * times.Count;
+            frames += times.Count;
+            garbage += driver.Garbage;
+            collections += driver.Collections;
+            drawCalls = host.WorldDrawCalls;
+            Console.WriteLine($"  {round + 1,5}   {gameFps,8:0.0}   {bareFps,8:0.0}   {gameFps / bareFps,9:0.00}");
+        }
+        Console.WriteLine($"  game fps        {Spread(game, "0.0")}");
+        Console.WriteLine($"  bare fps        {Spread(bare, "0.0")}");
+        Console.WriteLine($"  game/bare       {Spread(ratios, "0.00")}");
+        var sorted = gameFrames.Order().ToArray();
+        double median = sorted[sorted.Length / 2], p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
+        Console.WriteLine($"  game frames: median {median:0.00} ms, 99th percentile {p99:0.00} ms ({p99 / median:0.00} x the median), " +
+            $"longest past each round's first second {longest:0.0} ms");
+        Console.WriteLine($"  game per frame: engine {engineMs / frames:0.00} ms, world {worldMs / frames:0.00} ms, UI {uiMs / frames:0.00} ms, " +
+            $"present {presentMs / frames:0.00} ms; {drawCalls} world draw calls");
+        Console.WriteLine($"  garbage in the measured game frames: {garbage} B over {frames} frames, {collections} collections");
+        return true;
+    }
+
+    static string Spread(List<double> values, string format)
+    {
+        var v = values.Order().ToArray();
+        return $"min {v[0].ToString(format, CultureInfo.InvariantCulture)}   median {v[v.Length / 2].ToString(format, CultureInfo.InvariantCulture)}   " +
+            $"max {v[^1].ToString(format, CultureInfo.InvariantCulture)}";
+    }
+
+    public static string LoadAverage()
+    {
         try
         {
-            var clock = Stopwatch.StartNew();
-            double last = 0;
-            bool measuring = false;
-            for (int frame = 0; !Raylib.WindowShouldClose(); frame++)
-            {
-                double now = clock.Elapsed.TotalSeconds;
-                if (!measuring && now >= WarmUpSeconds)
-                {
-                    measuring = true;
-                    times.Clear();
-                }
-                if (now >= WarmUpSeconds + seconds) break;
-                recorded.Apply(frame, tracked);
-                Raylib.BeginDrawing();
-                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                double w0 = clock.Elapsed.TotalMilliseconds, c0 = ThreadClock.Seconds();
-                world.Render(engine, w, h, withShadows: true);
-                double w1 = clock.Elapsed.TotalMilliseconds, c1 = ThreadClock.Seconds();
-                ui.Render(engine, w, h);
-                Rlgl.DrawRenderBatchActive();
-                double w2 = clock.Elapsed.TotalMilliseconds, c2 = ThreadClock.Seconds();
-                if (measuring)
-                {
-                    parts.Frames++;
-                    parts.WorldMs += w1 - w0;
-                    parts.UiMs += w2 - w1;
-                    parts.WorldCpuMs += (c1 - c0) * 1000.0;
-                    parts.UiCpuMs += (c2 - c1) * 1000.0;
-                }
-                Raylib.EndDrawing();
-                now = clock.Elapsed.TotalSeconds;
-                if (frame > 0) times.Add((now - last) * 1000.0);
-                last = now;
-            }
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
         }
-        finally
+        catch (IOException)
         {
-            ui.Dispose();
-            world.Dispose();
-            Raylib.CloseWindow();
+            return "unknown";
         }
-        return times;
     }
 
-    /// <summary>What moves in a drive: the cameras, the player's car (its wheels ride along as children) and the town cars.</summary>
-    static Transform[] Tracked(Engine engine)
-    {
-        var traffic = GameplayHandler.instance.Traffic;
-        var town = Enumerable.Range(0, traffic?.Count ?? 0).Select(i => traffic!.CarObject(i).transform);
-        return [.. engine.FindObjectsOfType<Camera>(includeInactive: true).Select(c => c.transform), GameplayHandler.instance.Car!.transform, .. town];
-    }
-
-    /// <summary>Presses the drive pattern before each window frame, times the frames and records the moving transforms.</summary>
+    /// <summary>Presses the drive pattern before each window frame and times the frames after the warm-up.</summary>
     /// <remarks>Its buffers are made before the measured frames, so the garbage it reports is the game's own.</remarks>
-    sealed class DriveDriver : IFrameDriver
+    internal sealed class DriveDriver(LevelRun run, WindowHost host, double seconds) : IFrameDriver
     {
-        readonly LevelRun run;
-        readonly WindowHost host;
-        readonly double seconds;
         readonly Stopwatch clock = Stopwatch.StartNew();
-        readonly Transform[] tracked;
-        readonly Vector3[] positions;
-        readonly Quaternion[] rotations;
-        readonly double[] frameMs = new double[MaxFramesPerRound];
-        double lastFrameAt;
+        readonly double[] frameMs = new double[MaxFrames];
+        double lastFrameAt, measuredFrom;
         bool measuring;
         long garbageFrom;
         int collectionsFrom;
-
-        public DriveDriver(LevelRun run, WindowHost host, double seconds)
-        {
-            this.run = run;
-            this.host = host;
-            this.seconds = seconds;
-            tracked = Tracked(run.Engine);
-            positions = new Vector3[MaxFramesPerRound * tracked.Length];
-            rotations = new Quaternion[MaxFramesPerRound * tracked.Length];
-        }
 
         public int Frames { get; private set; }
         public long Garbage { get; private set; }
         public int Collections { get; private set; }
 
-        public IEnumerable<double> FrameTimes() => frameMs.Take(Frames).Skip(1);
+        /// <summary>The longest frame once a second of the measured part has passed.</summary>
+        public double LongestAfterFirstSecond { get; private set; }
+
+        public List<double> FrameTimes() => [.. frameMs.Take(Frames).Skip(1)];
 
         public bool BeforeFrame(Engine engine, double unscaledDelta)
         {
@@ -248,16 +237,22 @@ internal static class WindowDriveMeasurement
             if (!measuring && t >= WarmUpSeconds)
             {
                 measuring = true;
+                measuredFrom = t;
                 host.Stats.Reset();
                 garbageFrom = GC.GetAllocatedBytesForCurrentThread();
                 collectionsFrom = GC.CollectionCount(0);
             }
             if (measuring)
             {
-                if (Frames > 0) frameMs[Frames - 1] = (t - lastFrameAt) * 1000.0;
+                if (Frames > 0)
+                {
+                    double ms = (t - lastFrameAt) * 1000.0;
+                    frameMs[Frames - 1] = ms;
+                    if (t - measuredFrom > 1) LongestAfterFirstSecond = Math.Max(LongestAfterFirstSecond, ms);
+                }
                 lastFrameAt = t;
             }
-            if (t >= WarmUpSeconds + seconds || Frames >= MaxFramesPerRound)
+            if (t >= WarmUpSeconds + seconds || Frames >= MaxFrames)
             {
                 Garbage = GC.GetAllocatedBytesForCurrentThread() - garbageFrom;
                 Collections = GC.CollectionCount(0) - collectionsFrom;
@@ -267,24 +262,30 @@ internal static class WindowDriveMeasurement
             return true;
         }
 
+        public int FullRedraws, StaticTexels;
+        public long Copies, Casters, Vertices;
+
+        /// <summary>The world's pass times summed over the measured frames (when they are timed).</summary>
+        public PassTimes PassSums;
+
         public void AfterFrame(Engine engine, IScreenCapture? screen)
         {
             if (!measuring) return;
-            int at = Frames * tracked.Length;
-            for (int i = 0; i < tracked.Length; i++)
-            {
-                positions[at + i] = tracked[i].position;
-                rotations[at + i] = tracked[i].rotation;
-            }
             Frames++;
-        }
-
-        /// <summary>Puts the moving transforms where they were in frame <paramref name="frame"/> of this round (looping).</summary>
-        public void Apply(int frame, Transform[] onto)
-        {
-            if (Frames == 0) return;
-            int at = frame % Frames * tracked.Length;
-            for (int i = 0; i < onto.Length; i++) onto[i].SetPositionAndRotation(positions[at + i], rotations[at + i]);
+            var p = host.WorldPasses;
+            PassSums.Collect += p.Collect;
+            PassSums.Shadows += p.Shadows;
+            PassSums.Opaque += p.Opaque;
+            PassSums.Sky += p.Sky;
+            PassSums.Transparent += p.Transparent;
+            Vertices += host.World?.Vertices ?? 0;
+            if (host.World?.Shadows is { } sh)
+            {
+                FullRedraws = sh.FullRedraws;
+                Copies += sh.LastCopies;
+                Casters += sh.LastCasters;
+                StaticTexels = (int)(sh.StaticTexelsDrawn / 1000);
+            }
         }
     }
 }

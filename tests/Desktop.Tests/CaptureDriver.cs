@@ -20,6 +20,9 @@ sealed class CaptureDriver(int frames, int captureAt, string? path, int measureF
     /// <summary>Runs before frame n (counted from 1) is stepped, to change the scene mid-run.</summary>
     public Action<int>? BeforeFrameNumber { get; init; }
 
+    /// <summary>Runs after frame n (counted from 1) is drawn, before it is shown.</summary>
+    public Action<int, IScreenCapture?>? AfterFrameNumber { get; init; }
+
     public bool BeforeFrame(Engine engine, double unscaledDelta)
     {
         if (frame >= frames) return false;
@@ -30,6 +33,7 @@ sealed class CaptureDriver(int frames, int captureAt, string? path, int measureF
     public void AfterFrame(Engine engine, IScreenCapture? screen)
     {
         frame++;
+        AfterFrameNumber?.Invoke(frame, screen);
         if (frame == captureAt && path != null) screen?.SavePng(path);
         if (frame == measureFrom)
         {

@@ -228,4 +228,72 @@ public sealed class WindowRenderTests : IDisposable
             Raylib.UnloadImage(image);
         }
     }
+
+    [WindowFact]
+    public void After_a_drive_the_cached_shadows_match_a_map_drawn_from_scratch()
+    {
+        // The camera drives 60 m and turns, coins spin, the car moves and at last jumps aside: strips are drawn, casters
+        // wiped and redrawn.
+        engine.Scenes.Register(DemoScene.Name, c => DemoScene.Build(c, canvas: false));
+        engine.Scenes.LoadSceneNow(DemoScene.Name);
+        var camera = engine.FindObject("Camera", includeInactive: false)!.transform;
+        var car = engine.FindObject("Car", includeInactive: false)!.transform;
+        var start = camera.localPosition;
+        var cached = ScreenPath("shadows-cached.png");
+        var fresh = ScreenPath("shadows-fresh.png");
+        var options = new WindowOptions(vsync: false);
+        options.render.shadows = ShadowMode.On;
+        var host = new WindowHost(engine, options);
+        const int driven = 90;
+        var driver = new CaptureDriver(frames: driven + 2, captureAt: -1, null, measureFrom: 1000)
+        {
+            BeforeFrameNumber = n =>
+            {
+                if (n <= driven)
+                {
+                    camera.localPosition = start + new System.Numerics.Vector3(MathF.Sin(n * 0.05f) * 6f, 0, -n * 0.7f);
+                    camera.Rotate(System.Numerics.Vector3.UnitY, n < 45 ? 0.4f : -0.4f);
+                    // The car keeps ahead of the camera, in view.
+                    car.localPosition = new System.Numerics.Vector3(camera.localPosition.X + 1f, 0, camera.localPosition.Z - 11f);
+                }
+                else if (n == driven + 1)
+                {
+                    engine.Time.timeScale = 0f; // the coins stop: the last two frames see the same world
+                    car.localPosition += new System.Numerics.Vector3(4f, 0, 0); // a jump: its old shadow must go
+                }
+                if (n == driven + 2) host.World!.Shadows!.Invalidate();
+            },
+            AfterFrameNumber = (n, screen) =>
+            {
+                if (n == driven + 1) screen?.SavePng(cached);
+                if (n == driven + 2) screen?.SavePng(fresh);
+            },
+        };
+
+        Assert.Equal(0, host.Run(driver));
+
+        Assert.True(host.World == null); // closed with the window
+        var a = Raylib.LoadImage(cached);
+        var b = Raylib.LoadImage(fresh);
+        try
+        {
+            int differing = 0, shadowed = 0;
+            for (int y = 0; y < 720; y += 2)
+                for (int x = 0; x < 1280; x += 2)
+                {
+                    var pa = Pixel(a, x, y);
+                    var pb = Pixel(b, x, y);
+                    if (Math.Abs(pa.R - pb.R) + Math.Abs(pa.G - pb.G) + Math.Abs(pa.B - pb.B) > 6) differing++;
+                    if (pb.R + pb.G + pb.B < 200) shadowed++;
+                }
+            output.WriteLine($"{differing} of {640 * 360} sampled pixels differ; {shadowed} dark");
+            Assert.True(shadowed > 1000, "the view should hold shadows");
+            Assert.True(differing < 40, $"{differing} pixels differ between the cached map and one drawn from scratch");
+        }
+        finally
+        {
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
+        }
+    }
 }

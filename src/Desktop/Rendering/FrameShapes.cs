@@ -6,7 +6,8 @@ namespace ErrandDriver.Desktop.Rendering;
 /// <summary>A frame's moving and see-through shapes as instances: culled, grouped by shape, the transparent ones sorted.</summary>
 /// <remarks>
 /// Everything goes into one instance buffer, uploaded once before the first draw: the opaque shapes in view grouped by
-/// shape, then the shadow casters near the camera grouped by shape, then the see-through shapes far to near. A run is a
+/// shape, then for each piece of the shadow map the casters whose shadow is seen there, grouped by shape, then the
+/// see-through shapes far to near. A run is a
 /// stretch of one shape, drawn with one instanced call. Fully clear shapes are skipped.
 /// </remarks>
 sealed class FrameShapes : IShadowCasters
@@ -19,20 +20,22 @@ sealed class FrameShapes : IShadowCasters
         public MeshRenderer Renderer;
         public Matrix4x4 World;
         public Vector3 Min, Max;
-        public bool InView, Casts, Transparent;
+        public bool InView, Transparent, Casts;
+
+        /// <summary>The shadow map's pieces this shape casts into, a bit each; 0 for none.</summary>
+        public int Pieces;
     }
 
     static readonly int ShapeCount = Enum.GetValues<MeshShape>().Length;
 
     readonly ShapeInstances instances;
     readonly List<Run> opaque = [];
-    readonly List<Run> casters = [];
+    readonly List<Run>[] casters = [[], [], [], []];
     readonly List<Run> transparent = [];
     readonly int[] counts = new int[ShapeCount];
     readonly int[] starts = new int[ShapeCount];
     Item[] items = new Item[256];
     int itemCount;
-    int[] casterItems = new int[256];
     int casterCount;
     float[] sortKeys = new float[64];
     int[] sortItems = new int[64];
@@ -45,25 +48,33 @@ sealed class FrameShapes : IShadowCasters
     public int CasterCount => casterCount;
 
     /// <summary>Sorts this frame's renderers into instances and uploads them.</summary>
-    /// <param name="shadowReach">Casters further than this from the camera (horizontally) cannot reach the shadow map.</param>
+    /// <param name="shadows">The shadow map, prepared for this frame, that tells which casters it needs; null without shadows.</param>
     public void Build(IReadOnlyList<MeshRenderer> moving, List<MeshRenderer> staticTransparent, in Frustum view, Vector3 eye,
-        float reach, float shadowReach)
+        float reach, SunShadows? shadows)
     {
         itemCount = 0;
         casterCount = 0;
-        Gather(moving, view, eye, reach, shadowReach);
-        Gather(staticTransparent, view, eye, reach, shadowReach);
+        Gather(moving, view, eye, reach, shadows);
+        Gather(staticTransparent, view, eye, reach, shadows);
+        if (shadows != null)
+        {
+            shadows.EndTracking();
+            for (int i = 0; i < itemCount; i++)
+                if (items[i].Casts) items[i].Pieces = shadows.PiecesToDraw(items[i].Min, items[i].Max);
+        }
         instances.Clear();
         opaque.Clear();
-        casters.Clear();
+        foreach (var c in casters) c.Clear();
         transparent.Clear();
-        Group(opaque, static (in Item i) => i.InView && !i.Transparent, fromCasters: false);
-        Group(casters, static (in Item i) => i.Casts, fromCasters: true);
+        Group(opaque, static (in Item i, int _) => i.InView && !i.Transparent, 0);
+        for (int p = 0; p < (shadows?.PieceCount ?? 0); p++) Group(casters[p], static (in Item i, int piece) => (i.Pieces & (1 << piece)) != 0, p);
+        for (int i = 0; i < itemCount; i++)
+            if (items[i].Pieces != 0) casterCount++;
         Sorted(eye);
         instances.Upload();
     }
 
-    void Gather(IReadOnlyList<MeshRenderer> list, in Frustum view, Vector3 eye, float reach, float shadowReach)
+    void Gather(IReadOnlyList<MeshRenderer> list, in Frustum view, Vector3 eye, float reach, SunShadows? shadows)
     {
         for (int i = 0; i < list.Count; i++)
         {
@@ -74,9 +85,8 @@ sealed class FrameShapes : IShadowCasters
             StaticScenery.Bounds(world, out var min, out var max);
             bool transparent = r.isSeeThrough;
             bool inView = view.Intersects(min, max) && Vector3.Distance(eye, Vector3.Clamp(eye, min, max)) <= reach;
-            var centre = (min + max) * 0.5f;
-            bool casts = !transparent && r.castShadows &&
-                MathF.Max(MathF.Abs(centre.X - eye.X), MathF.Abs(centre.Z - eye.Z)) <= shadowReach;
+            bool casts = !transparent && r.castShadows && shadows != null;
+            if (casts) shadows!.Track(r, min, max);
             if (!inView && !casts) continue;
             if (itemCount == items.Length) Array.Resize(ref items, items.Length * 2);
             ref var it = ref items[itemCount++];
@@ -86,18 +96,19 @@ sealed class FrameShapes : IShadowCasters
             it.Max = max;
             it.InView = inView;
             it.Casts = casts;
+            it.Pieces = 0;
             it.Transparent = transparent;
         }
     }
 
-    delegate bool Filter(in Item item);
+    delegate bool Filter(in Item item, int piece);
 
     /// <summary>Writes the items <paramref name="take"/> accepts, grouped by shape, and their runs.</summary>
-    void Group(List<Run> runs, Filter take, bool fromCasters)
+    void Group(List<Run> runs, Filter take, int piece)
     {
         Array.Clear(counts);
         for (int i = 0; i < itemCount; i++)
-            if (take(items[i])) counts[(int)items[i].Renderer.shape]++;
+            if (take(items[i], piece)) counts[(int)items[i].Renderer.shape]++;
         int first = instances.Count;
         int at = first;
         for (int s = 0; s < ShapeCount; s++)
@@ -110,14 +121,9 @@ sealed class FrameShapes : IShadowCasters
         for (int i = 0; i < itemCount; i++)
         {
             ref var it = ref items[i];
-            if (!take(it)) continue;
+            if (!take(it, piece)) continue;
             int slot = starts[(int)it.Renderer.shape]++;
             Write(ref instances.At(slot), it);
-            if (fromCasters)
-            {
-                if (casterCount == casterItems.Length) Array.Resize(ref casterItems, casterItems.Length * 2);
-                casterItems[casterCount++] = i;
-            }
         }
     }
 
@@ -155,16 +161,9 @@ sealed class FrameShapes : IShadowCasters
         instance.Emission = m.unlit ? 1f : Math.Clamp(m.emission, 0f, 1f);
     }
 
-    public void CasterBounds(int i, out Vector3 min, out Vector3 max)
+    public void DrawCasters(int piece)
     {
-        ref var it = ref items[casterItems[i]];
-        min = it.Min;
-        max = it.Max;
-    }
-
-    public void DrawCasters(WorldProgram program)
-    {
-        foreach (var run in casters) instances.Draw(run.Shape, run.First, run.Count);
+        foreach (var run in casters[piece]) instances.Draw(run.Shape, run.First, run.Count);
     }
 
     /// <summary>Clears the renderer references so a finished scene's objects are not kept alive.</summary>

@@ -35,6 +35,10 @@ public sealed class RenderSettings
     /// its threads fill pixels while this one still transforms the rest.</summary>
     public int flushEveryVertices = 6000;
 
+    /// <summary>Measurement only: waits for the rasteriser after each pass so <see cref="PassTimes"/> holds what each one
+    /// cost. It takes away the overlap of drawing and rasterising, so frames get slower.</summary>
+    public bool timePasses;
+
     /// <summary>4x multisampled edges for the world and the UI, read when the window opens; off by default, as it
     /// costs the software renderer about a third of its frame rate.</summary>
     public bool antialiasing;

@@ -273,11 +273,21 @@ sealed class StaticScenery : IStaticSceneryObserver, IDisposable
         return cell;
     }
 
-    static int CasterFirst(Piece a, Piece b)
+    /// <summary>Draw order inside a cell: what stands up first, then flat scenery from the top layer down (markings,
+    /// roads, then the grass under them), so the depth test turns away covered pixels before they are shaded.</summary>
+    static int DrawOrder(Piece a, Piece b)
     {
         if (a.Casts != b.Casts) return a.Casts ? -1 : 1;
+        if (!a.Casts)
+        {
+            int top = Top(b.World).CompareTo(Top(a.World));
+            if (top != 0) return top;
+        }
         return a.MaterialId.CompareTo(b.MaterialId);
     }
+
+    static float Top(in Matrix4x4 world) =>
+        world.M42 + 0.5f * (MathF.Abs(world.M12) + MathF.Abs(world.M22) + MathF.Abs(world.M32));
 
     void Rebuild(Cell cell)
     {
@@ -296,7 +306,7 @@ sealed class StaticScenery : IStaticSceneryObserver, IDisposable
             cells.Remove((cell.X, cell.Z));
             return;
         }
-        cell.Pieces.Sort(CasterFirst);
+        cell.Pieces.Sort(DrawOrder);
         foreach (var c in cell.Chunks) c.Data.Clear();
         int used = 0;
         var min = new Vector3(float.MaxValue);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ErrandDriver.Platform.Rendering;
 using Raylib_cs;
 
 namespace ErrandDriver.Desktop.Rendering;
@@ -6,13 +7,11 @@ namespace ErrandDriver.Desktop.Rendering;
 /// <summary>What the shadow cache needs of the frame's moving shadow casters.</summary>
 interface IShadowCasters
 {
+    /// <summary>Casters to draw this frame.</summary>
     int CasterCount { get; }
 
-    /// <summary>The world box of caster <paramref name="i"/>.</summary>
-    void CasterBounds(int i, out Vector3 min, out Vector3 max);
-
-    /// <summary>Draws every caster with <paramref name="program"/>, whose view-projection is already set.</summary>
-    void DrawCasters(WorldProgram program);
+    /// <summary>Draws the casters that <see cref="SunShadows.PiecesToDraw"/> put in piece <paramref name="piece"/>.</summary>
+    void DrawCasters(int piece);
 }
 
 /// <summary>The sun's depth map around the camera, with the static scenery drawn once and only moving casters each frame.</summary>
@@ -21,13 +20,14 @@ interface IShadowCasters
 /// (a texel's address is its grid position modulo the size), so when the window moves only the strips it uncovers are
 /// drawn, and a static change redraws just the rectangle it covers. Static depth lives in a map of its own; the map
 /// the world reads is a copy of it with the moving casters drawn on top, and each frame only the rectangles they
-/// covered the frame before are copied back from the static map. The depth range is fixed by the scenery's bounds,
-/// so depths drawn at different times agree.
+/// covered are copied back from the static map when they move, appear or go, and only the casters on those rectangles
+/// are drawn again (one at rest stays in the map as it was). The depth range is fixed by the scenery's bounds, so depths
+/// drawn at different times agree.
 /// </remarks>
 sealed class SunShadows : IDisposable
 {
     /// <summary>The window moves in steps of this many texels, so strips are drawn a few at a time.</summary>
-    const int Step = 16;
+    const int Step = 64;
 
     /// <summary>Metres above and below the scenery's bounds that moving casters may still reach.</summary>
     const float DepthMargin = 40f;
@@ -37,8 +37,24 @@ sealed class SunShadows : IDisposable
     readonly uint staticFbo, staticDepth, frameFbo, frameDepth;
     readonly List<TexelRect> pieces = [];
     readonly List<TexelRect> staticRects = [];
-    readonly List<TexelRect> copies = [];
-    readonly List<TexelRect> moved = [];
+    readonly List<TexelRect> dirty = [];
+    readonly List<TexelRect> windowPieces = [];
+    readonly Dictionary<MeshRenderer, CasterRecord> casters = [];
+    readonly List<CasterRecord> casterList = [];
+    readonly Stack<CasterRecord> spareRecords = new();
+    TexelRect seen;
+    int frameStamp;
+    bool full;
+
+    /// <summary>Where a moving caster was drawn into the map, and as what.</summary>
+    sealed class CasterRecord
+    {
+        public MeshRenderer Renderer = null!;
+        public int Version;
+        public MeshShape Shape;
+        public TexelRect Rect;
+        public int SeenFrame;
+    }
     readonly List<StaticScenery.Cell> candidates = [];
     readonly List<(Vector2 Min, Vector2 Max)> candidateBounds = [];
     Matrix4x4 lightView;
@@ -91,48 +107,140 @@ sealed class SunShadows : IDisposable
     /// <summary>Times the whole map was drawn (a level's start, a jump, a new sun or range).</summary>
     public int FullRedraws { get; private set; }
 
+    /// <summary>Rectangles copied back from the static map in the last update, and casters drawn.</summary>
+    public int LastCopies { get; private set; }
+    public int LastCasters { get; private set; }
+
     /// <summary>Static texels drawn in all, full redraws included.</summary>
     public long StaticTexelsDrawn { get; private set; }
 
-    /// <summary>Brings the map up to date for a camera at <paramref name="camera"/>: uncovered strips, changed scenery,
-    /// last frame's moving casters wiped, this frame's drawn.</summary>
-    public void Update(Vector3 camera, Vector3 sunForward, StaticScenery scenery, WorldPrograms programs, IShadowCasters casters)
+    /// <summary>Has the whole map drawn again at the next update (the scenery changed while shadows were not drawn).</summary>
+    public void Invalidate() => valid = false;
+
+    /// <summary>The map's pieces this frame: the window split where the texture repeats, at most four.</summary>
+    public int PieceCount => windowPieces.Count;
+
+    /// <summary>Moves the window to a camera at <paramref name="camera"/> (or starts over for a new sun or range) and
+    /// finds what static depth must be drawn again; then <see cref="Track"/> each moving caster, <see cref="EndTracking"/>,
+    /// ask <see cref="PiecesToDraw"/> and <see cref="Update"/>.</summary>
+    public void Prepare(Vector3 camera, Vector3 sunForward, StaticScenery scenery)
     {
-        Rlgl.DrawRenderBatchActive();
         if (!valid || Vector3.Dot(sunForward, lightForward) < 0.999999f || !Covers(scenery)) Reset(sunForward, scenery);
         var c = Vector3.Transform(camera, lightView);
         int nx = SnapDown(c.X / texel - size * 0.5f), ny = SnapDown(c.Y / texel - size * 0.5f);
-        staticRects.Clear();
-        copies.Clear();
-        bool full = !valid || Math.Abs(nx - originX) >= size || Math.Abs(ny - originY) >= size;
+        full = !valid || Math.Abs(nx - originX) >= size || Math.Abs(ny - originY) >= size;
         var oldWindow = Window;
         originX = nx;
         originY = ny;
         var window = Window;
+        windowPieces.Clear();
+        window.SplitByWrap(size, windowPieces);
+        // Shadows are seen only out to the fade's end: casters whose shadow falls further need not be drawn.
+        float reach = Fade.Y / texel + 2;
+        seen = new TexelRect((int)MathF.Floor(c.X / texel - reach), (int)MathF.Floor(c.Y / texel - reach),
+            (int)MathF.Ceiling(c.X / texel + reach), (int)MathF.Ceiling(c.Y / texel + reach));
+        staticRects.Clear();
+        dirty.Clear();
+        frameStamp++;
         if (full)
         {
             staticRects.Add(window);
-            moved.Clear();
+            dirty.Add(window);
+            ForgetCasters();
+            return;
+        }
+        // The strips the move uncovered; what stays keeps its addresses and its depth.
+        if (window.X0 < oldWindow.X0) staticRects.Add(window with { X1 = oldWindow.X0 });
+        if (window.X1 > oldWindow.X1) staticRects.Add(window with { X0 = oldWindow.X1 });
+        if (window.Y0 < oldWindow.Y0) staticRects.Add(window with { Y1 = oldWindow.Y0 });
+        if (window.Y1 > oldWindow.Y1) staticRects.Add(window with { Y0 = oldWindow.Y1 });
+        var rebuilt = scenery.LastRebuilt;
+        for (int i = 0; i < rebuilt.Count; i++)
+            TexelRect.AddMerged(staticRects, LightRect(rebuilt[i].ChangedMin, rebuilt[i].ChangedMax).Intersect(window));
+        for (int i = 0; i < staticRects.Count; i++) TexelRect.AddMerged(dirty, staticRects[i]);
+    }
+
+    /// <summary>Notes where a moving caster is this frame; where it moved, appeared or changed, the map is wiped and drawn again.</summary>
+    public void Track(MeshRenderer caster, Vector3 min, Vector3 max)
+    {
+        var rect = LightRect(min, max).Intersect(seen).Intersect(Window);
+        int version = caster.transform.version;
+        if (!casters.TryGetValue(caster, out var record))
+        {
+            if (rect.IsEmpty) return;
+            record = spareRecords.Count > 0 ? spareRecords.Pop() : new CasterRecord();
+            record.Renderer = caster;
+            record.Version = version;
+            record.Shape = caster.shape;
+            record.Rect = rect;
+            casters[caster] = record;
+            casterList.Add(record);
+            TexelRect.AddMerged(dirty, rect);
+        }
+        else if (record.Version != version || record.Rect != rect || record.Shape != caster.shape)
+        {
+            TexelRect.AddMerged(dirty, record.Rect);
+            TexelRect.AddMerged(dirty, rect);
+            record.Version = version;
+            record.Shape = caster.shape;
+            record.Rect = rect;
+        }
+        record.SeenFrame = frameStamp;
+    }
+
+    /// <summary>Casters seen last frame and not now leave their place to be wiped.</summary>
+    public void EndTracking()
+    {
+        for (int i = casterList.Count - 1; i >= 0; i--)
+        {
+            var record = casterList[i];
+            if (record.SeenFrame == frameStamp && !record.Rect.IsEmpty) continue;
+            TexelRect.AddMerged(dirty, record.Rect);
+            casters.Remove(record.Renderer);
+            casterList[i] = casterList[^1];
+            casterList.RemoveAt(casterList.Count - 1);
+            record.Renderer = null!;
+            spareRecords.Push(record);
+        }
+    }
+
+    void ForgetCasters()
+    {
+        foreach (var record in casterList)
+        {
+            record.Renderer = null!;
+            spareRecords.Push(record);
+        }
+        casterList.Clear();
+        casters.Clear();
+    }
+
+    /// <summary>A bit for each piece where a caster with this world box must be drawn this frame (it lies on a wiped
+    /// rectangle); 0 when it need not be.</summary>
+    public int PiecesToDraw(Vector3 min, Vector3 max)
+    {
+        var r = LightRect(min, max).Intersect(seen).Intersect(Window);
+        if (r.IsEmpty) return 0;
+        bool onDirt = false;
+        for (int i = 0; i < dirty.Count && !onDirt; i++) onDirt = r.Touches(dirty[i]);
+        if (!onDirt) return 0;
+        int mask = 0;
+        for (int i = 0; i < windowPieces.Count; i++)
+            if (!r.Intersect(windowPieces[i]).IsEmpty) mask |= 1 << i;
+        return mask;
+    }
+
+    /// <summary>Brings the map up to date: static strips and changes drawn, wiped rectangles copied back from the static
+    /// map, the casters on them drawn.</summary>
+    public void Update(Vector3 camera, StaticScenery scenery, WorldPrograms programs, IShadowCasters casters)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (full)
+        {
             valid = true;
             FullRedraws++;
         }
-        else
-        {
-            // The strips the move uncovered; what stays keeps its addresses and its depth.
-            if (window.X0 < oldWindow.X0) staticRects.Add(window with { X1 = oldWindow.X0 });
-            if (window.X1 > oldWindow.X1) staticRects.Add(window with { X0 = oldWindow.X1 });
-            if (window.Y0 < oldWindow.Y0) staticRects.Add(window with { Y1 = oldWindow.Y0 });
-            if (window.Y1 > oldWindow.Y1) staticRects.Add(window with { Y0 = oldWindow.Y1 });
-            foreach (var cell in scenery.LastRebuilt)
-                TexelRect.AddMerged(staticRects, LightRect(cell.ChangedMin, cell.ChangedMax).Intersect(window));
-        }
         if (staticRects.Count > 0) DrawStatic(camera, scenery, programs);
-        if (full) copies.Add(window);
-        else
-        {
-            copies.AddRange(staticRects);
-            foreach (var r in moved) TexelRect.AddMerged(copies, r.Intersect(window));
-        }
         CopyToFrame();
         DrawMoving(programs, casters);
         Rlgl.DisableFramebuffer();
@@ -248,37 +356,25 @@ sealed class SunShadows : IDisposable
     void CopyToFrame()
     {
         pieces.Clear();
-        foreach (var rect in copies) rect.SplitByWrap(size, pieces);
+        foreach (var rect in dirty) rect.SplitByWrap(size, pieces);
+        LastCopies = pieces.Count;
         foreach (var p in pieces)
             GlNative.CopyDepth(staticFbo, frameFbo, TexelRect.Wrap(p.X0, size), TexelRect.Wrap(p.Y0, size), p.X1 - p.X0, p.Y1 - p.Y0);
     }
 
-    void DrawMoving(WorldPrograms programs, IShadowCasters casters)
+    void DrawMoving(WorldPrograms programs, IShadowCasters drawn)
     {
-        // What is drawn now is wiped at the start of the next update.
-        moved.Clear();
-        var window = Window;
-        var all = default(TexelRect);
-        for (int i = 0; i < casters.CasterCount; i++)
-        {
-            casters.CasterBounds(i, out var min, out var max);
-            var r = LightRect(min, max).Intersect(window);
-            if (r.IsEmpty) continue;
-            TexelRect.AddMerged(moved, r);
-            all = all.IsEmpty ? r : all.Union(r);
-        }
-        if (all.IsEmpty) return;
+        LastCasters = drawn.CasterCount;
+        if (drawn.CasterCount == 0) return;
         var program = programs.InstancedDepth;
         program.Use();
         Rlgl.EnableFramebuffer(frameFbo);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        pieces.Clear();
-        all.SplitByWrap(size, pieces);
-        foreach (var piece in pieces)
+        for (int p = 0; p < windowPieces.Count; p++)
         {
-            Target(piece, program);
-            casters.DrawCasters(program);
+            Target(windowPieces[p], program);
+            drawn.DrawCasters(p);
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Rendering;
@@ -44,7 +45,7 @@ sealed class WorldRenderer : IDisposable
     /// <summary>Draw calls issued by the last frame's world pass (the shadow map's updates not counted).</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Vertices of the static cells drawn in the last frame's world pass.</summary>
+    /// <summary>Vertices drawn in the last frame's world pass (static cells and instances; the shadow map's not counted).</summary>
     public int Vertices { get; private set; }
 
     /// <summary>Frames in which some static cell was rebuilt.</summary>
@@ -55,6 +56,9 @@ sealed class WorldRenderer : IDisposable
 
     /// <summary>Whether the last frame was drawn with shadows.</summary>
     public bool ShadowsDrawn { get; private set; }
+
+    /// <summary>Milliseconds of each pass of the last frame, filled only with <see cref="RenderSettings.timePasses"/>.</summary>
+    public PassTimes Passes;
 
     /// <summary>The shadow cache, once shadows have been drawn (for figures and tests).</summary>
     public SunShadows? Shadows => shadows;
@@ -69,6 +73,7 @@ sealed class WorldRenderer : IDisposable
         flushedAt = 0;
         ShadowsDrawn = false;
         if (width <= 0 || height <= 0) return;
+        long mark = Stopwatch.GetTimestamp();
         Bind(engine);
         scenery!.Sync();
         var camera = registry!.Camera;
@@ -96,15 +101,18 @@ sealed class WorldRenderer : IDisposable
         var sunForward = light != null ? Vector3.Normalize(light.transform.forward) : -Vector3.UnitY;
         var sun = light != null ? Rgb(light.color) * light.intensity : Vector3.Zero;
         bool shadowed = withShadows && light != null && light.castShadows && EnsureShadows();
-        float shadowReach = shadowed ? shadows!.Size * shadows.TexelMetres * 0.75f : 0f;
+        if (shadowed) shadows!.Prepare(eye, sunForward, scenery);
+        else if (scenery.LastRebuilt.Count > 0) shadows?.Invalidate();
 
-        shapes.Build(registry.Moving, scenery.Transparent, frustum, eye, reach, shadowReach);
+        shapes.Build(registry.Moving, scenery.Transparent, frustum, eye, reach, shadowed ? shadows : null);
         Rlgl.DrawRenderBatchActive();
+        Passes.Collect = Lap(ref mark);
         if (shadowed)
         {
-            shadows!.Update(eye, sunForward, scenery, programs, shapes);
+            shadows!.Update(eye, scenery, programs, shapes);
             ShadowsDrawn = true;
         }
+        Passes.Shadows = Lap(ref mark);
 
         Rlgl.EnableFramebuffer(target);
         Rlgl.Viewport(0, 0, width, height);
@@ -136,9 +144,11 @@ sealed class WorldRenderer : IDisposable
         instancedProgram.Use();
         frame.Apply(instancedProgram);
         foreach (var run in shapes.Opaque) DrawInstances(run);
+        Passes.Opaque = Lap(ref mark);
 
         // The sky goes after the opaque world so the depth test skips every pixel something already covers.
         if (hasSky) DrawSky(frame, env, far);
+        Passes.Sky = Lap(ref mark);
 
         if (shapes.Transparent.Count > 0)
         {
@@ -147,6 +157,7 @@ sealed class WorldRenderer : IDisposable
             instancedProgram.Use();
             foreach (var run in shapes.Transparent) DrawInstances(run);
         }
+        Passes.Transparent = Lap(ref mark);
 
         Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
@@ -160,6 +171,17 @@ sealed class WorldRenderer : IDisposable
         }
         Rlgl.DisableShader();
         shapes.Forget();
+    }
+
+    /// <summary>Milliseconds since <paramref name="mark"/>, after the rasteriser has finished, when passes are timed.</summary>
+    double Lap(ref long mark)
+    {
+        if (!settings.timePasses) return 0;
+        GlNative.Finish();
+        long now = Stopwatch.GetTimestamp();
+        double ms = (now - mark) * 1000.0 / Stopwatch.Frequency;
+        mark = now;
+        return ms;
     }
 
     /// <summary>Binds to <paramref name="to"/>'s registry and scenery, dropping those of an engine drawn before.</summary>
@@ -220,6 +242,7 @@ sealed class WorldRenderer : IDisposable
     {
         instances.Draw(run.Shape, run.First, run.Count);
         DrawCalls++;
+        Vertices += run.Count * ShapeGeometry.Of(run.Shape).VertexCount;
     }
 
     void DrawSky(in FrameUniforms frame, SceneEnvironment env, float far)
@@ -289,4 +312,15 @@ sealed class WorldRenderer : IDisposable
         skyDome.Dispose();
         programs.Dispose();
     }
+}
+
+/// <summary>What each pass of one world frame cost, in milliseconds, rasterising included.</summary>
+public struct PassTimes
+{
+    /// <summary>Scenery changes, culling and sorting the moving shapes, uploading their instances.</summary>
+    public double Collect;
+    public double Shadows;
+    public double Opaque;
+    public double Sky;
+    public double Transparent;
 }

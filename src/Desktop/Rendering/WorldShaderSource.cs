@@ -137,7 +137,9 @@ static class WorldShaderSource
         #ifdef SHADOWS
             // Explicit level 0: no derivatives to work out per pixel, which the software rasteriser pays dearly for.
         #if SHADOW_TAPS == 4
-            float o = uShadowTexel * 0.5;
+            // Four filtered lookups a texel apart: a four-texel tent that hides the map's steps. Wider, the surface
+            // starts to shadow itself.
+            float o = uShadowTexel;
             float lit = 0.25 * (textureLod(uShadowMap, vec3(fragLight.xy + vec2(-o, -o), fragLight.z), 0.0)
                 + textureLod(uShadowMap, vec3(fragLight.xy + vec2(o, -o), fragLight.z), 0.0)
                 + textureLod(uShadowMap, vec3(fragLight.xy + vec2(-o, o), fragLight.z), 0.0)

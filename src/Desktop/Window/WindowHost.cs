@@ -114,6 +114,12 @@ public sealed class WindowHost : IDisplay
     /// <summary>Cells of static scenery rebuilt during the run.</summary>
     public int StaticCellRebuilds { get; private set; }
 
+    /// <summary>The world renderer while the window is open (benchmarks read its figures).</summary>
+    internal WorldRenderer? World => world;
+
+    /// <summary>The last frame's world passes, timed when <see cref="RenderSettings.timePasses"/> is on.</summary>
+    public PassTimes WorldPasses { get; private set; }
+
     /// <summary>Whether the last frame drew sun shadows.</summary>
     public bool ShadowsDrawn { get; private set; }
 
@@ -254,6 +260,7 @@ public sealed class WindowHost : IDisplay
             ads!.Render(engine, w, h);
             if (overlay) DrawOverlay();
             Rlgl.DrawRenderBatchActive();
+            if (options.render.timePasses) GlNative.Finish();
             long t3 = Stopwatch.GetTimestamp();
             driver?.AfterFrame(engine, capture);
             if (engine.Input.GetHostKeyDown(KeyCode.F12)) SaveScreenshot();
@@ -267,6 +274,7 @@ public sealed class WindowHost : IDisplay
             StaticRebuilds = world.StaticRebuilds;
             StaticCellRebuilds = world.StaticCellRebuilds;
             ShadowsDrawn = world.ShadowsDrawn;
+            WorldPasses = world.Passes;
 
             double now = clock.Elapsed.TotalSeconds;
             double frame = now - last;
