@@ -23,13 +23,21 @@ internal sealed class LevelRun : IDisposable
     TimerScript? timer;
 
     /// <param name="endless">Keep the countdown from running out, so a long drive never stops behind the offer panel.</param>
-    public LevelRun(int level = 1, int car = 0, bool free = false, double frameStep = 1.0 / 60.0, string? storeFolder = null, bool endless = false)
+    /// <param name="extraScenery">Builds more into the level scene after the game's own builder (a bigger town).</param>
+    public LevelRun(int level = 1, int car = 0, bool free = false, double frameStep = 1.0 / 60.0, string? storeFolder = null, bool endless = false,
+        Action<SceneBuildContext>? extraScenery = null)
     {
         this.endless = endless;
         Engine = new Engine();
         Engine.AddSystem(new StoreSystem(storeFolder == null ? new MemoryKeyValueStore() : new SqliteKeyValueStore(storeFolder)));
         Engine.AddSystem(new AudioSystem(new SilentAudioBackend(() => Engine.Time.UnscaledTime)));
         GameScenes.Register(Engine);
+        if (extraScenery != null)
+            Engine.Scenes.Register(GameplayScene.Name, ctx =>
+            {
+                GameplayScene.Build(ctx);
+                extraScenery(ctx);
+            });
         StartInScene.Run(Engine, GameplayScene.Name, level, car, free);
         Host = new HeadlessHost(Engine, frameStep);
         Controls = DriveInputSystem.Of(Engine)!.Controls;

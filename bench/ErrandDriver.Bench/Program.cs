@@ -15,6 +15,7 @@ return args.FirstOrDefault() switch
     "records" => RecordsMeasurement.Run(args[1..]),
     "window-split" => WindowDriveMeasurement.RunSplit(args[1..]),
     "window-shot" => WindowDriveMeasurement.RunShot(args[1..]),
+    "scenery-scale" => SceneryScaleMeasurement.Run(args[1..]),
     _ => Run(args),
 };
 

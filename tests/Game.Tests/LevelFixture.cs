@@ -20,12 +20,16 @@ public abstract class LevelFixture : GameFixture
 {
     protected const double FrameStep = 0.02;
 
-    protected LevelFixture()
+    protected LevelFixture() : this(recordSound: true) { }
+
+    /// <param name="recordSound">False for silence: the recording's list grows with every sound, which a test
+    /// counting allocations must not see.</param>
+    protected LevelFixture(bool recordSound)
     {
         Host.FrameStep = FrameStep;
         PhysicsWorld.Install(Engine);
         Audio = new RecordingAudioBackend(Engine);
-        Engine.AddSystem(new AudioSystem(Audio));
+        Engine.AddSystem(new AudioSystem(recordSound ? Audio : new SilentAudioBackend(() => Engine.Time.UnscaledTime)));
         if (!Engine.Scenes.Has(UIManager.MainMenuScene))
             Engine.Scenes.Register(UIManager.MainMenuScene, _ => new GameObject("MainMenuPlaceholder"));
     }

@@ -29,18 +29,23 @@ sealed class FrameShapes : IShadowCasters
     static readonly int ShapeCount = Enum.GetValues<MeshShape>().Length;
 
     readonly ShapeInstances instances;
-    readonly List<Run> opaque = [];
-    readonly List<Run>[] casters = [[], [], [], []];
-    readonly List<Run> transparent = [];
+    readonly List<Run> opaque = new(16);
+    readonly List<Run>[] casters = [new(16), new(16), new(16), new(16)];
+    readonly List<Run> transparent = new(256);
     readonly int[] counts = new int[ShapeCount];
     readonly int[] starts = new int[ShapeCount];
-    Item[] items = new Item[256];
+    Item[] items = new Item[1024];
     int itemCount;
     int casterCount;
     float[] sortKeys = new float[64];
     int[] sortItems = new int[64];
 
-    public FrameShapes(ShapeInstances instances) => this.instances = instances;
+    public FrameShapes(ShapeInstances instances)
+    {
+        this.instances = instances;
+        // The sort's shared helper is made on first use: here, not while driving.
+        Array.Sort(sortKeys, sortItems, 0, 2);
+    }
 
     // Concrete lists, so a frame's loops over them allocate no enumerator.
     public List<Run> Opaque => opaque;

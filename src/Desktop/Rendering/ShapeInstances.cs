@@ -35,7 +35,7 @@ sealed unsafe class ShapeInstances : IDisposable
     const int GlFloat = 0x1406;
 
     readonly GpuMesh[] shapes;
-    ShapeInstance[] instances = new ShapeInstance[256];
+    ShapeInstance[] instances = new ShapeInstance[2048];
     uint buffer;
     int bufferCapacity;
 

@@ -51,6 +51,9 @@ sealed class StaticScenery : IStaticSceneryObserver, IDisposable
         public bool Oversized;
         internal bool Dirty;
 
+        /// <summary>Its meshes have been made at least once.</summary>
+        internal bool Built;
+
         public void Dispose()
         {
             foreach (var c in Chunks) c.Dispose();
@@ -88,6 +91,7 @@ sealed class StaticScenery : IStaticSceneryObserver, IDisposable
     readonly List<Chunk> recoloured = [];
     readonly Stack<Placement> spare = new();
     int nextMaterialId;
+    int syncs, lastRebuildSync = -1;
 
     public StaticScenery(RenderRegistry registry)
     {
@@ -122,6 +126,7 @@ sealed class StaticScenery : IStaticSceneryObserver, IDisposable
     /// <summary>Applies what changed since the last frame: places, removes and re-places renderers, rebuilds and recolours cells.</summary>
     public void Sync()
     {
+        syncs++;
         rebuilt.Clear();
         CheckMaterials();
         if (pending.Count > 0)
@@ -135,13 +140,18 @@ sealed class StaticScenery : IStaticSceneryObserver, IDisposable
         }
         if (dirtyCells.Count > 0)
         {
-            Rebuilds++;
-            GeometryVersion++;
             foreach (var c in dirtyCells)
             {
-                Rebuild(c);
-                rebuilt.Add(c);
+                // A change to what is drawn is rebuilt now, and the shadows hear of it; a cell never built waits
+                // until a frame or the shadow map first looks at it, so a level builds what is near, not the world.
+                if (c.Built || c.Pieces.Count == 0)
+                {
+                    Rebuild(c);
+                    rebuilt.Add(c);
+                }
+                else Defer(c);
             }
+            if (rebuilt.Count > 0) GeometryVersion++;
             dirtyCells.Clear();
         }
         foreach (var chunk in recoloured)
@@ -151,6 +161,33 @@ sealed class StaticScenery : IStaticSceneryObserver, IDisposable
             chunk.Recoloured = false;
         }
         recoloured.Clear();
+    }
+
+    /// <summary>Leaves a new cell unbuilt, but with its box known, so culling and the shadows' depth range count it.</summary>
+    void Defer(Cell cell)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var piece in cell.Pieces)
+        {
+            Bounds(piece.World, out var lo, out var hi);
+            min = Vector3.Min(min, lo);
+            max = Vector3.Max(max, hi);
+        }
+        cell.Min = min;
+        cell.Max = max;
+        SetOversized(cell);
+        SceneryMin = Vector3.Min(SceneryMin, min);
+        SceneryMax = Vector3.Max(SceneryMax, max);
+    }
+
+    void SetOversized(Cell cell)
+    {
+        float x0 = cell.X * CellSize, z0 = cell.Z * CellSize;
+        bool over = cell.Min.X < x0 - Overhang || cell.Min.Z < z0 - Overhang || cell.Max.X > x0 + CellSize + Overhang || cell.Max.Z > z0 + CellSize + Overhang;
+        if (over && !cell.Oversized) oversized.Add(cell);
+        if (!over && cell.Oversized) oversized.Remove(cell);
+        cell.Oversized = over;
     }
 
     void MarkDirty(Cell cell)
@@ -292,14 +329,19 @@ sealed class StaticScenery : IStaticSceneryObserver, IDisposable
     void Rebuild(Cell cell)
     {
         CellRebuilds++;
+        if (lastRebuildSync != syncs)
+        {
+            lastRebuildSync = syncs;
+            Rebuilds++;
+        }
         cell.Dirty = false;
         var oldMin = cell.Chunks.Count > 0 ? cell.Min : new Vector3(float.MaxValue);
         var oldMax = cell.Chunks.Count > 0 ? cell.Max : new Vector3(float.MinValue);
         foreach (var run in cell.Runs) run.Use.Cells.Remove(cell);
         cell.Runs.Clear();
-        oversized.Remove(cell);
         if (cell.Pieces.Count == 0)
         {
+            if (cell.Oversized) oversized.Remove(cell);
             cell.ChangedMin = oldMin;
             cell.ChangedMax = oldMax;
             cell.Dispose();
@@ -347,13 +389,12 @@ sealed class StaticScenery : IStaticSceneryObserver, IDisposable
         }
         cell.Min = min;
         cell.Max = max;
+        cell.Built = true;
         cell.ChangedMin = Vector3.Min(oldMin, min);
         cell.ChangedMax = Vector3.Max(oldMax, max);
         SceneryMin = Vector3.Min(SceneryMin, min);
         SceneryMax = Vector3.Max(SceneryMax, max);
-        float x0 = cell.X * CellSize, z0 = cell.Z * CellSize;
-        cell.Oversized = min.X < x0 - Overhang || min.Z < z0 - Overhang || max.X > x0 + CellSize + Overhang || max.Z > z0 + CellSize + Overhang;
-        if (cell.Oversized) oversized.Add(cell);
+        SetOversized(cell);
     }
 
     /// <summary>Adds every cell that may hold something inside the world rectangle <paramref name="min"/>..<paramref name="max"/>
@@ -375,6 +416,13 @@ sealed class StaticScenery : IStaticSceneryObserver, IDisposable
                     if (cells.TryGetValue((x, z), out var cell) && !cell.Oversized) into.Add(cell);
         }
         into.AddRange(oversized);
+    }
+
+    /// <summary>Builds <paramref name="cell"/> if it has not been yet: call before drawing it. Its box is known either way.</summary>
+    public void Ensure(Cell cell)
+    {
+        if (!cell.Dirty || cell.Built) return;
+        Rebuild(cell);
     }
 
     /// <summary>The world box around a unit shape placed by <paramref name="world"/>.</summary>

@@ -35,13 +35,14 @@ sealed class SunShadows : IDisposable
     readonly int size;
     readonly float texel;
     readonly uint staticFbo, staticDepth, frameFbo, frameDepth;
-    readonly List<TexelRect> pieces = [];
-    readonly List<TexelRect> staticRects = [];
-    readonly List<TexelRect> dirty = [];
-    readonly List<TexelRect> windowPieces = [];
-    readonly Dictionary<MeshRenderer, CasterRecord> casters = [];
-    readonly List<CasterRecord> casterList = [];
-    readonly Stack<CasterRecord> spareRecords = new();
+    readonly List<TexelRect> pieces = new(64);
+    readonly List<TexelRect> staticRects = new(64);
+    readonly List<TexelRect> dirty = new(64);
+    readonly List<TexelRect> windowPieces = new(64);
+    // Sized for a busy level up front: a list that grows while the player drives is garbage.
+    readonly Dictionary<MeshRenderer, CasterRecord> casters = new(1024);
+    readonly List<CasterRecord> casterList = new(1024);
+    readonly Stack<CasterRecord> spareRecords = new(1024);
     TexelRect seen;
     int frameStamp;
     bool full;
@@ -55,8 +56,8 @@ sealed class SunShadows : IDisposable
         public TexelRect Rect;
         public int SeenFrame;
     }
-    readonly List<StaticScenery.Cell> candidates = [];
-    readonly List<(Vector2 Min, Vector2 Max)> candidateBounds = [];
+    readonly List<StaticScenery.Cell> candidates = new(1024);
+    readonly List<(Vector2 Min, Vector2 Max)> candidateBounds = new(1024);
     Matrix4x4 lightView;
     Vector3 lightForward;
     Vector3 rangeMin, rangeMax;
@@ -70,6 +71,7 @@ sealed class SunShadows : IDisposable
         texel = texelMetres;
         (staticFbo, staticDepth) = DepthTarget(size);
         (frameFbo, frameDepth) = DepthTarget(size);
+        for (int i = 0; i < 512; i++) spareRecords.Push(new CasterRecord());
         Available = GlNative.TryMakeShadowSampler(frameDepth);
     }
 
@@ -334,6 +336,7 @@ sealed class SunShadows : IDisposable
             {
                 var (lo, hi) = candidateBounds[i];
                 if (hi.X <= piece.X0 || lo.X >= piece.X1 || hi.Y <= piece.Y0 || lo.Y >= piece.Y1) continue;
+                scenery.Ensure(candidates[i]);
                 foreach (var chunk in candidates[i].Chunks) chunk.Mesh.Draw(0, chunk.CasterIndices);
             }
         }

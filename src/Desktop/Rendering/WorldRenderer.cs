@@ -24,9 +24,9 @@ sealed class WorldRenderer : IDisposable
     readonly ShapeInstances instances = new();
     readonly FrameShapes shapes;
     readonly GpuMesh skyDome = new();
-    readonly List<StaticScenery.Cell> cells = [];
-    StaticScenery.Cell[] visible = new StaticScenery.Cell[256];
-    float[] visibleKeys = new float[256];
+    readonly List<StaticScenery.Cell> cells = new(1024);
+    StaticScenery.Cell[] visible = new StaticScenery.Cell[1024];
+    float[] visibleKeys = new float[1024];
     Engine? engine;
     RenderRegistry? registry;
     StaticScenery? scenery;
@@ -50,6 +50,9 @@ sealed class WorldRenderer : IDisposable
 
     /// <summary>Frames in which some static cell was rebuilt.</summary>
     public int StaticRebuilds => scenery?.Rebuilds ?? 0;
+
+    /// <summary>Cells of static scenery now.</summary>
+    public int StaticCells => scenery?.CellCount ?? 0;
 
     /// <summary>Static cells rebuilt in all.</summary>
     public int StaticCellRebuilds => scenery?.CellRebuilds ?? 0;
@@ -216,6 +219,7 @@ sealed class WorldRenderer : IDisposable
         {
             float d = Vector3.Distance(eye, Vector3.Clamp(eye, cell.Min, cell.Max));
             if (d > reach || !frustum.Intersects(cell.Min, cell.Max)) continue;
+            scenery.Ensure(cell);
             if (n == visible.Length)
             {
                 Array.Resize(ref visible, n * 2);

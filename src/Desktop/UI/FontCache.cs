@@ -26,6 +26,30 @@ sealed class FontCache : IDisposable
         files[1] = Read(Path.Combine(fontDirectory, "Quicksand-Bold.ttf"));
     }
 
+    /// <summary>The largest ladder size made ahead of need, in pixels: past the interface's animated text at 1080p.</summary>
+    const int PreloadUpTo = 76;
+
+    int preloadNext;
+
+    /// <summary>Renders one atlas not yet made, both weights up to <see cref="PreloadUpTo"/> pixels, smallest first;
+    /// false once all are made.</summary>
+    /// <remarks>Text that grows, shrinks or pulses passes through many ladder sizes, and rendering one allocates.
+    /// Called once a frame from the start, this makes them during the first second of the run (splash, menus, the
+    /// level's opening), so text animating while the player drives never has to.</remarks>
+    public bool PreloadNext()
+    {
+        while (preloadNext < 2 * Ladder.Length)
+        {
+            int style = preloadNext % 2, step = preloadNext / 2;
+            preloadNext++;
+            if (Ladder[step] > PreloadUpTo) continue;
+            if (faces[style, step] != null || (files[style] ?? files[1 - style]) == null) continue;
+            Get(style == 1, Ladder[step]);
+            return true;
+        }
+        return false;
+    }
+
     /// <summary>Atlases rendered so far, for the overlay and tests.</summary>
     public int Loaded { get; private set; }
 

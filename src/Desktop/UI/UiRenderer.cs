@@ -37,6 +37,7 @@ sealed unsafe class UiRenderer : IDisposable
 
     public void Render(Engine engine, int width, int height)
     {
+        fonts.PreloadNext();
         Batches = 0;
         Elements = 0;
         Vertices = 0;
@@ -90,9 +91,12 @@ sealed unsafe class UiRenderer : IDisposable
                     case Image { isLive: true } img:
                         UseTexture(Rlgl.GetTextureIdDefault());
                         var tint = tints.TryGetValue(img, out var t) ? t : Platform.Core.Color.white;
-                        ImagePainter.Draw(img, w, h, ToRl(Multiply(img.color, tint)), pixelScale);
+                        var color = ToRl(Multiply(img.color, tint));
+                        // Faded out (a banner that has gone, a hidden dim): blending it would read and write its
+                        // pixels for nothing.
+                        if (color.A > 0) ImagePainter.Draw(img, w, h, color, pixelScale);
                         break;
-                    case Text { isLive: true } text:
+                    case Text { isLive: true } text when text.color.a > 0f:
                         DrawText(text, w, h, pixelScale, m, focused != null && focused.textComponent == text && Blink(time));
                         break;
                     case Drawing { isLive: true } drawing:

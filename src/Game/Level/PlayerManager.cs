@@ -11,7 +11,8 @@ using ErrandDriver.Platform.Vehicles;
 namespace ErrandDriver.Game.Level;
 
 /// <summary>The driving rules on the player's car: coins, obstacle hits, mud and the finish zones.</summary>
-/// <remarks>Keeps no state: the counters live on the level controller and the displays on the level screen.</remarks>
+/// <remarks>Keeps no game state: the counters live on the level controller and the displays on the level screen. It
+/// keeps its shake animations, to restart them.</remarks>
 public sealed partial class PlayerManager : Behaviour
 {
     public const string MudTag = "Mud";
@@ -48,6 +49,20 @@ public sealed partial class PlayerManager : Behaviour
     public static string? FinishZoneFor(int level) =>
         IsFinishLevel(level) ? LevelOneFinish : IsWashLevel(level) ? LevelTwoFinish : IsFuelLevel(level) ? LevelThreeFinish : null;
 
+    protected override void Start()
+    {
+        CountLabels.Prepare();
+        // The shakes are made now and kept, stopped before they begin, so the first pickup or hit makes none.
+        var ui = UIManager.instance;
+        var rig = GameplayHandler.instance?.CarCamera;
+        if (ui?.DisplayedCoinsImage != null) coinShake = NewBadgeShake(ui.DisplayedCoinsImage);
+        if (ui?.HitCountImage != null) hitShake = NewBadgeShake(ui.HitCountImage);
+        if (rig != null) cameraShake = NewCameraShake(rig.transform);
+        coinShake?.Kill();
+        hitShake?.Kill();
+        cameraShake?.Kill();
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         int level = GameManager.instance.levelSelected;
@@ -75,8 +90,8 @@ public sealed partial class PlayerManager : Behaviour
         var level = GameplayHandler.instance;
         level.localCoins += CoinValue;
         var badge = UIManager.instance.DisplayedCoinsImage;
-        ShakeBadge(badge);
-        badge.transform.GetChild(0).gameObject.GetComponent<Text>()!.text = level.localCoins.ToString();
+        ShakeBadge(badge, ref coinShake);
+        badge.transform.GetChild(0).gameObject.GetComponent<Text>()!.text = CountLabels.Of(level.localCoins);
 
         if (GameManager.instance.Freemode) StartCoroutine(new RespawnCoin(coin).SpawnRoutine());
     }
@@ -87,10 +102,11 @@ public sealed partial class PlayerManager : Behaviour
         var level = GameplayHandler.instance;
         level.hitCount++;
         var badge = UIManager.instance.HitCountImage;
-        ShakeBadge(badge);
-        badge.transform.GetChild(0).gameObject.GetComponent<Text>()!.text = level.hitCount.ToString();
-        Tweens.KillAll(level.CarCamera.transform, complete: true);
-        level.CarCamera.transform.ShakePosition(ShakeSeconds, CameraShakeStrength, ShakeVibrato, ShakeRandomness, snapping: false, fadeOut: true);
+        ShakeBadge(badge, ref hitShake);
+        badge.transform.GetChild(0).gameObject.GetComponent<Text>()!.text = CountLabels.Of(level.hitCount);
+        var rig = level.CarCamera.transform;
+        Tweens.KillAll(rig, complete: true);
+        cameraShake = cameraShake != null && cameraShake.target == rig ? cameraShake.Restart() : NewCameraShake(rig);
         // Exactly the fourth: later hits still count and show, but the fail panel is asked for once.
         // A level already decided (or waiting on the offer) is not lost to it.
         if (level.hitCount == FailingHit && UIManager.instance.TryDecide(LevelOutcome.Failed))
@@ -145,13 +161,22 @@ public sealed partial class PlayerManager : Behaviour
         ui.NewFillBar.GetComponent<Image>()!.fillAmount = 0f;
     }
 
+    // Each shake is made once and restarted for every pickup or hit, so none allocates.
+    Tween? coinShake, hitShake, cameraShake;
+
     // A new shake first finishes the one still running, which puts the badge back at its rest scale;
     // two shakes on top of each other would each take the other's wobble as their rest value and drift.
-    static void ShakeBadge(GameObject badge)
+    static void ShakeBadge(GameObject badge, ref Tween? shake)
     {
         Tweens.KillAll(badge.transform, complete: true);
-        badge.transform.ShakeScale(ShakeSeconds, BadgeShakeStrength, ShakeVibrato, ShakeRandomness, fadeOut: true);
+        shake = shake != null && shake.target == badge.transform ? shake.Restart() : NewBadgeShake(badge);
     }
+
+    static Tween NewBadgeShake(GameObject badge) =>
+        badge.transform.ShakeScale(ShakeSeconds, BadgeShakeStrength, ShakeVibrato, ShakeRandomness, fadeOut: true);
+
+    static Tween NewCameraShake(Transform rig) =>
+        rig.ShakePosition(ShakeSeconds, CameraShakeStrength, ShakeVibrato, ShakeRandomness, snapping: false, fadeOut: true);
 
     float CurrentSpeed() => GetComponent<VehicleController>()?.CurrentSpeed ?? 0f;
 }

@@ -32,12 +32,17 @@ public sealed class TimerScript : Behaviour, ICountdown
     // One wait object serves every tick: it is re-armed each time a routine yields it. A second is counted in
     // physics steps, so the countdown runs out at the same step whatever the frame rate.
     readonly WaitForFixedSteps oneSecond = new(RunRecord.StepsOf(1));
+    Tick? tick;
+
+    /// <summary>The labels a countdown of up to ten minutes can show are made at the start, not while driving.</summary>
+    const int PreparedSeconds = 600;
 
     protected override void Start()
     {
         var hub = GameManager.instance;
         var level = GameplayHandler.instance;
         timeLeft = hub.Freemode ? level.FreeModeTime : level.GameLevels[hub.levelSelected - 1].Time;
+        for (int t = (int)MathF.Max(timeLeft, PreparedSeconds); t >= 0; t--) Label(t / 60, t % 60);
     }
 
     protected override void FixedUpdate()
@@ -47,16 +52,41 @@ public sealed class TimerScript : Behaviour, ICountdown
         StartCoroutine(Wait());
     }
 
+    /// <summary>The tick routine: made once and restarted for every tick, so a second of countdown allocates nothing.</summary>
     IEnumerator Wait()
+    {
+        // A tick started while one is still waiting (nothing in the game does it) runs in a routine of its own.
+        if (tick == null || tick.isRunning) tick = new Tick(this);
+        return tick.Restart();
+    }
+
+    sealed class Tick(TimerScript timer) : ReusableRoutine
+    {
+        protected override object? Step(int index, out bool done)
+        {
+            done = index > 0;
+            if (index == 0) return timer.BeginTick();
+            timer.EndTick();
+            return null;
+        }
+    }
+
+    /// <summary>The tick's first step: one second less, shown; then the wait.</summary>
+    WaitForFixedSteps BeginTick()
     {
         timeLeft -= 1f;
         UpdateTimer();
-        yield return oneSecond;
+        return oneSecond;
+    }
+
+    /// <summary>The tick's second step, after the wait.</summary>
+    void EndTick()
+    {
         // The level was decided during this second (a station reached, a win, a loss): no time-out follows.
         if (LevelCompleteOrFailed)
         {
             clock = false;
-            yield break;
+            return;
         }
         if (timeLeft == 1f)
         {

@@ -292,14 +292,15 @@ public sealed class ScriptRunner : IFrameDriver
         }
         heldControls = car.controls;
         held = c.Controls!;
-        foreach (var control in held) heldControls.Set(ControlSource, control, 1f);
+        // By index: a hold starts and ends while the game is measured, and an enumerator would be garbage.
+        for (int i = 0; i < held.Count; i++) heldControls.Set(ControlSource, held[i], 1f);
         return true;
     }
 
     void ReleaseHold()
     {
         if (heldControls == null || held == null) return;
-        foreach (var control in held) heldControls.Set(ControlSource, control, 0f);
+        for (int i = 0; i < held.Count; i++) heldControls.Set(ControlSource, held[i], 0f);
         heldControls = null;
         held = null;
     }

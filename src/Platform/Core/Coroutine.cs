@@ -19,14 +19,25 @@ public sealed class Coroutine
     public Behaviour owner { get; }
     /// <summary>Whether the routine has run to its end or was stopped.</summary>
     public bool isFinished { get; internal set; }
+
+    /// <summary>Runs <paramref name="routine"/> again in this finished coroutine.</summary>
+    internal void Reuse(IEnumerator routine)
+    {
+        stack.Clear();
+        stack.Push(routine);
+        waitingOn = null;
+        advancedFrame = -1;
+        isFinished = false;
+    }
 }
 
 /// <summary>Runs every behaviour's routines once per frame, after the updates.</summary>
 public sealed class RoutineScheduler
 {
     readonly Engine engine;
-    readonly List<Coroutine> running = [];
-    readonly List<Coroutine> added = [];
+    // Sized ahead: a list that grows while the game runs is garbage.
+    readonly List<Coroutine> running = new(64);
+    readonly List<Coroutine> added = new(64);
     bool stepping;
 
     internal RoutineScheduler(Engine engine) => this.engine = engine;
@@ -36,7 +47,18 @@ public sealed class RoutineScheduler
 
     internal Coroutine Start(Behaviour owner, IEnumerator routine)
     {
-        var co = new Coroutine(owner, routine);
+        Coroutine co;
+        bool listed = false;
+        // A reusable routine runs again in the coroutine it last finished in: a restart allocates nothing. One that
+        // finished earlier this frame is still in the list, and stays there.
+        if (routine is ReusableRoutine reusable && reusable.lastRun is { isFinished: true } last && last.owner == owner)
+        {
+            co = last;
+            listed = IsListed(last);
+            co.Reuse(routine);
+        }
+        else co = new Coroutine(owner, routine);
+        if (routine is ReusableRoutine r) r.lastRun = co;
         if (!owner.gameObject.activeInHierarchy || owner.gameObject.isDestroyed)
         {
             Log.Error($"Coroutine couldn't be started because the game object '{owner.name}' is inactive!");
@@ -44,13 +66,24 @@ public sealed class RoutineScheduler
             return co;
         }
         // Like the familiar engines, the routine runs up to its first yield at once.
-        if (!Advance(co)) return co;
+        if (!Advance(co) || listed) return co;
         if (stepping) added.Add(co);
         else running.Add(co);
         return co;
     }
 
     internal void Stop(Coroutine co) => co.isFinished = true;
+
+    /// <summary>Still in the lists (finished this frame and not yet swept out).</summary>
+    bool IsListed(Coroutine co) => Holds(running, co) || Holds(added, co);
+
+    // By reference, without the equality comparer List.Contains would make on first use.
+    static bool Holds(List<Coroutine> list, Coroutine co)
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], co)) return true;
+        return false;
+    }
 
     internal void StopAll(Behaviour owner)
     {

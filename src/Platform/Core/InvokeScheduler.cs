@@ -16,8 +16,8 @@ public sealed class InvokeScheduler
 
     static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = [];
     readonly Engine engine;
-    readonly List<Pending> pending = [];
-    readonly List<Pending> due = [];
+    readonly List<Pending> pending = new(64);
+    readonly List<Pending> due = new(64);
     long nextOrder;
 
     internal InvokeScheduler(Engine engine) => this.engine = engine;

@@ -40,6 +40,9 @@ public sealed partial class PhysicsWorld
         });
     }
 
+    // Filled anew for every callback, so contacts allocate nothing (see Collision).
+    readonly Collision hit = new(null!, null, Vector3.Zero, Vector3.Zero);
+
     void DispatchContacts()
     {
         contactKeys.Clear();
@@ -48,9 +51,9 @@ public sealed partial class PhysicsWorld
         {
             var c = pendingContacts[i];
             if (c.A.Removed || c.B.Removed) continue;
-            SendCollision(c.A.Object, new Collision(c.B.Object, c.ColliderB, c.RelativeVelocity, c.Point));
+            SendCollision(c.A.Object, hit.Set(c.B.Object, c.ColliderB, c.RelativeVelocity, c.Point));
             if (c.B.Removed || c.A.Removed) continue;
-            SendCollision(c.B.Object, new Collision(c.A.Object, c.ColliderA, -c.RelativeVelocity, c.Point));
+            SendCollision(c.B.Object, hit.Set(c.A.Object, c.ColliderA, -c.RelativeVelocity, c.Point));
         }
         pendingContacts.Clear();
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ErrandDriver.Platform.Core;
 using Jitter2;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace ErrandDriver.Platform.Physics;
@@ -33,7 +34,22 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         };
         beginCollide = OnBeginCollide;
         rayPreFilter = RayPreFilter;
+        SizeFreeLists();
         AdoptLiveComponents();
+    }
+
+    /// <summary>Jitter keeps the places of removed bodies in lists that grow as bodies come and go (a coin's zone goes
+    /// when it is picked up). Passing a few hundred bodies through once grows them now, not while the player drives.</summary>
+    void SizeFreeLists()
+    {
+        var passing = new RigidBody[256];
+        for (int i = 0; i < passing.Length; i++)
+        {
+            passing[i] = world.CreateRigidBody();
+            passing[i].AddShape(new SphereShape(0.1f), MassInertiaUpdateMode.Preserve);
+            passing[i].MotionType = MotionType.Static;
+        }
+        foreach (var body in passing) world.Remove(body);
     }
 
     /// <summary>The physics world of <paramref name="engine"/>, if one is installed.</summary>

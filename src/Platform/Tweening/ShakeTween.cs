@@ -20,7 +20,7 @@ abstract class ShakeTween : Tween
     readonly bool fadeOut;
     readonly bool planar;
     readonly Random random;
-    Vector3[]? offsets;
+    readonly Vector3[] offsets;
 
     private protected ShakeTween(object target, GameObject owner, Random random, float seconds, Vector3 strength, int vibrato,
         float randomness, bool snapping, bool fadeOut, bool planar) : base(target, owner, seconds)
@@ -32,6 +32,8 @@ abstract class ShakeTween : Tween
         this.fadeOut = fadeOut;
         this.planar = planar;
         this.random = random;
+        // Made with the shake, so restarting one allocates nothing.
+        offsets = new Vector3[this.vibrato + 2];
         SetEase(Ease.Linear);
     }
 
@@ -44,7 +46,6 @@ abstract class ShakeTween : Tween
     private protected sealed override void CaptureStart()
     {
         CaptureOrigin();
-        offsets ??= new Vector3[vibrato + 2];
         offsets[0] = Vector3.Zero;
         offsets[^1] = Vector3.Zero;
         var dir = planar ? PlanarDirection(RandomAngle(180f) + 180f) : RandomUnit();
@@ -58,7 +59,7 @@ abstract class ShakeTween : Tween
 
     private protected sealed override void Apply(float k)
     {
-        var path = offsets!;
+        var path = offsets;
         // Incremental passes repeat the shake; overshooting eases are held inside the path.
         float u = k > 1f ? k - MathF.Floor(k) : k;
         u = Math.Clamp(u, 0f, 1f);

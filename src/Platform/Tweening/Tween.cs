@@ -20,6 +20,10 @@ public abstract class Tween
     double clock;
     bool visited;
     internal long bornFrame;
+
+    /// <summary>The system that advances it, and whether its list holds it now.</summary>
+    internal TweenSystem? system;
+    internal bool listed;
     bool started;
     Action? completed;
     float easeAmount = float.NaN;
@@ -111,6 +115,20 @@ public abstract class Tween
     public Tween BindTo(GameObject gameObject)
     {
         owner = gameObject;
+        return this;
+    }
+
+    /// <summary>Plays the animation again from its start, as if it had just been made: it takes its start value on the
+    /// next animation pass and keeps its settings (a completion callback, spent once called, must be added again). A
+    /// running one starts over. Keeping an animation and restarting it allocates nothing, where making a new one does.</summary>
+    public Tween Restart()
+    {
+        clock = 0;
+        visited = false;
+        started = false;
+        isComplete = false;
+        isActive = true;
+        system?.Relist(this);
         return this;
     }
 

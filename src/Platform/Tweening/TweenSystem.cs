@@ -34,9 +34,18 @@ public sealed class TweenSystem : IEngineSystem
 
     internal T Add<T>(T tween) where T : Tween
     {
-        tween.bornFrame = engine.Time.FrameCount;
-        running.Add(tween);
+        tween.system = this;
+        Relist(tween);
         return tween;
+    }
+
+    /// <summary>Lists a new or restarted animation, born this frame.</summary>
+    internal void Relist(Tween tween)
+    {
+        tween.bornFrame = engine.Time.FrameCount;
+        if (tween.listed) return;
+        tween.listed = true;
+        running.Add(tween);
     }
 
     /// <summary>Kills every animation of <paramref name="target"/> (or bound to it); the number killed.</summary>
@@ -61,7 +70,7 @@ public sealed class TweenSystem : IEngineSystem
     public void KillAll()
     {
         for (int i = 0; i < running.Count; i++) running[i].Kill();
-        if (!advancing) running.Clear();
+        if (!advancing) Compact();
     }
 
     void IEngineSystem.OnAfterLateUpdate()
@@ -98,6 +107,7 @@ public sealed class TweenSystem : IEngineSystem
         {
             var t = running[r];
             if (t.isActive) running[w++] = t;
+            else t.listed = false;
         }
         if (w < running.Count) running.RemoveRange(w, running.Count - w);
     }

@@ -32,4 +32,53 @@ public sealed class TweenAllocationTests : EngineFixture
         Assert.Equal(300, TweenSystem.Of(Engine).runningCount);
         Assert.Equal(0, after - before);
     }
+
+    [Fact]
+    public void A_kept_shake_restarted_again_and_again_plays_each_time_allocates_nothing_and_ends_at_rest()
+    {
+        var badge = new GameObject("Badge").transform;
+        var shake = badge.ShakeScale(0.5f, 0.5f, 10, 90f);
+        shake.Kill(); // made ahead, never begun
+        Host.Step(5);
+        Assert.Equal(Vector3.One, badge.localScale);
+        Assert.Equal(0, TweenSystem.Of(Engine).runningCount);
+
+        shake.Restart(); // first play: warms what a play runs through
+        Host.Step(40);
+        var seen = new bool[20];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int play = 0; play < 20; play++)
+        {
+            Tweens.KillAll(badge, complete: true);
+            shake.Restart();
+            Host.Step(10); // cut short halfway by the next restart, as quick pickups do
+            seen[play] = badge.localScale != Vector3.One;
+        }
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step(40);
+
+        Assert.All(seen, Assert.True);
+        Assert.Equal(0, after - before);
+        Assert.Equal(Vector3.One, badge.localScale);
+        Assert.True(shake.isComplete);
+        Assert.Equal(0, TweenSystem.Of(Engine).runningCount);
+    }
+
+    [Fact]
+    public void Restarting_a_running_animation_starts_it_over_from_where_its_target_is_now()
+    {
+        var thing = new GameObject("Thing").transform;
+        var move = thing.AnimateLocalPosition(new Vector3(10, 0, 0), 1f).SetEase(Ease.Linear);
+        Host.Step(30); // half way
+        Assert.Equal(5f, thing.localPosition.X, 3);
+
+        move.Restart();
+        Host.Step(30); // half of a second again: half way from x = 5
+        Assert.True(move.isActive);
+        Assert.InRange(thing.localPosition.X, 7.4f, 7.7f);
+        Host.Step(32);
+        Assert.False(move.isActive);
+        Assert.Equal(10f, thing.localPosition.X, 5);
+        Assert.Equal(0, TweenSystem.Of(Engine).runningCount);
+    }
 }
