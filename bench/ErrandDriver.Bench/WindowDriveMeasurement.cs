@@ -234,7 +234,8 @@ internal static class WindowDriveMeasurement
         public bool BeforeFrame(Engine engine, double unscaledDelta)
         {
             double t = clock.Elapsed.TotalSeconds;
-            if (!measuring && t >= WarmUpSeconds)
+            // The warm-up lasts until the window's one-off work is done too (it allocates, and it is not driving).
+            if (!measuring && t >= WarmUpSeconds && host.Settled)
             {
                 measuring = true;
                 measuredFrom = t;
@@ -252,7 +253,7 @@ internal static class WindowDriveMeasurement
                 }
                 lastFrameAt = t;
             }
-            if (t >= WarmUpSeconds + seconds || Frames >= MaxFrames)
+            if ((measuring && t >= measuredFrom + seconds) || Frames >= MaxFrames)
             {
                 Garbage = GC.GetAllocatedBytesForCurrentThread() - garbageFrom;
                 Collections = GC.CollectionCount(0) - collectionsFrom;

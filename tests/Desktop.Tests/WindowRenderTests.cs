@@ -173,7 +173,12 @@ public sealed class WindowRenderTests : IDisposable
         // Held, so no quality change (and its log line) falls into the measured frames.
         options.render.shadows = ShadowMode.On;
         host = new WindowHost(engine, options);
-        var driver = new CaptureDriver(frames: 400, captureAt: -1, null, measureFrom: 100) { ReadDrawCalls = () => host.WorldDrawCalls };
+        int rebuildsAtStart = -1;
+        var driver = new CaptureDriver(frames: 400, captureAt: -1, null, measureFrom: 100)
+        {
+            ReadDrawCalls = () => host.WorldDrawCalls,
+            OnMeasureStart = () => rebuildsAtStart = host.StaticRebuilds,
+        };
 
         Assert.Equal(0, host.Run(driver));
 
@@ -183,7 +188,10 @@ public sealed class WindowRenderTests : IDisposable
         // One draw per visible cell of scenery, one per shape among the moving ones, the sky: a small fraction of one
         // draw per shape (330 of them).
         Assert.InRange(driver.MaxWorldDrawCalls, 1, 330 / 3);
-        Assert.Equal(1, host.StaticRebuilds);
+        // Every cell is built within the first frames (what the view needs at once, the rest a few a frame): the steady
+        // part rebuilds nothing.
+        Assert.InRange(rebuildsAtStart, 1, 99);
+        Assert.Equal(rebuildsAtStart, host.StaticRebuilds);
         Assert.True(host.ShadowsDrawn);
         Assert.Equal(0, driver.SteadyBytes);
     }
@@ -198,25 +206,35 @@ public sealed class WindowRenderTests : IDisposable
         var path = ScreenPath("recoloured-road.png");
         var host = new WindowHost(engine, new WindowOptions(vsync: false));
         var cellsSeen = new List<int>();
-        var driver = new CaptureDriver(frames: 12, captureAt: 12, path, measureFrom: 1000)
+        int settled = 0, rebuiltFrames = 0;
+        var driver = new CaptureDriver(frames: 100, captureAt: 100, path, measureFrom: 1000)
         {
             BeforeFrameNumber = n =>
             {
+                // The first frames build every cell (what the view needs at once, the rest a few a frame).
+                if (settled == 0 && n > 1 && host.World!.PendingCells == 0)
+                {
+                    settled = n;
+                    rebuiltFrames = host.StaticRebuilds;
+                }
+                if (settled == 0) return;
                 cellsSeen.Add(host.StaticCellRebuilds);
-                if (n == 4) house.SetActive(false);
-                if (n == 7) road.material.color = new Platform.Core.Color(0.9f, 0.1f, 0.1f);
-                if (n == 10) house.SetActive(true);
+                int k = n - settled;
+                if (k == 3) house.SetActive(false);
+                if (k == 6) road.material.color = new Platform.Core.Color(0.9f, 0.1f, 0.1f);
+                if (k == 9) house.SetActive(true);
             },
         };
 
         Assert.Equal(0, host.Run(driver));
 
-        // Frame 1 builds every cell; the house lies in one, rebuilt when it goes and when it comes back; the new road
-        // colour rebuilds nothing.
-        int all = cellsSeen[1];
+        // The house lies in one cell, rebuilt when it goes and when it comes back; the new road colour rebuilds nothing.
+        Assert.True(settled is > 1 and < 60, $"settled at frame {settled}");
+        int all = cellsSeen[0];
         Assert.True(all > 20, $"{all} cells");
-        Assert.Equal([0, all, all, all, all + 1, all + 1, all + 1, all + 1, all + 1, all + 1, all + 2, all + 2], cellsSeen);
-        Assert.Equal(3, host.StaticRebuilds);
+        Assert.Equal([all, all, all, all, all + 1, all + 1, all + 1, all + 1, all + 1, all + 1, all + 2, all + 2], cellsSeen.Take(12));
+        Assert.Equal(all + 2, cellsSeen[^1]);
+        Assert.Equal(rebuiltFrames + 2, host.StaticRebuilds);
         var image = Raylib.LoadImage(path);
         try
         {

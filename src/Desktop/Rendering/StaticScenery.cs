@@ -89,6 +89,7 @@ sealed class StaticScenery : IStaticSceneryObserver, IDisposable
     readonly List<Cell> dirtyCells = [];
     readonly List<Cell> rebuilt = [];
     readonly List<Chunk> recoloured = [];
+    readonly List<Cell> deferred = [];
     readonly Stack<Placement> spare = new();
     int nextMaterialId;
     int syncs, lastRebuildSync = -1;
@@ -149,7 +150,11 @@ sealed class StaticScenery : IStaticSceneryObserver, IDisposable
                     Rebuild(c);
                     rebuilt.Add(c);
                 }
-                else Defer(c);
+                else
+                {
+                    Defer(c);
+                    deferred.Add(c);
+                }
             }
             if (rebuilt.Count > 0) GeometryVersion++;
             dirtyCells.Clear();
@@ -423,6 +428,53 @@ sealed class StaticScenery : IStaticSceneryObserver, IDisposable
     {
         if (!cell.Dirty || cell.Built) return;
         Rebuild(cell);
+    }
+
+    /// <summary>Cells not built yet.</summary>
+    public int PendingCells
+    {
+        get
+        {
+            DropBuilt();
+            return deferred.Count;
+        }
+    }
+
+    /// <summary>Builds up to <paramref name="count"/> of the cells still waiting, nearest to <paramref name="eye"/> first, so
+    /// the whole town is ready a few seconds into a level and driving into it makes nothing new (building allocates).</summary>
+    public void BuildAhead(Vector3 eye, int count)
+    {
+        DropBuilt();
+        for (int n = 0; n < count && deferred.Count > 0; n++)
+        {
+            int best = 0;
+            float bestDistance = float.MaxValue;
+            for (int i = 0; i < deferred.Count; i++)
+            {
+                var c = deferred[i];
+                float d = Vector3.DistanceSquared(eye, Vector3.Clamp(eye, c.Min, c.Max));
+                if (d < bestDistance)
+                {
+                    bestDistance = d;
+                    best = i;
+                }
+            }
+            var cell = deferred[best];
+            deferred[best] = deferred[^1];
+            deferred.RemoveAt(deferred.Count - 1);
+            Ensure(cell);
+        }
+    }
+
+    void DropBuilt()
+    {
+        for (int i = deferred.Count - 1; i >= 0; i--)
+        {
+            var c = deferred[i];
+            if (c.Dirty && !c.Built && c.Pieces.Count > 0) continue;
+            deferred[i] = deferred[^1];
+            deferred.RemoveAt(deferred.Count - 1);
+        }
     }
 
     /// <summary>The world box around a unit shape placed by <paramref name="world"/>.</summary>

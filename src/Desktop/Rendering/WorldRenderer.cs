@@ -19,6 +19,9 @@ sealed class WorldRenderer : IDisposable
 {
     static readonly SceneEnvironment NoEnvironment = new();
 
+    /// <summary>Cells built a frame ahead of need: a few tenths of a millisecond.</summary>
+    const int BuildAheadPerFrame = 4;
+
     readonly RenderSettings settings;
     readonly WorldPrograms programs = new();
     readonly ShapeInstances instances = new();
@@ -53,6 +56,9 @@ sealed class WorldRenderer : IDisposable
 
     /// <summary>Cells of static scenery now.</summary>
     public int StaticCells => scenery?.CellCount ?? 0;
+
+    /// <summary>Cells of static scenery not built yet.</summary>
+    public int PendingCells => scenery?.PendingCells ?? 0;
 
     /// <summary>Static cells rebuilt in all.</summary>
     public int StaticCellRebuilds => scenery?.CellRebuilds ?? 0;
@@ -142,6 +148,8 @@ sealed class WorldRenderer : IDisposable
         staticProgram.Use();
         frame.Apply(staticProgram);
         DrawCells(frustum, eye, reach);
+        // What the view did not need yet is built a few cells a frame, nearest first.
+        scenery.BuildAhead(eye, BuildAheadPerFrame);
 
         var instancedProgram = programs.Lit(instanced: true, shadowed, wet, settings.shadowTaps);
         instancedProgram.Use();

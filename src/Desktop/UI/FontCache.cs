@@ -50,6 +50,9 @@ sealed class FontCache : IDisposable
         return false;
     }
 
+    /// <summary>Whether sizes are still being rendered ahead.</summary>
+    public bool Preloading => preloadNext < 2 * Ladder.Length;
+
     /// <summary>Atlases rendered so far, for the overlay and tests.</summary>
     public int Loaded { get; private set; }
 

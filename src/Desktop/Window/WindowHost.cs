@@ -117,6 +117,9 @@ public sealed class WindowHost : IDisplay
     /// <summary>The world renderer while the window is open (benchmarks read its figures).</summary>
     internal WorldRenderer? World => world;
 
+    /// <summary>The window's one-off work is done: every static cell built, the interface's text sizes rendered ahead.</summary>
+    public bool Settled => world != null && ui != null && world.PendingCells == 0 && !ui.Fonts.Preloading;
+
     /// <summary>The last frame's world passes, timed when <see cref="RenderSettings.timePasses"/> is on.</summary>
     public PassTimes WorldPasses { get; private set; }
 

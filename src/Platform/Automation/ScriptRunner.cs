@@ -159,8 +159,7 @@ public sealed class ScriptRunner : IFrameDriver
             case ScriptCommandKind.ExpectText: ExpectText(engine, c); break;
             case ScriptCommandKind.ExpectFocus: ExpectFocus(engine, c); break;
             case ScriptCommandKind.Dump:
-                output.WriteLine("STATE " + StateDump.Of(engine).ToJson());
-                output.Flush();
+                StateDump.Of(engine).WriteLine(output);
                 break;
             default:
                 throw new InvalidOperationException($"{c.Kind} is not an instant command");

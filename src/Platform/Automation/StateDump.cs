@@ -40,11 +40,32 @@ public sealed class StateDump : IEngineSystem
     /// <summary>Removes the contributor of that name; false when there was none.</summary>
     public bool Unregister(string name) => contributors.RemoveAll(c => c.Name == name) > 0;
 
+    /// <summary>What the dumps so far allocated themselves (their text and its writing), left out of
+    /// <c>allocatedBytes</c> so that two dumps tell what the game allocated between them.</summary>
+    public long OwnBytes { get; private set; }
+
+    /// <summary>Writes the dump as one line, <c>STATE {json}</c>, counting what the writing allocates as the dump's own.</summary>
+    public void WriteLine(TextWriter output)
+    {
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+        output.WriteLine("STATE " + Json(before));
+        output.Flush();
+        OwnBytes += GC.GetTotalAllocatedBytes(precise: true) - before;
+    }
+
     /// <summary>The dump as one line of JSON.</summary>
     public string ToJson()
     {
-        // Read first: what the program allocated, not counting the dump's own text.
-        long allocated = GC.GetTotalAllocatedBytes(precise: true);
+        long before = GC.GetTotalAllocatedBytes(precise: true);
+        var text = Json(before);
+        OwnBytes += GC.GetTotalAllocatedBytes(precise: true) - before;
+        return text;
+    }
+
+    string Json(long allocatedBefore)
+    {
+        // What the program allocated up to now, not counting the dumps' own text.
+        long allocated = allocatedBefore - OwnBytes;
         var buffer = new ArrayBufferWriter<byte>(1024);
         using (var json = new Utf8JsonWriter(buffer))
         {

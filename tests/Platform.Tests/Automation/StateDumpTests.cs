@@ -33,19 +33,27 @@ public sealed class StateDumpTests : EngineFixture
     }
 
     [Fact]
-    public void Allocated_bytes_are_read_before_the_dump_builds_its_own_text()
+    public void Allocated_bytes_leave_out_what_the_dumps_themselves_allocate_so_two_dumps_tell_what_came_between()
     {
         var dump = StateDump.Of(Engine);
         dump.Register("big", j => j.WriteString("text", new string('x', 20_000)));
-        dump.ToJson(); // first use compiles and sizes what it uses
+        var output = new StringWriter();
+        dump.WriteLine(output); // first use compiles and sizes what it uses
+        long Reported(string line) => JsonDocument.Parse(line["STATE ".Length..]).RootElement.GetProperty("allocatedBytes").GetInt64();
 
+        var one = new StringWriter();
+        var two = new StringWriter();
         long before = GC.GetTotalAllocatedBytes(precise: true);
-        var text = dump.ToJson();
-        long after = GC.GetTotalAllocatedBytes(precise: true);
-        long reported = JsonDocument.Parse(text).RootElement.GetProperty("allocatedBytes").GetInt64();
+        dump.WriteLine(one);
+        long between = GC.GetTotalAllocatedBytes(precise: true);
+        var kept = new byte[10_000]; // what the program allocates between two dumps
+        dump.WriteLine(two);
+        var first = one.ToString().TrimEnd();
+        var second = two.ToString().TrimEnd();
 
-        Assert.True(after - before > 40_000, $"the dump itself allocated {after - before} B");
-        Assert.InRange(reported - before, 0, 256);
+        Assert.True(between - before > 40_000, $"a dump allocates {between - before} B itself");
+        Assert.InRange(Reported(second) - Reported(first), kept.Length, kept.Length + 512);
+        Assert.True(dump.OwnBytes > 80_000);
     }
 
     [Fact]
