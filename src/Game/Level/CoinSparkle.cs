@@ -19,6 +19,8 @@ public sealed class CoinSparkle : Behaviour
     readonly List<MeshRenderer> pieces = [];
     Vector3 restScale;
     Action? hide;
+    Tween? burst;
+    bool hasCallback;
 
     /// <summary>Whether any piece of the sparkle is shown now.</summary>
     public bool isShowing
@@ -31,18 +33,29 @@ public sealed class CoinSparkle : Behaviour
         }
     }
 
-    protected override void Awake()
+    /// <summary>Finds the pieces and makes the burst, stopped: called as the level is built, since an inactive
+    /// sparkle would otherwise wake, and allocate, at its first pickup.</summary>
+    public void Prepare()
     {
+        if (burst != null) return;
         restScale = transform.localScale;
         gameObject.GetComponentsInChildren(pieces, includeInactive: true);
         hide = () => SetPieces(false);
+        burst = transform.AnimateScale(restScale * EndScale, BurstSeconds);
+        burst.Kill();
     }
+
+    protected override void Awake() => Prepare();
 
     protected override void OnEnable()
     {
         SetPieces(true);
         transform.localScale = restScale * StartScale;
-        transform.AnimateScale(restScale * EndScale, BurstSeconds).OnComplete(hide ??= () => SetPieces(false));
+        // Restarted, not made again. Its callback is spent when it completed, still attached when it was stopped.
+        bool spent = burst!.isComplete || !hasCallback;
+        burst.Restart();
+        if (spent) burst.OnComplete(hide!);
+        hasCallback = true;
     }
 
     protected override void OnDisable()

@@ -79,7 +79,7 @@ public sealed class LevelItemBuilder
             Kit.Box("Spark", sparkle.transform, palette.Sparkle, p, new Vector3(0.17f, 0.17f, 0.17f), Kit.Euler(45, 45, 0));
         }
         Kit.Shape("Flash", sparkle.transform, MeshShape.Sphere, palette.Sparkle, Vector3.Zero, new Vector3(0.35f, 0.35f, 0.35f));
-        sparkle.AddComponent<CoinSparkle>();
+        sparkle.AddComponent<CoinSparkle>().Prepare();
         sparkle.SetActive(false);
         Coins.Add(coin);
         return coin;
