@@ -20,7 +20,6 @@ public sealed class CoinSparkle : Behaviour
     Vector3 restScale;
     Action? hide;
     Tween? burst;
-    bool hasCallback;
 
     /// <summary>Whether any piece of the sparkle is shown now.</summary>
     public bool isShowing
@@ -51,11 +50,8 @@ public sealed class CoinSparkle : Behaviour
     {
         SetPieces(true);
         transform.localScale = restScale * StartScale;
-        // Restarted, not made again. Its callback is spent when it completed, still attached when it was stopped.
-        bool spent = burst!.isComplete || !hasCallback;
-        burst.Restart();
-        if (spent) burst.OnComplete(hide!);
-        hasCallback = true;
+        // Restarted, not made again.
+        burst!.Restart().OnCompleteOnly(hide!);
     }
 
     protected override void OnDisable()

@@ -183,10 +183,22 @@ public sealed partial class UIManager : Behaviour
     public void DisappearObjectives()
     {
         var label = Objectives.transform.GetChild(0).gameObject.GetComponent<Text>()!;
-        label.AnimateAlpha(0f, ObjectiveFadeSeconds).OnComplete(FadeObjectivesBanner);
+        fadeBanner ??= FadeObjectivesBanner;
+        labelFade = Restart(labelFade, label) ?? label.AnimateAlpha(0f, ObjectiveFadeSeconds);
+        labelFade.OnCompleteOnly(fadeBanner);
     }
 
-    void FadeObjectivesBanner() => Objectives.GetComponent<Image>()!.AnimateAlpha(0f, ObjectiveFadeSeconds);
+    void FadeObjectivesBanner()
+    {
+        var banner = Objectives.GetComponent<Image>()!;
+        bannerFade = Restart(bannerFade, banner) ?? banner.AnimateAlpha(0f, ObjectiveFadeSeconds);
+    }
+
+    // The banner is shown again and again (the objective key, the hint): its fades are made once and restarted.
+    Tween? labelFade, bannerFade;
+    Action? fadeBanner;
+
+    static Tween? Restart(Tween? fade, object target) => fade != null && fade.target == target ? fade.Restart() : null;
 
     /// <summary>Shows the complete panel one real second later (kept for the scene; nothing starts it).</summary>
     public IEnumerator wait()

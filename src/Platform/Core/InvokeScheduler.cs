@@ -36,11 +36,19 @@ public sealed class InvokeScheduler
         pending.Add(new Pending(target, method, info, engine.Time.Time + Math.Max(0f, seconds), nextOrder++));
     }
 
-    internal void Cancel(Behaviour target, string? method) =>
-        pending.RemoveAll(p => p.Target == target && (method == null || p.Method == method));
+    // Plain loops: a predicate over the arguments would make a closure at every call.
+    internal void Cancel(Behaviour target, string? method)
+    {
+        for (int i = pending.Count - 1; i >= 0; i--)
+            if (pending[i].Target == target && (method == null || pending[i].Method == method)) pending.RemoveAt(i);
+    }
 
-    internal bool IsPending(Behaviour target, string method) =>
-        pending.Exists(p => p.Target == target && p.Method == method);
+    internal bool IsPending(Behaviour target, string method)
+    {
+        for (int i = 0; i < pending.Count; i++)
+            if (pending[i].Target == target && pending[i].Method == method) return true;
+        return false;
+    }
 
     internal void CancelAllOf(GameObject obj) => pending.RemoveAll(p => p.Target.gameObject == obj);
 

@@ -111,6 +111,14 @@ public abstract class Tween
         return this;
     }
 
+    /// <summary>Makes <paramref name="callback"/> the one run at the end, in place of any added before: for an animation
+    /// that is kept and restarted, whose callback is spent when it completed but still there when it was stopped.</summary>
+    public Tween OnCompleteOnly(Action callback)
+    {
+        completed = callback;
+        return this;
+    }
+
     /// <summary>Ends this animation when <paramref name="gameObject"/> is destroyed; <see cref="Tweens.KillAll"/> finds it by that object too.</summary>
     public Tween BindTo(GameObject gameObject)
     {

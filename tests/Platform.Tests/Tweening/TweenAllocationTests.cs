@@ -81,4 +81,23 @@ public sealed class TweenAllocationTests : EngineFixture
         Assert.Equal(10f, thing.localPosition.X, 5);
         Assert.Equal(0, TweenSystem.Of(Engine).runningCount);
     }
+
+    [Fact]
+    public void A_kept_animation_restarted_after_a_stop_or_an_end_runs_its_one_callback_once_an_end()
+    {
+        var thing = new GameObject("Thing").transform;
+        int ends = 0;
+        Action ended = () => ends++;
+        var grow = thing.AnimateScale(2f, 0.2f).OnComplete(ended);
+        Host.Step(3);
+        grow.Kill(); // stopped half-way: its callback is still there
+        grow.Restart().OnCompleteOnly(ended);
+        Host.Step(20);
+        Assert.Equal(1, ends); // once, not once for each time it was given
+
+        grow.Restart().OnCompleteOnly(ended); // ended: the callback was spent
+        Host.Step(20);
+        Assert.Equal(2, ends);
+        Assert.Equal(2f, thing.localScale.X, 5);
+    }
 }
