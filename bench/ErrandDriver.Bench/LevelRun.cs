@@ -5,6 +5,7 @@ using ErrandDriver.Game.Scenes;
 using ErrandDriver.Platform.Audio;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Hosting;
+using ErrandDriver.Platform.Physics;
 using ErrandDriver.Platform.Storage;
 using ErrandDriver.Platform.Vehicles;
 
@@ -21,8 +22,12 @@ internal sealed class LevelRun : IDisposable
 
     readonly bool endless;
     TimerScript? timer;
+    bool finishClosed;
+    RouteGuide? guide;
+    float stuckFor;
+    const float LookAhead = 10f;
 
-    /// <param name="endless">Keep the countdown from running out, so a long drive never stops behind the offer panel.</param>
+    /// <param name="endless">Keep the countdown from running out and the finish closed, so a long drive never stops behind a panel.</param>
     /// <param name="extraScenery">Builds more into the level scene after the game's own builder (a bigger town).</param>
     public LevelRun(int level = 1, int car = 0, bool free = false, double frameStep = 1.0 / 60.0, string? storeFolder = null, bool endless = false,
         Action<SceneBuildContext>? extraScenery = null)
@@ -60,17 +65,59 @@ internal sealed class LevelRun : IDisposable
     /// <summary>Presses the pattern's controls for the coming frame (a window run steps the frame itself).</summary>
     public void SetControls()
     {
+        if (endless && FollowRoute()) return;
         double t = Engine.Time.UnscaledTime;
         // Eight-second cycle: straight, left, straight, right, so the car stays in a few blocks and keeps moving.
         double phase = t % 8.0;
         Controls.Set(Layer, DriveControl.Throttle, 0.55f);
         Controls.Set(Layer, DriveControl.Left, phase is >= 2 and < 4 ? 0.6f : 0f);
         Controls.Set(Layer, DriveControl.Right, phase >= 6 ? 0.6f : 0f);
-        if (endless)
+        if (endless) KeepGoing();
+    }
+
+    /// <summary>Drives along the level's route to the finish, then from its start again: a drive through the streets a
+    /// player takes, where the weave would soon sit against a wall. False in a level without a route.</summary>
+    bool FollowRoute()
+    {
+        KeepGoing();
+        guide ??= Engine.FindObjectsOfType<RouteGuide>().FirstOrDefault();
+        var car = Level.Car;
+        if (guide?.Route is not { } route || car == null) return false;
+        var vehicle = car.GetComponent<VehicleController>();
+        float speed = vehicle?.CurrentSpeed ?? 0f;
+        stuckFor = speed < 1f ? stuckFor + Engine.Time.UnscaledDeltaTime : 0f;
+        if (guide.Along > route.Length - 12f || stuckFor > 2f)
         {
-            timer ??= UIManager.instance.TimerObject.GetComponent<TimerScript>();
-            if (timer != null && timer.timeLeft < 30f) timer.timeLeft += 120f;
+            stuckFor = 0f;
+            var start = Level.GameLevels[GameManager.instance.levelSelected - 1].PlayerPosition;
+            if (start != null) vehicle?.Teleport(start.transform.position, start.transform.rotation);
         }
+        var p = car.transform.position;
+        var f = car.transform.forward;
+        var to = route.PointAt(guide.Along + LookAhead) - new System.Numerics.Vector2(p.X, p.Z);
+        // Headings anticlockwise from +Z seen from above: a turn to the right is negative.
+        float turn = MathF.Atan2(f.X, f.Z) - MathF.Atan2(to.X, to.Y);
+        turn = MathF.IEEERemainder(turn, 2f * MathF.PI);
+        float steer = Math.Clamp(turn * 1.5f, -1f, 1f);
+        // Slow for the corners, as a driver would: the weave's 0.55 of throttle took the first one too fast.
+        bool corner = MathF.Abs(turn) > 0.35f;
+        float limit = corner ? 18f : 40f;
+        Controls.Set(Layer, DriveControl.Throttle, speed < limit ? 0.6f : 0f);
+        Controls.Set(Layer, DriveControl.Brake, speed > limit + 8f ? 0.6f : 0f);
+        Controls.Set(Layer, DriveControl.Left, steer < 0f ? -steer : 0f);
+        Controls.Set(Layer, DriveControl.Right, steer > 0f ? steer : 0f);
+        return true;
+    }
+
+    void KeepGoing()
+    {
+        timer ??= UIManager.instance.TimerObject.GetComponent<TimerScript>();
+        if (timer != null && timer.timeLeft < 30f) timer.timeLeft += 120f;
+        // A car at rest in the finish bay would win the level, which then waits behind its panel, paused.
+        if (finishClosed || PlayerManager.FinishZoneFor(GameManager.instance.levelSelected) is not { } finish) return;
+        foreach (var zone in Engine.FindObjectsOfType<BoxCollider>(includeInactive: true))
+            if (zone.gameObject.name == finish) zone.enabled = false;
+        finishClosed = true;
     }
 
     public void Dispose() => Engine.Dispose();
