@@ -230,6 +230,14 @@ static class DemoScene
         pause.gameObject.AddComponent<Button>();
         Icon("PauseIcon", pause.transform, "pause", new(0.5f, 0.5f), Vector2.Zero, 34f, "#FFFFFF");
 
+        // A small map, as the level's minimap is: its painter walks the pieces every frame.
+        var mapGo = new GameObject("Map", root);
+        Rect(mapGo, new(0f, 0.5f), new(80, 40), new(120, 120));
+        var map = mapGo.AddComponent<Drawing>();
+        map.AddPolygon([new(-50, -50), new(50, -50), new(50, 50), new(-50, 50)], Color.FromHex("#5E8C4A"));
+        map.AddLine([new(-40, -30), new(0, 0), new(40, 10)], 6f, Color.FromHex("#35D0FF"));
+        map.AddDisc(new(40, 10), 6f, Color.FromHex("#3DDC84"));
+
         // Finish bar.
         var barBack = Card("FinishBarBack", root, new(0.5f, 0f), new(0, 60), new(420, 26), "#24324A", 13f, 6f);
         var fill = Card("FinishBarFill", barBack.transform, new(0.5f, 0.5f), Vector2.Zero, new(408, 16), "#3CE07A", 8f, 0f);
