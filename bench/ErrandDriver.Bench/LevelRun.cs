@@ -95,11 +95,11 @@ internal sealed class LevelRun : IDisposable
         var p = car.transform.position;
         var f = car.transform.forward;
         var to = route.PointAt(guide.Along + LookAhead) - new System.Numerics.Vector2(p.X, p.Z);
-        // Headings anticlockwise from +Z seen from above: a turn to the right is negative.
+        // Positive when the route ahead lies to the car's right, as this world's axes fall.
         float turn = MathF.Atan2(f.X, f.Z) - MathF.Atan2(to.X, to.Y);
         turn = MathF.IEEERemainder(turn, 2f * MathF.PI);
         float steer = Math.Clamp(turn * 1.5f, -1f, 1f);
-        // Slow for the corners, as a driver would: the weave's 0.55 of throttle took the first one too fast.
+        // Slow for the corners, as a driver would: faster, the car slides past level 1's first one.
         bool corner = MathF.Abs(turn) > 0.35f;
         float limit = corner ? 18f : 40f;
         Controls.Set(Layer, DriveControl.Throttle, speed < limit ? 0.6f : 0f);

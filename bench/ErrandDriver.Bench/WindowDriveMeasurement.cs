@@ -13,7 +13,7 @@ namespace ErrandDriver.Bench;
 /// setting on both sides, in alternating rounds.
 /// </summary>
 /// <remarks>
-/// <c>xvfb-run -n 147 -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/ErrandDriver.Bench -- window-drive [seconds] [rounds] [on|off|both] [--level N | --free] [--no-traffic]</c>.
+/// <c>xvfb-run -n 147 -s "-screen 0 1280x720x24 -noreset" dotnet run -c Release --project bench/ErrandDriver.Bench -- window-drive [seconds] [rounds] [on|off|both] [--level N | --free] [--no-traffic]</c>.
 /// Each round drives the game for <c>seconds</c> and then runs the bare loop for as long, each after a 2 s warm-up, in a
 /// 1280x720 window with vsync off. The game's quality is held (shadows on or off, full resolution), so both sides draw
 /// what was asked. The countdown is topped up so every second is driving. Printed: each round's frame rates and their
