@@ -12,9 +12,11 @@ namespace ErrandDriver.Game.Level;
 /// </remarks>
 public sealed class CoinSparkle : Behaviour
 {
-    const float BurstSeconds = 0.6f;
+    // Short and small enough to be over before the chase camera, a few metres behind the car, reaches the
+    // spot: a longer, wider burst filled the view with pale blocks as the camera passed through it.
+    const float BurstSeconds = 0.3f;
     const float StartScale = 0.3f;
-    const float EndScale = 1.8f;
+    const float EndScale = 1.3f;
 
     readonly List<MeshRenderer> pieces = [];
     Vector3 restScale;
