@@ -1,4 +1,5 @@
 using ErrandDriver.Game.Menus;
+using ErrandDriver.Platform.Ads;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Storage;
 using ErrandDriver.Platform.UI;
@@ -16,6 +17,16 @@ public sealed class CarSelectionTests : MenuFixture
     {
         for (int i = 0; i < index; i++) Screen.NextButtonFunction();
         Host.Step();
+    }
+
+    [Fact]
+    public void The_coin_balance_keeps_clear_of_the_top_right_banner()
+    {
+        Open(CarSelectionScene);
+        var badge = UiLayout.GetCanvasRect(Screen.CoinsImage.transform.parent!.gameObject);
+        var banner = BannerSlot.RectFor(AdAnchor.TopRight, new AdSize(320, 50));
+        bool overlaps = badge.xMin < banner.xMax && banner.xMin < badge.xMax && badge.yMin < banner.yMax && banner.yMin < badge.yMax;
+        Assert.False(overlaps, $"the balance at {badge} is under the banner at {banner}");
     }
 
     [Fact]
