@@ -5,7 +5,8 @@
 #
 # The test projects run one after another: the window tests and the end-to-end runs each open
 # real windows, and several processes opening windows on one virtual display at once made
-# window creation fail now and then.
+# window creation fail now and then. The virtual display does not reset when its last window closes:
+# a window opened during that reset failed to connect.
 #
 # The board server's tests run on SQLite, and on PostgreSQL when ERRAND_DRIVER_TEST_POSTGRES holds a
 # connection string (CI starts a throwaway server for them: scripts/server/test-postgres.sh).
@@ -13,7 +14,7 @@ set -euo pipefail
 cd "$(dirname "$0")"
 
 if [[ "${ERRAND_DRIVER_REAL_DISPLAY:-0}" != 1 && -z "${ERRAND_DRIVER_IN_XVFB:-}" ]] && command -v xvfb-run >/dev/null 2>&1; then
-  ERRAND_DRIVER_IN_XVFB=1 exec xvfb-run -a -s "-screen 0 1280x720x24" "$0" "$@"
+  ERRAND_DRIVER_IN_XVFB=1 exec xvfb-run -a -s "-screen 0 1280x720x24 -noreset" "$0" "$@"
 fi
 if [[ -z "${DISPLAY:-}" && -z "${WAYLAND_DISPLAY:-}" ]]; then
   echo "run-tests.sh: no display and no xvfb-run; the window tests cannot run (install xvfb)" >&2
