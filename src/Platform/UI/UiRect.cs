@@ -25,6 +25,9 @@ public readonly record struct UiRect(float x, float y, float width, float height
     /// <summary>Whether the point lies inside or on the edge.</summary>
     public bool Contains(Vector2 p) => p.X >= x && p.X <= x + width && p.Y >= y && p.Y <= y + height;
 
+    /// <summary>Whether the two rectangles share some area (touching edges do not count).</summary>
+    public bool Overlaps(UiRect other) => xMin < other.xMax && other.xMin < xMax && yMin < other.yMax && other.yMin < yMax;
+
     /// <summary>The rectangle between two corners.</summary>
     public static UiRect FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
 

@@ -48,7 +48,7 @@ public sealed class HudTests : LevelFixture
             var rect = UiLayout.GetCanvasRect(Engine.FindObject(name, includeInactive: true)!);
             Assert.True(UiLayout.CanvasRect.Contains(rect.min) && UiLayout.CanvasRect.Contains(rect.max), $"{name} leaves the screen");
             foreach (var (what, where) in taken)
-                Assert.False(Overlaps(rect, where), $"{name} at {rect} overlaps {what} at {where}");
+                Assert.False(rect.Overlaps(where), $"{name} at {rect} overlaps {what} at {where}");
         }
         Assert.Equal(HudLayout.MinimapBox.center, UiLayout.GetCanvasRect(Engine.FindObject("Minimap", false)!).center);
         // The goal's arrow and floating marker keep, disc and label, to the middle: clear of all of it too.
@@ -58,12 +58,10 @@ public sealed class HudTests : LevelFixture
         foreach (var name in new[] { "MinimapFrame", "ObjectiveButton", "Speedometer", "SteerLeft", "SteerRight", "Brake", "Accelerator", "BarBG", "Hint", "Objectives" })
         {
             var rect = UiLayout.GetCanvasRect(Engine.FindObject(name, includeInactive: true)!);
-            Assert.False(Overlaps(arrowReach, rect), $"the goal arrow's reach {arrowReach} meets {name}");
-            if (name is not ("Hint" or "BarBG")) Assert.False(Overlaps(markerReach, rect), $"the goal marker's reach {markerReach} meets {name}");
+            Assert.False(arrowReach.Overlaps(rect), $"the goal arrow's reach {arrowReach} meets {name}");
+            if (name is not ("Hint" or "BarBG")) Assert.False(markerReach.Overlaps(rect), $"the goal marker's reach {markerReach} meets {name}");
         }
     }
-
-    static bool Overlaps(UiRect a, UiRect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
 
     [Fact]
     public void The_map_turns_with_the_car_by_default_and_keeps_north_up_when_set_so()
@@ -166,8 +164,8 @@ public sealed class HudTests : LevelFixture
             shown++;
             var pin = UiLayout.GetCanvasRect(marker.marker);
             var label = UiLayout.GetCanvasRect(pill);
-            Assert.False(Overlaps(pin, hint), $"the marker at {pin} meets the hint at {hint} from z {z}");
-            Assert.False(Overlaps(label, hint), $"the marker's label at {label} meets the hint at {hint} from z {z}");
+            Assert.False(pin.Overlaps(hint), $"the marker at {pin} meets the hint at {hint} from z {z}");
+            Assert.False(label.Overlaps(hint), $"the marker's label at {label} meets the hint at {hint} from z {z}");
             Assert.True(label.yMax <= pin.yMin + 1f, $"the label at {label} is not under the marker at {pin}");
         }
         Assert.True(shown > 5, $"the marker showed at {shown} places");

@@ -25,8 +25,7 @@ public sealed class CarSelectionTests : MenuFixture
         Open(CarSelectionScene);
         var badge = UiLayout.GetCanvasRect(Screen.CoinsImage.transform.parent!.gameObject);
         var banner = BannerSlot.RectFor(AdAnchor.TopRight, new AdSize(320, 50));
-        bool overlaps = badge.xMin < banner.xMax && banner.xMin < badge.xMax && badge.yMin < banner.yMax && banner.yMin < badge.yMax;
-        Assert.False(overlaps, $"the balance at {badge} is under the banner at {banner}");
+        Assert.False(badge.Overlaps(banner), $"the balance at {badge} is under the banner at {banner}");
     }
 
     [Fact]
