@@ -11,7 +11,8 @@ namespace ErrandDriver.Game.Level;
 /// <remarks>
 /// Two voices serve every town car: each frame they go to the two nearest the listener (the camera that draws), their
 /// volume falling with distance, their pitch rising as a car comes on and dropping as it goes, and each heard from the
-/// side its car is on. Everything follows the effects volume and the master and effects switches.
+/// side its car is on. Everything follows the effects volume and the master and effects switches, and holds while the
+/// game does (<see cref="AmbientLoop"/>).
 /// </remarks>
 public sealed class TownSounds : Behaviour
 {
@@ -52,7 +53,7 @@ public sealed class TownSounds : Behaviour
     }
 
     static AudioSource Loop(GameObject root, string name, AudioClip clip, float volume) =>
-        EffectLoop.AddTo(new GameObject(name, root.transform), clip, volume).source;
+        AmbientLoop.AddTo(new GameObject(name, root.transform), clip, volume);
 
     protected override void Update()
     {

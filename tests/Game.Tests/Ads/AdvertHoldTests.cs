@@ -1,7 +1,11 @@
 using ErrandDriver.Game.Flow;
+using ErrandDriver.Game.Level;
 using ErrandDriver.Game.Menus;
+using ErrandDriver.Game.Sound;
 using ErrandDriver.Platform.Ads;
+using ErrandDriver.Platform.Audio;
 using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Effects;
 using ErrandDriver.Platform.UI;
 using ErrandDriver.Platform.Vehicles;
 
@@ -89,6 +93,71 @@ public sealed class AdvertHoldTests : MediatorFixture
         Assert.True(Display.Close());
         Host.Advance(2);
         Assert.Contains(Enumerable.Range(0, traffic.Count), i => traffic.PositionOf(i) != before[i]);
+    }
+
+    /// <summary>The town's looping sounds live in the level now: its hum, rain, passing cars and the driven car's wipers.</summary>
+    AudioSource[] TownLoops() => Engine.FindObjectsOfType<AmbientLoop>().Select(l => l.GetComponent<AudioSource>()!).ToArray();
+
+    RecordingAudioBackend Audio => (RecordingAudioBackend)AudioSystem.Of(Engine)!.Backend;
+
+    int StartsOf(AudioSource source) => Audio.Of(source).Count(e => e.Kind == AudioEventKind.Play);
+
+    [Fact]
+    public void The_towns_sounds_wait_under_the_loading_screens_interstitial_and_start_once_it_is_closed()
+    {
+        Ready(QuietScreen);
+        Data.LevelButtonInterstitial = true;
+        GameManager.instance.levelSelected = 5;
+        Engine.Scenes.LoadSceneNow("Loading");
+        Host.Step();
+        Host.Advance(2.5);
+        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
+        var loops = TownLoops();
+        Assert.Contains(loops, s => s.clip == GameClips.Shared.Rain);
+        Assert.Contains(loops, s => s.clip == GameClips.Shared.Wipers);
+
+        Host.Advance(3);
+        Assert.All(loops, s => Assert.False(s.isPlaying, s.gameObject.name));
+
+        Assert.True(Display.Close());
+        Host.Step();
+        Assert.All(loops, s => Assert.True(s.isPlaying, s.gameObject.name));
+        Assert.All(loops, s => Assert.Equal(1, StartsOf(s)));
+    }
+
+    [Fact]
+    public void An_interstitial_in_the_middle_of_a_wash_holds_the_brushes_and_the_town_where_they_are()
+    {
+        Ready(QuietScreen);
+        Data.LevelButtonInterstitial = false;
+        GameManager.instance.levelSelected = 2;
+        Engine.Scenes.LoadSceneNow("Loading");
+        Host.Step();
+        Host.Advance(2.5);
+        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
+        Assert.Null(Shown);
+        var wash = Game.Level.GameplayHandler.instance.CarWashTimeline;
+        wash.SetActive(true);
+        Host.Advance(1);
+        var brushes = wash.transform.Find("BrushSound")!.gameObject.GetComponent<AudioSource>()!;
+        var loops = TownLoops();
+        Assert.Contains(brushes, loops);
+        Assert.All(loops, s => Assert.True(s.isPlaying, s.gameObject.name));
+
+        Mediator.ShowInterstitial(true);
+        Host.Step();
+        Assert.Equal(FullScreenAdKind.Interstitial, Shown?.kind);
+        double washTime = wash.GetComponent<Timeline>()!.time;
+        Host.Advance(3);
+        Assert.All(loops, s => Assert.False(s.isPlaying, s.gameObject.name));
+        Assert.Equal(washTime, wash.GetComponent<Timeline>()!.time);
+
+        Assert.True(Display.Close());
+        Host.Step();
+        Assert.All(loops, s => Assert.True(s.isPlaying, s.gameObject.name));
+        // Held and let go, never started again: each goes on from where it was.
+        Assert.All(loops, s => Assert.Equal(1, StartsOf(s)));
+        Assert.All(loops, s => Assert.Equal(AudioEventKind.UnPause, Audio.LastOf(s)!.Value.Kind));
     }
 
     [Fact]

@@ -70,6 +70,26 @@ public sealed class TownSoundsTests : LevelFixture
     }
 
     [Fact]
+    public void The_town_falls_silent_while_paused_and_goes_on_from_where_it_was_on_resume()
+    {
+        StartLevel(5);
+        Frames(5);
+        var town = new[] { Town.Hum, Town.Rain!, Town.PassingVoices[0], Town.PassingVoices[1] };
+        Assert.All(town, s => Assert.True(s.isPlaying));
+
+        Ui.PauseButton();
+        Seconds(30);
+        Assert.All(town, s => Assert.False(s.isPlaying));
+
+        Audio.Clear();
+        Ui.ResumeButton();
+        Frames(1);
+        Assert.All(town, s => Assert.True(s.isPlaying));
+        // Let go, not started again from the top.
+        Assert.All(town, s => Assert.Equal([AudioEventKind.UnPause], Audio.Of(s).Select(e => e.Kind)));
+    }
+
+    [Fact]
     public void A_passing_town_car_is_louder_the_nearer_it_is_falls_in_pitch_as_it_goes_and_is_heard_from_its_side()
     {
         StartLevel(4);

@@ -51,7 +51,7 @@ internal static class LevelPlay
             {
                 int child = UIManager.CarAudioChildIndex(i);
                 if (child < 0 || child >= world.CarList[i].transform.childCount) continue;
-                EffectLoop.AddTo(new GameObject("Wipers", world.CarList[i].transform.GetChild(child)), clips.Wipers, WipersVolume);
+                AmbientLoop.AddTo(new GameObject("Wipers", world.CarList[i].transform.GetChild(child)), clips.Wipers, WipersVolume);
             }
         StationLoop(world.CarWashTimeline, "BrushSound", clips.WashBrushes, BrushesVolume, 0.4, CarWashBuilder.Duration - 0.3);
         StationLoop(world.FuelTimeline, "PumpSound", clips.FuelPump, PumpVolume, FuelStationBuilder.NozzleArrives + 0.2, FuelStationBuilder.FillEnd);
@@ -60,7 +60,7 @@ internal static class LevelPlay
     static void StationLoop(GameObject timelineRoot, string name, Platform.Audio.AudioClip clip, float volume, double from, double to)
     {
         var holder = new GameObject(name, timelineRoot.transform);
-        EffectLoop.AddTo(holder, clip, volume);
+        AmbientLoop.AddTo(holder, clip, volume);
         holder.SetActive(false);
         timelineRoot.GetComponent<Platform.Effects.Timeline>()!.tracks.Add(new Platform.Effects.ActivationTrack(holder, from, to));
     }
