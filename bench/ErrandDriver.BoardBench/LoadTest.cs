@@ -28,7 +28,7 @@ static class LoadTest
         {
             var decisions = new DecisionLog();
             var (app, url) = await BenchBoards.StartAsync(database, decisions, "--workers", workers.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                "--runs-per-minute", "100000");
+                "--runs-per-minute", "100000", "--runs-per-address-per-minute", "100000");
             Console.WriteLine($"{kind}: {total} runs from {clients} clients, {workers} verifiers; load {Stats.Load()}");
             using var http = new HttpClient { BaseAddress = new Uri(url), Timeout = TimeSpan.FromSeconds(60) };
             var clock = Stopwatch.StartNew();

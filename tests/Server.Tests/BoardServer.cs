@@ -29,11 +29,14 @@ public sealed class BoardServer : IAsyncDisposable
     public MemoryLog Log { get; }
 
     /// <summary>Starts a server on <paramref name="database"/>; <paramref name="settings"/> are more command-line switches.</summary>
-    public static async Task<BoardServer> StartAsync(TestDatabase database, params string[] settings)
+    public static Task<BoardServer> StartAsync(TestDatabase database, params string[] settings) => StartAsync(database, null, settings);
+
+    /// <summary>Starts a server whose submission allowances count time by <paramref name="clock"/>.</summary>
+    public static async Task<BoardServer> StartAsync(TestDatabase database, TimeProvider? clock, params string[] settings)
     {
         var log = new MemoryLog();
         var app = LeaderboardServer.Create(["--urls", "http://127.0.0.1:0", "--database", database.Argument, .. settings],
-            builder => builder.Logging.AddProvider(log).AddFilter<MemoryLog>(null, LogLevel.Trace));
+            builder => builder.Logging.AddProvider(log).AddFilter<MemoryLog>(null, LogLevel.Trace), clock);
         await app.StartAsync();
         var url = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.Single();
         Assert.StartsWith("http://127.0.0.1:", url);

@@ -30,7 +30,7 @@ public sealed class LimitTests : IAsyncLifetime
 
     static string Base64(RunRecord run) => Convert.ToBase64String(RunFormat.Write(run));
 
-    static RunRecord Run(int level = 1, int car = 0, int steps = 100)
+    internal static RunRecord Run(int level = 1, int car = 0, int steps = 100)
     {
         var track = new ControlTrack(steps);
         for (int i = 0; i < steps; i++) track.Append(DriveSample.Neutral);
@@ -117,17 +117,6 @@ public sealed class LimitTests : IAsyncLifetime
         var answer = await server.Http.PostAsync("/api/runs", content);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, answer.StatusCode);
         Assert.StartsWith("the body is larger than 1024 KB", (await answer.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("error").GetString());
-    }
-
-    [Fact]
-    public async Task A_player_sending_more_runs_a_minute_than_allowed_is_answered_429_and_others_are_not()
-    {
-        var busy = TestPlayer.New();
-        for (int i = 0; i < 3; i++) Assert.Equal(HttpStatusCode.Accepted, (await busy.SendAsync(server, Run())).StatusCode);
-        var fourth = await busy.SendAsync(server, Run());
-        Assert.Equal((HttpStatusCode)429, fourth.StatusCode);
-        Assert.True(int.Parse(fourth.Headers.GetValues("Retry-After").Single(), System.Globalization.CultureInfo.InvariantCulture) is > 0 and <= 60);
-        Assert.Equal(HttpStatusCode.Accepted, (await TestPlayer.New().SendAsync(server, Run())).StatusCode);
     }
 
     [Fact]

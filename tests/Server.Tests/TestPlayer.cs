@@ -13,10 +13,19 @@ public sealed record TestPlayer(string Id, string Secret, string Name)
         Convert.ToBase64String(RandomNumberGenerator.GetBytes(32)).TrimEnd('=').Replace('+', '-').Replace('/', '_'),
         name ?? "P" + Convert.ToHexString(RandomNumberGenerator.GetBytes(4)));
 
-    public Task<HttpResponseMessage> SendAsync(BoardServer server, RunRecord run) => SendAsync(server, RunFormat.Write(run));
+    /// <summary>Sends the run; <paramref name="from"/> is the client address a proxy in front of the server would
+    /// say the run came from (<c>X-Forwarded-For</c>).</summary>
+    public Task<HttpResponseMessage> SendAsync(BoardServer server, RunRecord run, string? from = null) => SendAsync(server, RunFormat.Write(run), from);
 
-    public Task<HttpResponseMessage> SendAsync(BoardServer server, byte[] run) =>
-        server.Http.PostAsJsonAsync("/api/runs", new { player = Id, secret = Secret, name = Name, run = Convert.ToBase64String(run) });
+    public Task<HttpResponseMessage> SendAsync(BoardServer server, byte[] run, string? from = null)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Post, "/api/runs")
+        {
+            Content = JsonContent.Create(new { player = Id, secret = Secret, name = Name, run = Convert.ToBase64String(run) }),
+        };
+        if (from != null) request.Headers.Add("X-Forwarded-For", from);
+        return server.Http.SendAsync(request);
+    }
 
     /// <summary>Sends the run, expects it taken (202 pending), and waits for its verdict.</summary>
     public async Task<JsonElement> SubmitAsync(BoardServer server, RunRecord run)

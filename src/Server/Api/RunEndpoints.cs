@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using ErrandDriver.Game.Records;
 using ErrandDriver.Server.Players;
@@ -21,9 +22,15 @@ static class RunEndpoints
         app.MapGet("/api/runs/{id}", FindAsync);
     }
 
+    /// <summary>Takes a run. The checks run cheapest first: the address's allowance before the body is read, the
+    /// body's size and shape, the player's allowances, and only then the secret's slow hash.</summary>
     static async Task<IResult> SubmitAsync(HttpRequest request, PlayerStore players, RunStore runs, VerifierPool pool,
-        SubmissionLimiter limiter, RunRules rules, ILoggerFactory logs, CancellationToken cancel)
+        SubmissionLimits limits, RunRules rules, ILoggerFactory logs, CancellationToken cancel)
     {
+        var address = ClientAddress.KeyOf(request.HttpContext.Connection.RemoteIpAddress);
+        if (!limits.Addresses.TryTake(address, out var addressWait))
+            return TooMany(request, addressWait, "too many runs from this address in the last minute");
+
         var body = await BoundedBody.ReadAsync(request, MaxBodyBytes, cancel);
         if (body == null) return ApiAnswers.Error(StatusCodes.Status413PayloadTooLarge, $"the body is larger than {MaxBodyBytes / 1024} KB");
 
@@ -65,13 +72,23 @@ static class RunEndpoints
         }
 
         string player = submission.Player!;
-        if (!await players.CheckSecretAsync(player, submission.Secret!, cancel))
-            return ApiAnswers.Error(StatusCodes.Status403Forbidden, "the secret is not this player's");
-        if (!limiter.TryTake(player, out var retryAfter))
+        const string playerBusy = "too many runs from this player in the last minute";
+        if (!limits.Players.HasRoom(player, out var playerWait)) return TooMany(request, playerWait, playerBusy);
+        var secretKey = SubmissionLimits.SecretKey(player, address);
+        if (!limits.WrongSecrets.TryTake(secretKey, out var secretWait))
+            return TooMany(request, secretWait, "too many wrong secrets for this player from this address in the last minute");
+        bool wrong = false;
+        try
         {
-            request.HttpContext.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            return ApiAnswers.Error(StatusCodes.Status429TooManyRequests, "too many runs from this player in the last minute");
+            wrong = !await players.CheckSecretAsync(player, submission.Secret!, cancel);
         }
+        finally
+        {
+            // Only a secret known to be wrong stays counted.
+            if (!wrong) limits.WrongSecrets.GiveBack(secretKey);
+        }
+        if (wrong) return ApiAnswers.Error(StatusCodes.Status403Forbidden, "the secret is not this player's");
+        if (!limits.Players.TryTake(player, out playerWait)) return TooMany(request, playerWait, playerBusy);
         if (!await players.ClaimNameAsync(name, player, cancel))
             return ApiAnswers.Error(StatusCodes.Status409Conflict, $"the name {name} belongs to another player");
 
@@ -80,6 +97,12 @@ static class RunEndpoints
         pool.Enqueue(id);
         logs.CreateLogger("ErrandDriver.Server.Runs").LogInformation("Run {Id}: level {Level}, car {Car}, from {Player}, pending", id, run.Level, run.Car, player);
         return Results.Accepted($"/api/runs/{id}", new Accepted(id, RunStore.Pending));
+    }
+
+    static IResult TooMany(HttpRequest request, TimeSpan retryAfter, string reason)
+    {
+        request.HttpContext.Response.Headers.RetryAfter = Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds)).ToString(CultureInfo.InvariantCulture);
+        return ApiAnswers.Error(StatusCodes.Status429TooManyRequests, reason);
     }
 
     static async Task<IResult> FindAsync(string id, RunStore runs, CancellationToken cancel)
