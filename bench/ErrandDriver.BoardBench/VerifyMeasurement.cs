@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using ErrandDriver.Game.Records;
+using ErrandDriver.Game.Scenes;
 using ErrandDriver.Platform.Vehicles;
 using ErrandDriver.Server.Tests;
 using ErrandDriver.Server.Verification;

@@ -1,7 +1,6 @@
 using ErrandDriver.Game.Ads;
 using ErrandDriver.Game.Content;
 using ErrandDriver.Game.Menus;
-using ErrandDriver.Game.Scenes.Gameplay;
 using ErrandDriver.Game.State;
 
 namespace ErrandDriver.Desktop;

@@ -3,7 +3,6 @@ using ErrandDriver.Desktop.Audio;
 using ErrandDriver.Desktop.Window;
 using ErrandDriver.Game.Ads;
 using ErrandDriver.Game.Flow;
-using ErrandDriver.Game.Menus;
 using ErrandDriver.Game.Online;
 using ErrandDriver.Game.Records;
 using ErrandDriver.Game.Scenes;
@@ -191,7 +190,7 @@ internal sealed class GameRun
         {
             engine.AddSystem(new StoreSystem(StoreFactory.Open(dataDirectory)));
             var records = RunRecords.Install(engine, StoreFactory.OpenRecords(dataDirectory), RunRules.FromContent());
-            OnlineBoard.Install(engine, records, static () => PlayerPrefs.GetString(MainMenuHandler.PlayerNameKey));
+            OnlineBoard.Install(engine, records, static () => PlayerPrefs.GetString(RunRecords.PlayerNameKey));
             engine.AddSystem(new AudioSystem(OpenAudio(engine, args.Headless)));
             // The keyboard and pad reach the menus in every run, headless ones included (scripts press keys too).
             UiInputSystem.Install(engine);

@@ -1,7 +1,6 @@
 using System.Net.Http.Json;
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using ErrandDriver.Game.Menus;
 using ErrandDriver.Game.Online;
 using ErrandDriver.Game.Records;
 using ErrandDriver.Platform.Storage;
@@ -15,7 +14,7 @@ public sealed partial class OnlineBoardRunTests : TempFolder
     [Fact]
     public async Task A_best_run_the_game_sends_is_verified_by_the_board_with_the_games_own_time_and_the_game_shows_it()
     {
-        using (var store = new SqliteKeyValueStore(DataDir)) store.SetString(MainMenuHandler.PlayerNameKey, "Dana");
+        using (var store = new SqliteKeyValueStore(DataDir)) store.SetString(RunRecords.PlayerNameKey, "Dana");
         using var server = BoardServerProcess.Start(Path.Combine(Root, "board.db"));
 
         // Level 1 won by the autopilot, through the player's controls: a new best, sent in the background.

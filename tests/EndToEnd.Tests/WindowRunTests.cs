@@ -1,5 +1,5 @@
 using ErrandDriver.Desktop.Window;
-using ErrandDriver.Game.Menus;
+using ErrandDriver.Game.Records;
 using ErrandDriver.Platform.Storage;
 
 namespace ErrandDriver.EndToEnd.Tests;
@@ -57,7 +57,7 @@ public sealed class WindowRunTests : TempFolder
     {
         var folder = Path.Combine(Root, "name-" + name.Length);
         Directory.CreateDirectory(folder);
-        using (var store = new SqliteKeyValueStore(folder)) store.SetString(MainMenuHandler.PlayerNameKey, name);
+        using (var store = new SqliteKeyValueStore(folder)) store.SetString(RunRecords.PlayerNameKey, name);
         var shot = Path.Combine(Root, $"name-{name.Length}.png");
         var run = GameProcess.Run(["--scene", "MainMenu", "--screenshot-at", "1.5", shot, "--quit-after", "2", "--data-dir", folder]);
         Assert.True(run.ExitCode == 0, run.ToString());

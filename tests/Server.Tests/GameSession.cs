@@ -1,11 +1,10 @@
 using System.Diagnostics;
+using ErrandDriver.Game.Content;
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Level;
-using ErrandDriver.Game.Menus;
 using ErrandDriver.Game.Online;
 using ErrandDriver.Game.Records;
 using ErrandDriver.Game.Scenes;
-using ErrandDriver.Game.Scenes.Gameplay;
 using ErrandDriver.Game.Settings;
 using ErrandDriver.Platform.Audio;
 using ErrandDriver.Platform.Core;
@@ -29,7 +28,7 @@ public sealed class GameSession : IDisposable
         Engine.AddSystem(new AudioSystem(new SilentAudioBackend(() => Engine.Time.UnscaledTime)));
         if (board != null) SettingsOverrides.Of(Engine).LeaderboardServer(board);
         PlayerSettings.Of(Engine);
-        Board = OnlineBoard.Install(Engine, Records, () => PlayerPrefs.GetString(MainMenuHandler.PlayerNameKey));
+        Board = OnlineBoard.Install(Engine, Records, () => PlayerPrefs.GetString(RunRecords.PlayerNameKey));
         if (requestLimit is { } limit) Board.RequestLimit = limit;
         GameScenes.Register(Engine);
         Host = new HeadlessHost(Engine, 1.0 / 60.0);
@@ -44,7 +43,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Confirms a name as the name panel does.</summary>
     public void Name(string name)
     {
-        PlayerPrefs.SetString(MainMenuHandler.PlayerNameKey, name);
+        PlayerPrefs.SetString(RunRecords.PlayerNameKey, name);
         Board.NameChanged();
     }
 

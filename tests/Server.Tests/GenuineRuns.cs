@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using ErrandDriver.Game.Records;
+using ErrandDriver.Game.Scenes;
 using ErrandDriver.Platform.Vehicles;
 
 namespace ErrandDriver.Server.Tests;

@@ -1,4 +1,5 @@
 using System.Collections;
+using ErrandDriver.Game.Content;
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.LevelScreen;
 using ErrandDriver.Game.Records;

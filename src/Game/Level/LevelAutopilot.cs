@@ -1,6 +1,6 @@
 using System.Numerics;
+using ErrandDriver.Game.Content;
 using ErrandDriver.Game.Flow;
-using ErrandDriver.Game.Scenes.Gameplay;
 using ErrandDriver.Platform.Automation;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Physics;

@@ -4,7 +4,6 @@ using ErrandDriver.Game.LevelScreen;
 using ErrandDriver.Game.Records;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Physics;
-using ErrandDriver.Platform.Storage;
 using ErrandDriver.Platform.Vehicles;
 
 namespace ErrandDriver.Game.Level;
@@ -17,7 +16,7 @@ namespace ErrandDriver.Game.Level;
 /// step the player drives, or gives back a recording's steps in a replay. The level's rules tell it when the run
 /// ends; the step count at that moment is the run's time. Free mode is not recorded.
 /// </remarks>
-public sealed class LevelRun : Behaviour, IDriveSamplePlayback
+public sealed class LevelRun : Behaviour, IDriveSamplePlayback, IRecordedRun
 {
     enum Mode { Off, Live, Replay }
 
@@ -236,17 +235,11 @@ public sealed class LevelRun : Behaviour, IDriveSamplePlayback
         if ((vehicle?.teleportsOutsideSteps ?? 0) != teleportsAtStart)
             Log.Info($"Run of level {level} not kept: its car was moved from outside the game, so it would not replay");
         else if (records != null)
-            (stored, newBest) = records.Add(run, PlayerName(), path, DateTime.UtcNow);
+            (stored, newBest) = records.Add(run, RunRecords.StoredPlayerName(), path, DateTime.UtcNow);
         Finished = new FinishedRun(run, stars, newBest, stored);
         RunSession.Of(engine).LastRun = Finished;
         Log.Info($"Run of level {level} with car {car}: {run.Outcome.ToString().ToLowerInvariant()} in {RunTimeText.Of(run.Steps)}, "
             + $"{coins} coins, {hits} hits, {stars} stars{(newBest ? ", a new best" : "")}, car at {Records.ReplayResult.Exact(EndState.Position)}");
-    }
-
-    static string PlayerName()
-    {
-        var name = PlayerPrefs.GetString(Menus.MainMenuHandler.PlayerNameKey);
-        return string.IsNullOrEmpty(name) ? RunRecords.DefaultPlayerName : name;
     }
 
     protected override void Update()

@@ -1,5 +1,7 @@
 using System.Numerics;
+using ErrandDriver.Game.Content;
 using ErrandDriver.Game.Flow;
+using ErrandDriver.Game.LevelScreen;
 using ErrandDriver.Platform.Core;
 
 namespace ErrandDriver.Game.Level;
@@ -7,7 +9,7 @@ namespace ErrandDriver.Game.Level;
 /// <summary>Follows the player's car along the level's route: how far it is to the goal, and how long since the car
 /// last got any nearer. The level screen's map, goal marker and hints read it.</summary>
 /// <remarks>Counts game time, so a paused level waits. Free mode has no route: there is no goal then.</remarks>
-public sealed class RouteGuide : Behaviour
+public sealed class RouteGuide : Behaviour, IRouteProgress
 {
     /// <summary>Metres the car must gain along the route for it to count as progress.</summary>
     const float ProgressStep = 1f;

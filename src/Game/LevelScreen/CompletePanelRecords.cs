@@ -1,4 +1,3 @@
-using ErrandDriver.Game.Level;
 using ErrandDriver.Game.Records;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.UI;
@@ -22,7 +21,8 @@ public sealed class CompletePanelRecords : Behaviour
     protected override void OnEnable()
     {
         // A watched replay comes back to the panel of the run it showed; a live run has just finished.
-        var run = LevelRun.instance?.Finished ?? (LevelRun.instance?.IsReplaying == true ? RunSession.Of(engine).LastRun : null);
+        var recorded = UIManager.instance.RecordedRun;
+        var run = recorded.Finished ?? (recorded.IsReplaying ? RunSession.Of(engine).LastRun : null);
         int stars = run?.Stars ?? Stars.Length;
         for (int i = 0; i < Stars.Length; i++) Stars[i].color = i < stars ? Earned : Missed;
         RunTime.text = run == null ? "" : RunTimeText.Of(run.Run.Steps);

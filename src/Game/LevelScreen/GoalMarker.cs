@@ -1,5 +1,4 @@
 using System.Numerics;
-using ErrandDriver.Game.Level;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Rendering;
 using ErrandDriver.Platform.UI;
@@ -32,7 +31,7 @@ public sealed class GoalMarker : Behaviour
     /// hint shows.</summary>
     static readonly Vector2 LabelAbove = new(0f, 50f), LabelBelow = new(0f, -50f);
 
-    public RouteGuide guide = null!;
+    public IRouteProgress guide = null!;
     /// <summary>The level's hint card: while it shows, the floating marker keeps below it, its label under it.</summary>
     public GameObject? hint;
     /// <summary>What holds the floating marker's distance label.</summary>
@@ -68,7 +67,7 @@ public sealed class GoalMarker : Behaviour
     {
         var goal = guide.Goal;
         // Not over an opening fly-over (the countdown starts when it ends) or behind a panel's camera.
-        bool driving = view.isLive && GameplayHandler.instance is { Timer.activeSelf: true } && UIManager.instance is { CameraForUI.activeSelf: false };
+        bool driving = view.isLive && UIManager.instance is { TimerObject.activeSelf: true, CameraForUI.activeSelf: false };
         if (goal == null || !driving || guide.RemainingMetres == null)
         {
             Show(marker, false);

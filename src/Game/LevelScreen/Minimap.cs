@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using ErrandDriver.Game.Flow;
-using ErrandDriver.Game.Level;
 using ErrandDriver.Game.Settings;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Physics;
@@ -22,8 +21,10 @@ public sealed class Minimap : Behaviour
     public float metresToEdge = 65f;
 
     public Drawing drawing = null!;
-    public RouteGuide guide = null!;
+    public IRouteProgress guide = null!;
     public MapPlan plan = null!;
+    /// <summary>The level being driven, whose car the map follows.</summary>
+    public IDrivenLevel level = null!;
     /// <summary>Every coin of the level scene; the live ones not yet taken are shown.</summary>
     public GameObject[] coins = [];
 
@@ -52,7 +53,7 @@ public sealed class Minimap : Behaviour
     /// <summary>Draws the map for where the car is now.</summary>
     public void Redraw()
     {
-        var car = GameplayHandler.instance?.Car;
+        var car = level.Car;
         if (car == null || drawing == null) return;
         var rect = drawing.gameObject.GetComponent<RectTransform>()!;
         float half = MathF.Min(rect.sizeDelta.X, rect.sizeDelta.Y) * 0.5f;

@@ -1,5 +1,4 @@
 using ErrandDriver.Game.Flow;
-using ErrandDriver.Game.Level;
 using ErrandDriver.Game.Settings;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Tweening;
@@ -19,7 +18,7 @@ public sealed class ObjectiveRecall : Behaviour
     public const float NoProgressSeconds = 15f;
     public const float ShowSeconds = 8f;
 
-    public RouteGuide guide = null!;
+    public IRouteProgress guide = null!;
 
     float left;
     float bannerAlpha = 1f;

@@ -1,4 +1,3 @@
-using ErrandDriver.Game.Level;
 using ErrandDriver.Game.Settings;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.UI;
@@ -18,6 +17,8 @@ public sealed class Speedometer : Behaviour
     public Text value = null!;
     /// <summary>The unit under it.</summary>
     public Text unit = null!;
+    /// <summary>The level being driven, whose car's speed shows.</summary>
+    public IDrivenLevel level = null!;
 
     int shown = -1;
     SpeedUnit shownUnit = (SpeedUnit)(-1);
@@ -38,7 +39,7 @@ public sealed class Speedometer : Behaviour
     public void Refresh()
     {
         var units = PlayerSettings.Of(engine).InForce.speedUnit;
-        var car = GameplayHandler.instance?.Car;
+        var car = level.Car;
         float kmh = car?.GetComponent<VehicleController>()?.CurrentSpeed ?? 0f;
         int whole = Whole(kmh, units);
         if (whole != shown)

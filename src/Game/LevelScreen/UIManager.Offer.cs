@@ -1,5 +1,4 @@
 using ErrandDriver.Game.Flow;
-using ErrandDriver.Game.Level;
 using ErrandDriver.Platform.Core;
 
 namespace ErrandDriver.Game.LevelScreen;
@@ -15,7 +14,7 @@ public sealed partial class UIManager
     public void WatchVideoPanel()
     {
         if (!TryDecide(LevelOutcome.Offered)) return;
-        // A replay shows no offer: it takes the recorded decision instead (see LevelRun), which needs the offer open.
+        // A replay shows no offer: it takes the recorded decision instead (see the run's recording), which needs the offer open.
         if (Replaying) return;
         Sound?.StopBackgroundMusic(Clips?.BackgroundMusic);
         Sound?.PlayEffect(Clips?.TimeOver);
@@ -41,7 +40,7 @@ public sealed partial class UIManager
         Sound?.PlayEffect(Clips?.GenericButtonClip);
         WatchVideoPannel.SetActive(false);
         GameManager.instance.isGamePaused(false);
-        LevelRun.instance?.OfferDeclined();
+        RecordedRun.OfferDeclined();
         OnShowLevelFailPanel();
     }
 
@@ -62,7 +61,7 @@ public sealed partial class UIManager
         var timer = TimerObject.GetComponent<ICountdown>()!;
         timer.timeLeft = SecondChanceSeconds;
         timer.clock = false;
-        LevelRun.instance?.SecondChance();
+        RecordedRun.SecondChance();
         ResumeCarAudio();
         Sound?.PlayBackgroundMusic(Clips?.BackgroundMusic);
     }

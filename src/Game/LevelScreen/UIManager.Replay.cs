@@ -1,6 +1,5 @@
 using System.Globalization;
 using ErrandDriver.Game.Flow;
-using ErrandDriver.Game.Level;
 using ErrandDriver.Game.Records;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.UI;
@@ -12,7 +11,7 @@ public sealed partial class UIManager
     /// <summary>The folder of the data folder that saved replays go to.</summary>
     public const string ReplayFolder = "replays";
 
-    static bool Replaying => LevelRun.instance?.IsReplaying == true;
+    bool Replaying => RecordedRun.IsReplaying;
 
     /// <summary>Plays the run just driven again in the level, with the chase camera; Escape comes back here.</summary>
     public void WatchReplay()

@@ -21,6 +21,9 @@ public sealed partial class UIManager : Behaviour
     /// <summary>The level being driven, whose counters and car the screen reads.</summary>
     public IDrivenLevel DrivenLevel = null!;
 
+    /// <summary>The run being recorded or replayed, which the offer's answers go into.</summary>
+    public IRecordedRun RecordedRun = null!;
+
     public static UIManager instance => live ?? throw new InvalidOperationException("No UIManager is live");
 
     /// <summary>The level screen controller of the level being driven, or null where there is none (any other scene).</summary>

@@ -1,7 +1,7 @@
 using System.Globalization;
+using ErrandDriver.Game.Content;
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Records;
-using ErrandDriver.Game.Scenes.Gameplay;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.UI;
 

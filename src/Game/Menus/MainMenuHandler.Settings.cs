@@ -1,4 +1,5 @@
 using ErrandDriver.Game.Online;
+using ErrandDriver.Game.Records;
 using ErrandDriver.Game.Settings;
 using ErrandDriver.Game.Sound;
 using ErrandDriver.Platform.Core;
@@ -11,9 +12,7 @@ namespace ErrandDriver.Game.Menus;
 /// <summary>The main menu's settings panel (music and effects switches), player-name panel and leaderboard.</summary>
 public sealed partial class MainMenuHandler
 {
-    public const string PlayerNameKey = "playerName";
     /// <summary>What the name label shows until a name has been confirmed.</summary>
-    public const string DefaultPlayerName = "Player";
     const float SettingsStepSeconds = 0.25f;
     const float NamePanelSeconds = 0.5f;
     const float BoardSeconds = 0.5f;
@@ -107,8 +106,8 @@ public sealed partial class MainMenuHandler
     /// <summary>The name confirmed in an earlier visit or run, as the store keeps it.</summary>
     void ShowStoredName()
     {
-        userName = PlayerPrefs.GetString(PlayerNameKey, "");
-        getname.text = userName.Length > 0 ? userName : DefaultPlayerName;
+        userName = PlayerPrefs.GetString(RunRecords.PlayerNameKey, "");
+        getname.text = userName.Length > 0 ? userName : RunRecords.DefaultPlayerName;
     }
 
     /// <summary>Stores a typed name. An empty entry keeps the name the player had: the panel stays open and nothing is stored.</summary>
@@ -123,7 +122,7 @@ public sealed partial class MainMenuHandler
         }
         userName = setname.text;
         Log.Info("not Empty");
-        PlayerPrefs.SetString(PlayerNameKey, userName);
+        PlayerPrefs.SetString(RunRecords.PlayerNameKey, userName);
         getname.text = userName;
         OnlineBoard.Of(engine)?.NameChanged();
         ChangeNamePannel.transform.GetChild(0).AnimateScale(0f, NamePanelSeconds).SetEase(Ease.InBounce)

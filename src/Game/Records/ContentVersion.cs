@@ -2,8 +2,7 @@ using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using ErrandDriver.Game.Level;
-using ErrandDriver.Game.Scenes.Gameplay;
+using ErrandDriver.Game.Content;
 
 namespace ErrandDriver.Game.Records;
 

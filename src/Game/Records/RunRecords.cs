@@ -1,6 +1,7 @@
 using System.Data.Common;
 using ErrandDriver.Platform.Automation;
 using ErrandDriver.Platform.Core;
+using ErrandDriver.Platform.Storage;
 
 namespace ErrandDriver.Game.Records;
 
@@ -13,7 +14,19 @@ namespace ErrandDriver.Game.Records;
 /// </remarks>
 public sealed class RunRecords : IEngineSystem, IDisposable
 {
+    /// <summary>The store key of the name the player gives on the main menu, which every run they drive carries.</summary>
+    public const string PlayerNameKey = "playerName";
+
+    /// <summary>What a player who gave no name is called.</summary>
     public const string DefaultPlayerName = "Player";
+
+    /// <summary>The name the player gave, or <see cref="DefaultPlayerName"/> when there is none.</summary>
+    public static string StoredPlayerName()
+    {
+        var name = PlayerPrefs.GetString(PlayerNameKey);
+        return string.IsNullOrEmpty(name) ? DefaultPlayerName : name;
+    }
+
     public const int RecentKept = 20;
     public const int BestKeptPerLevel = 10;
 

@@ -1,4 +1,4 @@
-using ErrandDriver.Game.Scenes.Gameplay;
+using ErrandDriver.Game.Content;
 
 namespace ErrandDriver.Game.Records;
 
@@ -27,7 +27,7 @@ public sealed class RunRules
     static RunRules? fromContent;
 
     /// <summary>The rules of the authored content, read once.</summary>
-    public static RunRules FromContent() => fromContent ??= new RunRules(LevelContentReader.Load(), GameplayWorld.CarCount);
+    public static RunRules FromContent() => fromContent ??= new RunRules(LevelContentReader.Load(), CarCatalog.Models.Length);
 
     public int CarCount { get; }
 

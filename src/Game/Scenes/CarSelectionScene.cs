@@ -1,7 +1,7 @@
 using System.Numerics;
+using ErrandDriver.Game.Content;
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Menus;
-using ErrandDriver.Game.Scenes.Gameplay;
 using ErrandDriver.Game.Scenes.Menus;
 using ErrandDriver.Game.Scenes.Ui;
 using ErrandDriver.Game.Sound;

@@ -1,3 +1,4 @@
+using ErrandDriver.Game.Content;
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Level;
 using ErrandDriver.Game.Records;
@@ -40,7 +41,7 @@ public static class GameplayScene
         guide.Routes = world.Routes;
         HudLayout.Build(screen, guide, TownMap.Plan(), world.Coins, world.CarCamera);
         // After the level controller, so the run starts once the car is picked.
-        new GameObject("LevelRun").AddComponent<LevelRun>();
+        screen.RecordedRun = new GameObject("LevelRun").AddComponent<LevelRun>();
         LevelAutopilot.AttachTo(ctx.engine);
         BuildGhost(ctx.engine);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ErrandDriver.Game.Menus;
+using ErrandDriver.Game.Records;
 using ErrandDriver.Game.Scenes.Menus;
 using ErrandDriver.Game.Scenes.Ui;
 using ErrandDriver.Game.Sound;
@@ -36,7 +37,7 @@ public static class MainMenuScene
         var nameButton = BareButton("NameButtonClick", t, MenuStyle.Badge, TopLeft, new Vector2(30f, -30f), new Vector2(300f, 72f),
             handler.NameButtonClick, pivot: TopLeft);
         Icon("Icon", nameButton.transform, "user", UiStyle.OnAccent, Left, new Vector2(40f, 0f), 40f);
-        handler.getname = Label("getname", nameButton.transform, MainMenuHandler.DefaultPlayerName, 30f, UiStyle.OnAccent, Left, new Vector2(170f, 0f),
+        handler.getname = Label("getname", nameButton.transform, RunRecords.DefaultPlayerName, 30f, UiStyle.OnAccent, Left, new Vector2(170f, 0f),
             new Vector2(200f, 60f), bold: true, align: TextAnchor.MiddleLeft);
         // A name of sixteen wide letters would run out of the badge.
         handler.getname.shrinkToFit = true;

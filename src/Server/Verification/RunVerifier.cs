@@ -1,4 +1,5 @@
 using ErrandDriver.Game.Records;
+using ErrandDriver.Game.Scenes;
 
 namespace ErrandDriver.Server.Verification;
 

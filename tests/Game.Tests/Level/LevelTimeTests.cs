@@ -1,6 +1,6 @@
+using ErrandDriver.Game.Content;
 using ErrandDriver.Game.Level;
 using ErrandDriver.Game.LevelScreen;
-using ErrandDriver.Game.Scenes.Gameplay;
 using ErrandDriver.Game.Tests.Scenes.Gameplay;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.UI;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using ErrandDriver.Game.Content;
 using ErrandDriver.Game.Level;
 using ErrandDriver.Game.LevelScreen;
 using ErrandDriver.Game.Scenes.Gameplay;

@@ -1,4 +1,5 @@
 using ErrandDriver.Game.Menus;
+using ErrandDriver.Game.Records;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.UI;
 
@@ -127,7 +128,7 @@ public sealed class KeyboardWalkTests : MenuFixture
         Tap(KeyCode.Enter);
         Host.Advance(0.6);
 
-        Assert.Equal("Ada B", Store.GetString(MainMenuHandler.PlayerNameKey));
+        Assert.Equal("Ada B", Store.GetString(RunRecords.PlayerNameKey));
         Assert.Equal("Ada B", Menu.getname.text);
         Assert.False(Menu.ChangeNamePannel.activeSelf);
         Assert.Equal("NameButtonClick", Focused);

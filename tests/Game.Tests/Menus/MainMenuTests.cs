@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Xml.Linq;
 using ErrandDriver.Game.Menus;
+using ErrandDriver.Game.Records;
 using ErrandDriver.Game.Sound;
 using ErrandDriver.Platform.Audio;
 using ErrandDriver.Platform.Core;
@@ -202,7 +203,7 @@ public sealed class MainMenuTests : MenuFixture
     [Fact]
     public void An_empty_name_keeps_the_previous_one_and_the_panel_stays_open()
     {
-        Store.SetString(MainMenuHandler.PlayerNameKey, "Ada");
+        Store.SetString(RunRecords.PlayerNameKey, "Ada");
         OpenNamePanel();
         Component<InputField>("NameField").text = "";
 
@@ -214,7 +215,7 @@ public sealed class MainMenuTests : MenuFixture
         Assert.DoesNotContain("not Empty", LogSink.Messages);
         Assert.Equal("Ada", Menu.getname.text);
         Assert.True(Menu.ChangeNamePannel.activeSelf);
-        Assert.Equal("Ada", Store.GetString(MainMenuHandler.PlayerNameKey));
+        Assert.Equal("Ada", Store.GetString(RunRecords.PlayerNameKey));
     }
 
     [Fact]
@@ -224,7 +225,7 @@ public sealed class MainMenuTests : MenuFixture
         Assert.Equal("Player", Menu.getname.text);
         Hub.ChangeScene("ModeSelection");
         Host.Step(2);
-        Store.SetString(MainMenuHandler.PlayerNameKey, "Road Runner");
+        Store.SetString(RunRecords.PlayerNameKey, "Road Runner");
 
         Hub.ChangeScene("MainMenu");
         Host.Step(2);
@@ -243,7 +244,7 @@ public sealed class MainMenuTests : MenuFixture
         Menu.setname.text = name;
 
         Component<Button>("GetName").Click();
-        Assert.Equal(name, Store.GetString(MainMenuHandler.PlayerNameKey, "(none)"));
+        Assert.Equal(name, Store.GetString(RunRecords.PlayerNameKey, "(none)"));
         Assert.Equal(name, Menu.getname.text);
         Assert.Contains("not Empty", LogSink.Messages);
         Assert.Contains("STRING IS...." + name, LogSink.Messages);
@@ -261,7 +262,7 @@ public sealed class MainMenuTests : MenuFixture
 
         Component<Button>("GetName").Click();
 
-        Assert.Equal("Road Runner", Store.GetString(MainMenuHandler.PlayerNameKey, ""));
+        Assert.Equal("Road Runner", Store.GetString(RunRecords.PlayerNameKey, ""));
     }
 
     [Fact]

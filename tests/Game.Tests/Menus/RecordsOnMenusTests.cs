@@ -94,7 +94,7 @@ public sealed class RecordsOnMenusTests : MenuFixture
     [Fact]
     public void The_board_opens_by_keyboard_and_the_confirmed_name_is_shown_from_the_start()
     {
-        Store.SetString(MainMenuHandler.PlayerNameKey, "Road Runner");
+        Store.SetString(RunRecords.PlayerNameKey, "Road Runner");
         Open("MainMenu");
         Assert.Equal("Road Runner", Menu.getname.text);
 

@@ -1,5 +1,5 @@
+using ErrandDriver.Game.Content;
 using ErrandDriver.Game.Records;
-using ErrandDriver.Game.Scenes.Gameplay;
 
 namespace ErrandDriver.Game.Tests.Records;
 

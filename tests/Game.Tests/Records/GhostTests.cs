@@ -1,7 +1,7 @@
 using System.Numerics;
+using ErrandDriver.Game.Content;
 using ErrandDriver.Game.Level;
 using ErrandDriver.Game.Records;
-using ErrandDriver.Game.Scenes.Gameplay;
 using ErrandDriver.Game.Settings;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Physics;

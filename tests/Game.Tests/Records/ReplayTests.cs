@@ -1,6 +1,7 @@
+using ErrandDriver.Game.Content;
 using ErrandDriver.Game.Level;
 using ErrandDriver.Game.Records;
-using ErrandDriver.Game.Scenes.Gameplay;
+using ErrandDriver.Game.Scenes;
 using ErrandDriver.Platform.Vehicles;
 
 namespace ErrandDriver.Game.Tests.Records;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ErrandDriver.Game.Level;
 using ErrandDriver.Game.LevelScreen;
 using ErrandDriver.Game.Scenes.Ui;
 using ErrandDriver.Platform.Core;
@@ -25,20 +24,20 @@ public static class HudLayout
     public static readonly UiRect ObjectiveButtonBox = new(236f, 404f, 56f, 56f);
     public static readonly UiRect SpeedometerBox = new(1086f, 262f, 170f, 86f);
 
-    public static void Build(UIManager ui, RouteGuide guide, MapPlan plan, GameObject[] coins, GameObject cameraRig)
+    public static void Build(UIManager ui, IRouteProgress guide, MapPlan plan, GameObject[] coins, GameObject cameraRig)
     {
         var hud = ui.Objectives.transform.parent!;
-        BuildMinimap(hud, guide, plan, coins);
+        BuildMinimap(hud, guide, plan, coins, ui.DrivenLevel);
         var recall = ui.gameObject.AddComponent<ObjectiveRecall>();
         recall.guide = guide;
         var objective = IconButton("ObjectiveButton", hud, "info", UiStyle.Secondary, BottomLeft, ObjectiveButtonBox.center, ObjectiveButtonBox.width, recall.OnObjectiveButton);
         // The objective key stands for it, as the pause key does for pause: the focus stays off the driving screen.
         objective.navigable = false;
-        BuildSpeedometer(ui.CarUI.transform);
+        BuildSpeedometer(ui.CarUI.transform, ui.DrivenLevel);
         BuildGoalMarker(hud, guide, cameraRig.GetComponentInChildren<Camera>(includeInactive: true)!, ui.Hint);
     }
 
-    static void BuildMinimap(Transform hud, RouteGuide guide, MapPlan plan, GameObject[] coins)
+    static void BuildMinimap(Transform hud, IRouteProgress guide, MapPlan plan, GameObject[] coins, IDrivenLevel level)
     {
         var frame = Element("MinimapFrame", hud, BottomLeft, MinimapBox.center, MinimapBox.size + new Vector2(8f, 8f));
         Fill(frame, S.Badge, 18f, 6f, blocksClicks: true);
@@ -50,9 +49,10 @@ public static class HudLayout
         minimap.guide = guide;
         minimap.plan = plan;
         minimap.coins = coins;
+        minimap.level = level;
     }
 
-    static void BuildSpeedometer(Transform controls)
+    static void BuildSpeedometer(Transform controls, IDrivenLevel level)
     {
         // On the driving controls' layer: it goes when they go (a station, an outcome).
         var box = Element("Speedometer", controls, BottomLeft, SpeedometerBox.center, SpeedometerBox.size);
@@ -62,9 +62,10 @@ public static class HudLayout
         var meter = box.AddComponent<Speedometer>();
         meter.value = value;
         meter.unit = unit;
+        meter.level = level;
     }
 
-    static void BuildGoalMarker(Transform hud, RouteGuide guide, Camera chase, GameObject hint)
+    static void BuildGoalMarker(Transform hud, IRouteProgress guide, Camera chase, GameObject hint)
     {
         var holder = Element("GoalMarker", hud, BottomLeft, Vector2.Zero, Vector2.Zero);
         var marker = Element("GoalPin", holder.transform, BottomLeft, Vector2.Zero, new Vector2(64f, 64f));

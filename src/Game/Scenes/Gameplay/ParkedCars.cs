@@ -1,4 +1,5 @@
 using System.Numerics;
+using ErrandDriver.Game.Content;
 using ErrandDriver.Platform.Core;
 
 namespace ErrandDriver.Game.Scenes.Gameplay;

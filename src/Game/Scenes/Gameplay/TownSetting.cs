@@ -1,3 +1,4 @@
+using ErrandDriver.Game.Content;
 namespace ErrandDriver.Game.Scenes.Gameplay;
 
 /// <summary>The time of day a level is played at.</summary>
@@ -10,9 +11,6 @@ public enum Weather { Clear, Overcast, Rain, Fog }
 /// cars drive the streets, and the level's own objects that close a street to them.</summary>
 public sealed record TownSetting(DayLight Light, Weather Weather, int Traffic)
 {
-    public const string DefaultLight = "noon";
-    public const string DefaultWeather = "clear";
-
     /// <summary>Most town cars a level may ask for.</summary>
     public const int MaxTraffic = 16;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ErrandDriver.Game.Content;
 using ErrandDriver.Game.Level;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Physics;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ErrandDriver.Game.Content;
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Scenes.Gameplay;
 using ErrandDriver.Platform.Core;

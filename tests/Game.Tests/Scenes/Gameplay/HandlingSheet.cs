@@ -1,5 +1,5 @@
 using System.Numerics;
-using ErrandDriver.Game.Level;
+using ErrandDriver.Game.Content;
 using ErrandDriver.Game.Scenes.Gameplay;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Hosting;

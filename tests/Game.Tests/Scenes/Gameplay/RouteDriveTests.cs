@@ -1,5 +1,4 @@
 using ErrandDriver.Game.Level;
-using ErrandDriver.Game.Scenes.Gameplay;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Physics;
 using ErrandDriver.Platform.Vehicles;

@@ -1,3 +1,4 @@
+using ErrandDriver.Game.Content;
 using ErrandDriver.Game.Scenes.Gameplay;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Rendering;

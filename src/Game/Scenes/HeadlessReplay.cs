@@ -1,12 +1,12 @@
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.Level;
-using ErrandDriver.Game.Scenes;
+using ErrandDriver.Game.Records;
 using ErrandDriver.Platform.Audio;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Hosting;
 using ErrandDriver.Platform.Storage;
 
-namespace ErrandDriver.Game.Records;
+namespace ErrandDriver.Game.Scenes;
 
 /// <summary>Drives a recorded run again with the game's own level scene and rules, with no window, sound or
 /// store, and says what it came to: the check a board server makes of an uploaded run.</summary>

@@ -1,6 +1,6 @@
 using ErrandDriver.Platform.Vehicles;
 
-namespace ErrandDriver.Game.Scenes.Gameplay;
+namespace ErrandDriver.Game.Content;
 
 /// <summary>The eight drivable models by car index, each with its own silhouette and weight.</summary>
 public static class CarCatalog

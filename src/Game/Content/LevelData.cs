@@ -1,10 +1,13 @@
 using System.Text.Json.Serialization;
 
-namespace ErrandDriver.Game.Scenes.Gameplay;
+namespace ErrandDriver.Game.Content;
 
 /// <summary>The authored level file: ten levels and free mode.</summary>
 public sealed class LevelFile
 {
+    /// <summary>The light and weather of a level that names none.</summary>
+    public const string DefaultLight = "noon", DefaultWeather = "clear";
+
     [JsonPropertyName("levels")] public List<LevelData> Levels { get; set; } = [];
     [JsonPropertyName("freeMode")] public FreeModeData FreeMode { get; set; } = new();
 }
@@ -30,10 +33,10 @@ public sealed class LevelData
     [JsonPropertyName("items")] public List<ItemData> Items { get; set; } = [];
 
     /// <summary>Time of day: morning, noon, golden hour, dusk or night.</summary>
-    [JsonPropertyName("light")] public string Light { get; set; } = TownSetting.DefaultLight;
+    [JsonPropertyName("light")] public string Light { get; set; } = LevelFile.DefaultLight;
 
     /// <summary>clear, overcast, rain or fog.</summary>
-    [JsonPropertyName("weather")] public string Weather { get; set; } = TownSetting.DefaultWeather;
+    [JsonPropertyName("weather")] public string Weather { get; set; } = LevelFile.DefaultWeather;
 
     /// <summary>How many of the town's cars drive the streets.</summary>
     [JsonPropertyName("traffic")] public int Traffic { get; set; }
@@ -45,8 +48,8 @@ public sealed class FreeModeData
     [JsonPropertyName("time")] public float Time { get; set; }
     [JsonPropertyName("start")] public PlacementData Start { get; set; } = new();
     [JsonPropertyName("items")] public List<ItemData> Items { get; set; } = [];
-    [JsonPropertyName("light")] public string Light { get; set; } = TownSetting.DefaultLight;
-    [JsonPropertyName("weather")] public string Weather { get; set; } = TownSetting.DefaultWeather;
+    [JsonPropertyName("light")] public string Light { get; set; } = LevelFile.DefaultLight;
+    [JsonPropertyName("weather")] public string Weather { get; set; } = LevelFile.DefaultWeather;
     [JsonPropertyName("traffic")] public int Traffic { get; set; }
 }
 

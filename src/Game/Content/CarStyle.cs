@@ -1,6 +1,6 @@
 using ErrandDriver.Platform.Vehicles;
 
-namespace ErrandDriver.Game.Scenes.Gameplay;
+namespace ErrandDriver.Game.Content;
 
 /// <summary>The proportions and features one car model is built from (metres, the car's forward is −Z).</summary>
 public sealed record CarStyle

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace ErrandDriver.Game.Level;
+namespace ErrandDriver.Game.Content;
 
 /// <summary>A way to drive, as a line of ground points (x, z) from its start to its end, measured along its length.</summary>
 public sealed class LevelRoute

@@ -1,4 +1,4 @@
-namespace ErrandDriver.Game.Level;
+namespace ErrandDriver.Game.Content;
 
 /// <summary>The steering values every car of the level scene gets at the start of a level.</summary>
 public readonly record struct SteeringSetup(float LowSpeedAngle, float HighSpeedAngle, float HighSpeedFrom)

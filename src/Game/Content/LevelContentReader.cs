@@ -1,7 +1,6 @@
 using System.Text.Json;
-using ErrandDriver.Game.Content;
 
-namespace ErrandDriver.Game.Scenes.Gameplay;
+namespace ErrandDriver.Game.Content;
 
 /// <summary>Reads the authored level file (content/levels.json).</summary>
 public static class LevelContentReader
