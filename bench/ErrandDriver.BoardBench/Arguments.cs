@@ -12,5 +12,7 @@ sealed class Arguments(Dictionary<string, string> values)
         return new Arguments(values);
     }
 
+    public string? Text(string name) => values.GetValueOrDefault(name);
+
     public int Int(string name, int fallback) => values.TryGetValue(name, out var v) ? int.Parse(v, CultureInfo.InvariantCulture) : fallback;
 }
