@@ -1,4 +1,4 @@
-using System.Collections;
+using ErrandDriver.Game.Flow;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Physics;
 using ErrandDriver.Platform.Rendering;
@@ -7,49 +7,56 @@ namespace ErrandDriver.Game.Level;
 
 public sealed partial class PlayerManager
 {
-    /// <summary>Brings one collected coin back after a while, in free mode.</summary>
-    public readonly struct RespawnCoin(GameObject coin)
+    const float RespawnDelay = 20f;
+
+    // One routine for every coin of free mode, made as the mode starts: all of them can be waiting at once, and
+    // taking a coin during play then allocates nothing.
+    readonly Stack<CoinRespawn> spareRespawns = new();
+
+    void PrepareRespawns()
     {
-        const float RespawnDelay = 20f;
+        if (!GameManager.instance.Freemode) return;
+        foreach (var item in GameplayHandler.instance.FreeModeItems)
+            if (item.CompareTag(CoinTag)) spareRespawns.Push(NewRespawn());
+    }
 
-        public readonly GameObject coin = coin;
+    CoinRespawn NewRespawn()
+    {
+        var routine = new CoinRespawn(this);
+        routine.PrepareFor(this);
+        return routine;
+    }
 
-        /// <summary>The respawn routine for this coin: waits in game time, then shows the coin again.</summary>
-        /// <remarks>The routines are kept and reused, so collecting a coin in free mode allocates nothing.</remarks>
-        public IEnumerator SpawnRoutine() => Spawn.For(coin);
+    void RespawnLater(GameObject coin) =>
+        StartCoroutine((spareRespawns.Count > 0 ? spareRespawns.Pop() : NewRespawn()).For(coin));
 
-        sealed class Spawn : ReusableRoutine
+    /// <summary>Brings one collected coin back after a while, in free mode, then goes back to the pool.</summary>
+    sealed class CoinRespawn(PlayerManager owner) : ReusableRoutine
+    {
+        // In physics steps, like everything that can change where a car may drive or what it picks up.
+        readonly WaitForFixedSteps delay = new(Records.RunRecord.StepsOf(RespawnDelay));
+        GameObject? coin;
+
+        public CoinRespawn For(GameObject collected)
         {
-            // One pool per thread: each engine runs on one (tests run several at once).
-            [ThreadStatic] static Stack<Spawn>? spare;
+            coin = collected;
+            Restart();
+            return this;
+        }
 
-            // In physics steps, like everything that can change where a car may drive or what it picks up.
-            readonly WaitForFixedSteps delay = new(Records.RunRecord.StepsOf(RespawnDelay));
-            GameObject? coin;
-
-            public static Spawn For(GameObject coin)
-            {
-                spare ??= new Stack<Spawn>();
-                var s = spare.Count > 0 ? spare.Pop() : new Spawn();
-                s.coin = coin;
-                s.Restart();
-                return s;
-            }
-
-            protected override object? Step(int index, out bool done)
-            {
-                done = index > 0;
-                if (index == 0) return delay;
-                var c = coin!;
-                coin = null;
-                (spare ??= new Stack<Spawn>()).Push(this);
-                var box = c.GetComponent<BoxCollider>();
-                if (box != null) box.enabled = true;
-                var body = c.GetComponent<MeshRenderer>();
-                if (body != null) body.enabled = true;
-                c.transform.GetChild(0).gameObject.SetActive(false);
-                return null;
-            }
+        protected override object? Step(int index, out bool done)
+        {
+            done = index > 0;
+            if (index == 0) return delay;
+            var c = coin!;
+            coin = null;
+            owner.spareRespawns.Push(this);
+            var box = c.GetComponent<BoxCollider>();
+            if (box != null) box.enabled = true;
+            var body = c.GetComponent<MeshRenderer>();
+            if (body != null) body.enabled = true;
+            c.transform.GetChild(0).gameObject.SetActive(false);
+            return null;
         }
     }
 }

@@ -61,6 +61,7 @@ public sealed partial class PlayerManager : Behaviour
         coinShake?.Kill();
         hitShake?.Kill();
         cameraShake?.Kill();
+        PrepareRespawns();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -93,7 +94,7 @@ public sealed partial class PlayerManager : Behaviour
         ShakeBadge(badge, ref coinShake);
         badge.transform.GetChild(0).gameObject.GetComponent<Text>()!.text = CountLabels.Of(level.localCoins);
 
-        if (GameManager.instance.Freemode) StartCoroutine(new RespawnCoin(coin).SpawnRoutine());
+        if (GameManager.instance.Freemode) RespawnLater(coin);
     }
 
     protected override void OnCollisionEnter(Collision collision)

@@ -34,6 +34,14 @@ public abstract class ReusableRoutine : IEnumerator
         return !done;
     }
 
+    /// <summary>Makes now the coroutine its first start by <paramref name="owner"/> runs in, so that start allocates
+    /// nothing either: for routines kept in a pool and started during play.</summary>
+    public ReusableRoutine PrepareFor(Behaviour owner)
+    {
+        if (lastRun is not { isFinished: true } last || last.owner != owner) lastRun = new Coroutine(owner, this) { isFinished = true };
+        return this;
+    }
+
     /// <summary>Back to the first step, ready to be started again.</summary>
     public ReusableRoutine Restart()
     {

@@ -6,7 +6,8 @@ namespace ErrandDriver.Platform.Physics;
 /// <summary>A shape that takes part in contacts, or a trigger zone when <see cref="isTrigger"/> is set.</summary>
 /// <remarks>
 /// Switching a collider off (or its object) takes it out of contacts, trigger tests and ray casts at once;
-/// an overlap it was part of ends with one exit callback at the next physics step.
+/// an overlap it was part of ends with one exit callback at the next physics step. A trigger zone switched on
+/// again takes back the body it had, so a pickup that comes back allocates nothing.
 /// </remarks>
 public abstract class Collider : Component
 {
@@ -53,14 +54,19 @@ public abstract class Collider : Component
     /// <summary>The body that carries this collider's shape while it is live.</summary>
     internal PhysicsBody? Body { get; set; }
 
+    /// <summary>A trigger zone's body, kept while the zone is switched off for when it is switched on again.</summary>
+    internal PhysicsBody? ParkedBody { get; set; }
+
     /// <summary>Tells the physics world that size, centre or role changed, so it rebuilds the shape.</summary>
     protected void ShapeChanged()
     {
-        if (isLive) PhysicsWorld.Of(engine)?.ColliderChanged(this);
+        if (isLive || ParkedBody != null) PhysicsWorld.Of(engine)?.ColliderChanged(this);
     }
 
     /// <inheritdoc/>
     protected internal override void OnBecameLive() => PhysicsWorld.Of(engine)?.AddCollider(this);
     /// <inheritdoc/>
     protected internal override void OnStoppedBeingLive() => PhysicsWorld.Of(engine)?.RemoveCollider(this);
+    /// <inheritdoc/>
+    protected internal override void OnRemoved() => PhysicsWorld.DropParked(this);
 }

@@ -26,7 +26,8 @@ internal sealed class PhysicsBody
 
     public PhysicsWorld World { get; }
     public RigidBody Jitter { get; }
-    public int Id { get; }
+    /// <summary>New each time the body joins the world, so a zone switched off and on meets its overlaps anew.</summary>
+    public int Id { get; set; }
 
     /// <summary>The transform whose pose the body follows or drives.</summary>
     public Transform Transform { get; }
@@ -52,6 +53,9 @@ internal sealed class PhysicsBody
 
     /// <summary>Local offset of a lone collider's centre, scaled, for placing the body from the transform.</summary>
     public Vector3 LocalCenter { get; set; }
+
+    /// <summary>The object's scale when a lone collider's shape was made: another one wants a new shape.</summary>
+    public Vector3 ShapeScale { get; init; }
 
     // Poses at the start and end of the last step, for drawing between steps.
     public Vector3 PreviousPosition, CurrentPosition;

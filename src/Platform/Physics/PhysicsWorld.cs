@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         };
         beginCollide = OnBeginCollide;
         rayPreFilter = RayPreFilter;
+        sleepingIslands = SleepingIslands?.GetValue(world) as Stack<(Jitter2.Collision.Island, bool)>;
         SizeFreeLists();
         AdoptLiveComponents();
     }
@@ -82,6 +83,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         StepLength = dt;
         SyncLoneBodies();
         PrepareRigidBodies(dt);
+        MakeRoomForSleep();
         world.Step(dt, false);
         WriteBackRigidBodies();
         SyncLoneBodies();
@@ -105,7 +107,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     internal void AddCollider(Collider c)
     {
-        if (disposed || c.Body != null) return;
+        if (disposed || c.Body != null || Unpark(c)) return;
         var rb = c.isTrigger ? null : c.attachedRigidbody;
         if (rb != null && rb.isLive)
         {
@@ -119,8 +121,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         {
             LocalCenter = c.center,
             FollowsRigidbody = c.isTrigger ? c.attachedRigidbody : null,
+            ShapeScale = c.transform.lossyScale,
         };
-        var shape = ShapeFactory.Create(c, c.transform.lossyScale, Vector3.Zero, Quaternion.Identity);
+        var shape = ShapeFactory.Create(c, pb.ShapeScale, Vector3.Zero, Quaternion.Identity);
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         pb.Shapes.Add(new ShapeLink(c, shape));
         if (!pb.IsTrigger) body.BeginCollide += beginCollide;
@@ -150,12 +153,46 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         pb.Removed = true;
         loneBodies.Remove(pb);
         if (pb.FollowsRigidbody != null) movingTriggers.Remove(pb);
-        if (!disposed) world.Remove(pb.Jitter);
+        if (disposed) return;
+        // A zone stays in Jitter's world, where every query of ours passes over a removed body and the solver never
+        // sees zones: switched on again, it needs no new body (pickups come back all the time).
+        if (pb.IsTrigger) c.ParkedBody = pb;
+        else world.Remove(pb.Jitter);
+    }
+
+    /// <summary>Puts a switched-off zone's body back, if it still fits the collider; false when a new one is needed.</summary>
+    bool Unpark(Collider c)
+    {
+        var pb = c.ParkedBody;
+        if (pb == null) return false;
+        if (pb.World != this || !c.isTrigger || pb.FollowsRigidbody != c.attachedRigidbody || pb.ShapeScale != c.transform.lossyScale)
+        {
+            DropParked(c);
+            return false;
+        }
+        c.ParkedBody = null;
+        pb.Id = nextId++;
+        pb.Removed = false;
+        pb.SyncFromTransform();
+        c.Body = pb;
+        loneBodies.Add(pb);
+        if (pb.FollowsRigidbody != null) movingTriggers.Add(pb);
+        return true;
+    }
+
+    /// <summary>Takes a switched-off zone's body out of its world for good (the collider is gone or changed).</summary>
+    internal static void DropParked(Collider c)
+    {
+        var pb = c.ParkedBody;
+        if (pb == null) return;
+        c.ParkedBody = null;
+        if (!pb.World.disposed) pb.World.world.Remove(pb.Jitter);
     }
 
     internal void ColliderChanged(Collider c)
     {
         RemoveCollider(c);
+        DropParked(c);
         if (c.isLive) AddCollider(c);
     }
 

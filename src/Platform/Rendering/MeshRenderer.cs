@@ -78,6 +78,12 @@ public sealed class MeshRenderer : Core.Component
     }
 
     /// <inheritdoc/>
+    protected internal override void OnAttached() => RenderRegistry.Of(engine).Made();
+
+    /// <inheritdoc/>
+    protected internal override void OnRemoved() => RenderRegistry.Of(engine).Gone();
+
+    /// <inheritdoc/>
     protected internal override void OnBecameLive() => RenderRegistry.Of(engine).Add(this);
 
     /// <inheritdoc/>

@@ -77,6 +77,19 @@ public sealed class RenderRegistry : IEngineSystem
         return first;
     }
 
+    // Renderers that exist, live or not: the lists keep room for all of them, so one that goes live during play (a
+    // coin's sparkle) never makes a list grow. The room is taken as a scene is built.
+    int made;
+
+    internal void Made()
+    {
+        made++;
+        if (made > moving.Capacity) moving.EnsureCapacity(made);
+        if (made > statics.Capacity) statics.EnsureCapacity(made);
+    }
+
+    internal void Gone() => made--;
+
     internal void Add(MeshRenderer r)
     {
         if (r.registryIndex >= 0) return;

@@ -55,4 +55,29 @@ public sealed class SteadyPlayGarbageTests() : LevelFixture(recordSound: false)
         Assert.NotEmpty(map.drawing.Pieces);
         Assert.Equal(0, after - before);
     }
+
+    [Fact]
+    public void A_minute_of_free_drive_taking_coins_that_come_back_and_taking_them_again_allocates_nothing()
+    {
+        StartLevel(1, free: true);
+        Seconds(15);
+        var coins = Coins().Take(9).Select(c => c.GetComponent<BoxCollider>()!).ToArray();
+        Enter(coins[0]); // the first pickup, outside the measure
+        coins = coins[1..];
+        Assert.Equal(8, coins.Length);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int second = 0; second < 63; second++)
+        {
+            // All eight wait at once, come back 20 s later and are taken again, twice over.
+            if (second % 21 == 0)
+                foreach (var coin in coins) Enter(coin);
+            Seconds(1);
+        }
+        long after = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Equal((3 * coins.Length + 1) * 50, Level.localCoins);
+        Assert.All(coins, c => Assert.True(c.isLive, "each coin is back 21 s after it was last taken"));
+        Assert.Equal(0, after - before);
+    }
 }

@@ -91,4 +91,33 @@ public sealed class ReusableRoutineTests : EngineFixture
         var third = other.StartCoroutine(steps.Restart());
         Assert.NotSame(second, third); // another owner gets a coroutine of its own
     }
+
+    sealed class OneStep : ReusableRoutine
+    {
+        protected override object? Step(int index, out bool done)
+        {
+            done = index > 0;
+            return null;
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Routines_prepared_for_their_owner_start_the_first_time_without_allocating(bool prepared)
+    {
+        var holder = new GameObject(Engine, "Holder").AddComponent<Holder>();
+        var pool = Enumerable.Range(0, 8).Select(_ => new OneStep()).ToArray();
+        if (prepared)
+            foreach (var r in pool) r.PrepareFor(holder);
+        Host.Step();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var r in pool) holder.StartCoroutine(r.Restart());
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Host.Step();
+
+        Assert.All(pool, r => Assert.False(r.isRunning));
+        Assert.Equal(prepared, after == before);
+    }
 }

@@ -141,4 +141,21 @@ public sealed class RenderRegistryTests : EngineFixture
         Assert.Equal(6, rec.Heard.Count);
         Assert.All(rec.Heard.Skip(3), h => Assert.EndsWith(":out", h));
     }
+
+    [Fact]
+    public void Renderers_switched_on_long_after_they_were_made_find_room_in_the_lists_without_allocating()
+    {
+        // As a level's coin sparkles are: made with the town, switched on as coins are taken.
+        var coins = new GameObject(Engine, "Coins");
+        coins.SetActive(false);
+        for (int i = 0; i < 300; i++) Renderer($"Sparkle{i}", isStatic: i % 2 == 0, coins.transform);
+        Assert.Empty(Registry.Moving);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        coins.SetActive(true);
+        long after = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Equal((150, 150), (Registry.Moving.Count, Registry.Statics.Count));
+        Assert.Equal(0, after - before);
+    }
 }
