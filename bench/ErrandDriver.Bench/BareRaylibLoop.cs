@@ -78,9 +78,14 @@ internal sealed unsafe partial class BareRaylibLoop
     [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteri")]
     private static partial void TexParameteri(uint target, uint name, int value);
 
+    /// <summary>The measured part of a run: its frame times and the CPU it took.</summary>
+    /// <param name="MainCpuMs">CPU of the drawing thread per frame, in milliseconds.</param>
+    /// <param name="OtherCpuMs">CPU of every other thread of the process per frame (the software rasteriser's), in milliseconds.</param>
+    public sealed record Result(List<double> Times, double MainCpuMs, double OtherCpuMs);
+
     /// <summary>Opens a <paramref name="width"/> by <paramref name="height"/> window, draws for <paramref name="warmUp"/> +
-    /// <paramref name="seconds"/> seconds and returns the frame times of the measured part, or null without a window.</summary>
-    public static List<double>? Run(int width, int height, bool shadows, double warmUp, double seconds)
+    /// <paramref name="seconds"/> seconds and returns the measured part, or null without a window.</summary>
+    public static Result? Run(int width, int height, bool shadows, double warmUp, double seconds)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(0);
@@ -112,6 +117,7 @@ internal sealed unsafe partial class BareRaylibLoop
         var sunProjection = Orthographic(-Ground, Ground, -Ground, Ground, -300f, 300f);
         var sun = sunView * sunProjection;
         Raylib.SetShaderValueMatrix(lit, Raylib.GetShaderLocation(lit, "uSun"), Matrix4x4.Transpose(sun));
+        var cpu = new CpuSplit();
         try
         {
             var clock = Stopwatch.StartNew();
@@ -124,8 +130,13 @@ internal sealed unsafe partial class BareRaylibLoop
                 {
                     measuring = true;
                     times.Clear();
+                    cpu.Start();
                 }
-                if (now >= warmUp + seconds) break;
+                if (now >= warmUp + seconds)
+                {
+                    cpu.Stop();
+                    break;
+                }
                 float a = (float)(now * 0.22);
                 var eye = new Vector3(MathF.Cos(a) * PathRadius, 3f, MathF.Sin(a) * PathRadius);
                 var ahead = new Vector3(-MathF.Sin(a), -0.12f, MathF.Cos(a));
@@ -167,7 +178,8 @@ internal sealed unsafe partial class BareRaylibLoop
             Raylib.UnloadMesh(mesh);
             Raylib.CloseWindow();
         }
-        return times;
+        int n = Math.Max(times.Count, 1);
+        return new Result(times, cpu.MainMs / n, cpu.OtherMs / n);
     }
 
     /// <summary>The ground (a 64 by 64 grid of 4 m quads) and 300 cubes of 2 by 2 quads a face, in one mesh.</summary>

@@ -141,12 +141,14 @@ internal static class WindowDriveMeasurement
         var bare = new List<double>();
         var ratios = new List<double>();
         var gameFrames = new List<double>();
-        double longest = 0, engineMs = 0, worldMs = 0, uiMs = 0, presentMs = 0;
+        var bareFrames = new List<double>();
+        double longest = 0, bareLongest = 0, engineMs = 0, worldMs = 0, uiMs = 0, presentMs = 0;
+        double gameMain = 0, gameOther = 0, bareMain = 0, bareOther = 0;
         long garbage = 0;
         int collections = 0, frames = 0, drawCalls = 0;
         Console.WriteLine();
         Console.WriteLine($"shadows {(shadows ? "on" : "off")}:");
-        Console.WriteLine("  round   game fps   bare fps   game/bare");
+        Console.WriteLine("  round   game fps   bare fps   game/bare   CPU ms a frame (drawing thread + others): game   bare");
         for (int round = 0; round < rounds; round++)
         {
             var driver = new DriveDriver(run, host, seconds);
@@ -155,19 +157,21 @@ internal static class WindowDriveMeasurement
                 Console.Error.WriteLine($"round {round + 1}: the game window did not open");
                 return false;
             }
-            var bareTimes = BareRaylibLoop.Run(Width, Height, shadows, WarmUpSeconds, seconds);
-            if (bareTimes == null || bareTimes.Count == 0)
+            var b = BareRaylibLoop.Run(Width, Height, shadows, WarmUpSeconds, seconds);
+            if (b == null || b.Times.Count == 0)
             {
                 Console.Error.WriteLine($"round {round + 1}: the bare loop's window did not open");
                 return false;
             }
             var times = driver.FrameTimes();
-            double gameFps = 1000.0 / times.Average(), bareFps = 1000.0 / bareTimes.Average();
+            double gameFps = 1000.0 / times.Average(), bareFps = 1000.0 / b.Times.Average();
             game.Add(gameFps);
             bare.Add(bareFps);
             ratios.Add(gameFps / bareFps);
             gameFrames.AddRange(times);
+            bareFrames.AddRange(b.Times);
             longest = Math.Max(longest, driver.LongestAfterFirstSecond);
+            bareLongest = Math.Max(bareLongest, LongestAfterFirstSecond(b.Times));
             var s = host.Stats;
             engineMs += s.EngineMs * times.Count;
             worldMs += s.WorldMs * times.Count;
@@ -177,19 +181,44 @@ internal static class WindowDriveMeasurement
             garbage += driver.Garbage;
             collections += driver.Collections;
             drawCalls = host.WorldDrawCalls;
-            Console.WriteLine($"  {round + 1,5}   {gameFps,8:0.0}   {bareFps,8:0.0}   {gameFps / bareFps,9:0.00}");
+            gameMain += driver.Cpu.MainMs;
+            gameOther += driver.Cpu.OtherMs;
+            bareMain += b.MainCpuMs * b.Times.Count;
+            bareOther += b.OtherCpuMs * b.Times.Count;
+            Console.WriteLine($"  {round + 1,5}   {gameFps,8:0.0}   {bareFps,8:0.0}   {gameFps / bareFps,9:0.00}   " +
+                $"{"",38}{driver.Cpu.MainMs / driver.Frames,4:0.0} + {driver.Cpu.OtherMs / driver.Frames,4:0.0}   {b.MainCpuMs,4:0.0} + {b.OtherCpuMs,4:0.0}");
         }
         Console.WriteLine($"  game fps        {Spread(game, "0.0")}");
         Console.WriteLine($"  bare fps        {Spread(bare, "0.0")}");
         Console.WriteLine($"  game/bare       {Spread(ratios, "0.00")}");
-        var sorted = gameFrames.Order().ToArray();
-        double median = sorted[sorted.Length / 2], p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
-        Console.WriteLine($"  game frames: median {median:0.00} ms, 99th percentile {p99:0.00} ms ({p99 / median:0.00} x the median), " +
-            $"longest past each round's first second {longest:0.0} ms");
+        Console.WriteLine($"  game frames: {FrameSpread(gameFrames, longest)}");
+        Console.WriteLine($"  bare frames: {FrameSpread(bareFrames, bareLongest)}");
+        Console.WriteLine($"  CPU a frame over the rounds: game {gameMain / frames:0.00} ms drawing thread + {gameOther / frames:0.00} ms other threads; " +
+            $"bare {bareMain / bareFrames.Count:0.00} + {bareOther / bareFrames.Count:0.00} ms");
         Console.WriteLine($"  game per frame: engine {engineMs / frames:0.00} ms, world {worldMs / frames:0.00} ms, UI {uiMs / frames:0.00} ms, " +
             $"present {presentMs / frames:0.00} ms; {drawCalls} world draw calls");
         Console.WriteLine($"  garbage in the measured game frames: {garbage} B over {frames} frames, {collections} collections");
         return true;
+    }
+
+    /// <summary>Median, 99th percentile and its ratio to the median, and the longest frame past each round's first second.</summary>
+    static string FrameSpread(List<double> frames, double longest)
+    {
+        var sorted = frames.Order().ToArray();
+        double median = sorted[sorted.Length / 2], p99 = sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(sorted.Length * 0.99) - 1)];
+        return $"median {median:0.00} ms, 99th percentile {p99:0.00} ms ({p99 / median:0.00} x the median), " +
+            $"longest past each round's first second {longest:0.0} ms";
+    }
+
+    static double LongestAfterFirstSecond(List<double> frames)
+    {
+        double at = 0, longest = 0;
+        foreach (var ms in frames)
+        {
+            at += ms;
+            if (at > 1000) longest = Math.Max(longest, ms);
+        }
+        return longest;
     }
 
     static string Spread(List<double> values, string format)
@@ -223,6 +252,10 @@ internal static class WindowDriveMeasurement
         int collectionsFrom;
 
         public int Frames { get; private set; }
+
+        /// <summary>CPU of the measured frames, in all.</summary>
+        public CpuSplit Cpu { get; } = new();
+
         public long Garbage { get; private set; }
         public int Collections { get; private set; }
 
@@ -240,6 +273,7 @@ internal static class WindowDriveMeasurement
                 measuring = true;
                 measuredFrom = t;
                 host.Stats.Reset();
+                Cpu.Start();
                 garbageFrom = GC.GetAllocatedBytesForCurrentThread();
                 collectionsFrom = GC.CollectionCount(0);
             }
@@ -255,6 +289,7 @@ internal static class WindowDriveMeasurement
             }
             if ((measuring && t >= measuredFrom + seconds) || Frames >= MaxFrames)
             {
+                Cpu.Stop();
                 Garbage = GC.GetAllocatedBytesForCurrentThread() - garbageFrom;
                 Collections = GC.CollectionCount(0) - collectionsFrom;
                 return false;

@@ -20,6 +20,7 @@ sealed unsafe class UiRenderer : IDisposable
     readonly Dictionary<Graphic, Platform.Core.Color> tints = [];
     // Room for a label cut short to fit its box, reused every frame.
     readonly char[] fitted = new char[256];
+    readonly ShapeShader shapeShader = new();
     uint lastTexture;
 
     public UiRenderer(string fontDirectory) => fonts = new FontCache(fontDirectory);
@@ -117,6 +118,8 @@ sealed unsafe class UiRenderer : IDisposable
             Rlgl.PopMatrix();
         }
         Rlgl.DrawRenderBatchActive();
+        shapeShader.Use(false);
+        lastTexture = 0;
         Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
         Vertices = SmoothShapes.Vertices;
@@ -206,6 +209,7 @@ sealed unsafe class UiRenderer : IDisposable
         if (id == lastTexture) return;
         if (lastTexture != 0) Batches++;
         lastTexture = id;
+        shapeShader.Use(id == Rlgl.GetTextureIdDefault());
     }
 
     static void PushMatrix(in Matrix3x2 m)
@@ -222,5 +226,9 @@ sealed unsafe class UiRenderer : IDisposable
         (byte)Math.Clamp((int)(c.r * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.g * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.b * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.a * 255f + 0.5f), 0, 255));
 
-    public void Dispose() => fonts.Dispose();
+    public void Dispose()
+    {
+        shapeShader.Dispose();
+        fonts.Dispose();
+    }
 }
