@@ -16,7 +16,7 @@ public sealed class FolderDependencyTests
     {
         ["Scenes"] = ["Menus", "Level", "LevelScreen", "Online", "Records", "Flow", "Ads", "Settings", "Sound", "State", "Content"],
         ["Menus"] = ["Online", "Records", "Flow", "Ads", "Settings", "Sound", "State", "Content"],
-        ["Level"] = ["LevelScreen", "Records", "Flow", "Sound", "State", "Content"],
+        ["Level"] = ["LevelScreen", "Records", "Flow", "Settings", "Sound", "State", "Content"],
         ["LevelScreen"] = ["Records", "Flow", "Ads", "Settings", "Sound", "State", "Content"],
         ["Online"] = ["Records", "Settings"],
         ["Records"] = ["Content"],

@@ -1,4 +1,5 @@
 using ErrandDriver.Game.Records;
+using ErrandDriver.Game.Settings;
 using ErrandDriver.Platform.Core;
 
 namespace ErrandDriver.Game.Level;
@@ -8,21 +9,21 @@ namespace ErrandDriver.Game.Level;
 /// <remarks>
 /// It is placed where the best run's car was at the same step of its run, between two steps by the same share
 /// that the player's car is drawn at, so the two move alike on screen. After the best run's end it stays where
-/// that run ended.
+/// that run ended. It shows only while the ghost setting is on, which the ghost control switches during the level.
 /// </remarks>
 public sealed class GhostCar : Behaviour
 {
     /// <summary>The path of the run the ghost drives.</summary>
     public GhostPath? path;
 
-    /// <summary>The shapes, shown once the countdown runs.</summary>
+    /// <summary>The shapes, shown once the countdown runs (with the ghost setting on).</summary>
     public GameObject? model;
 
     protected override void LateUpdate()
     {
         var run = LevelRun.instance;
         if (path == null || model == null || run == null) return;
-        bool show = run.IsCounting;
+        bool show = run.IsCounting && PlayerSettings.Of(engine).InForce.ghost;
         if (model.activeSelf != show) model.SetActive(show);
         if (!show) return;
         var time = engine.Time;

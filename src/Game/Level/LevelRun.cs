@@ -2,6 +2,7 @@ using System.Numerics;
 using ErrandDriver.Game.Flow;
 using ErrandDriver.Game.LevelScreen;
 using ErrandDriver.Game.Records;
+using ErrandDriver.Game.Settings;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.Physics;
 using ErrandDriver.Platform.Vehicles;
@@ -250,7 +251,7 @@ public sealed class LevelRun : Behaviour, IDriveSamplePlayback, IRecordedRun
             // The level's own pauses (the offer, a win) must not stall a replay; only slow motion slows it.
             Time.timeScale = slowMotion ? SlowMotionScale : 1f;
             if (purpose == ReplayPurpose.Watch && Input.GetKeyDown(KeyCode.Escape)) StopWatching();
-            else if (Input.GetKeyDown(KeyCode.Space)) slowMotion = !slowMotion;
+            else if (InputActions.Of(engine).WentDown(ControlActions.SlowMotion)) slowMotion = !slowMotion;
             return;
         }
         if (purpose == ReplayPurpose.Watch && !watchedToEnd

@@ -49,11 +49,13 @@ public static class GameplayScene
     /// <summary>How much of the ghost shows: enough to read its line, not so much that it hides the road.</summary>
     const float GhostAlpha = 0.38f;
 
-    /// <summary>The ghost of the level's best run on the current content, unless switched off, in free mode or in a replay.</summary>
+    /// <summary>The ghost of the level's best run on the current content, and its control; none in free mode or in a replay.
+    /// It is built with the setting off too, as the control can switch it on during the level.</summary>
     static void BuildGhost(Engine engine)
     {
         var hub = GameManager.instance;
-        if (hub.Freemode || RunSession.Of(engine).ReplayPending || !PlayerSettings.Of(engine).InForce.ghost) return;
+        if (hub.Freemode || RunSession.Of(engine).ReplayPending) return;
+        new GameObject("GhostKey").AddComponent<GhostKey>();
         var best = RunRecords.Of(engine)?.BestOf(hub.levelSelected);
         if (best?.Ghost == null) return;
         var look = new Material("ghost", Color.FromHex(CarCatalog.Models[best.Run.Car].BodyHex).WithAlpha(GhostAlpha)) { emission = 0.3f };

@@ -18,6 +18,12 @@ public static class ControlActions
     /// <summary>Shows the objective with the level's hint under it.</summary>
     public const string Hint = "hint";
 
+    /// <summary>Shows or hides the ghost car, and keeps the choice as the ghost setting.</summary>
+    public const string Ghost = "ghost";
+
+    /// <summary>Slows a replay down, and back to full speed.</summary>
+    public const string SlowMotion = "slowMotion";
+
     public static readonly IReadOnlyList<ControlAction> All =
     [
         Driving(DriveActions.Throttle, "Throttle"),
@@ -29,6 +35,9 @@ public static class ControlActions
         new(Pause, "Pause", [Of(KeyCode.Escape), Of(KeyCode.P), Of(PadButton.Start)]),
         new(Objective, "Objective", [Of(KeyCode.O), None, Of(PadButton.Back)]),
         new(Hint, "Hint", [Of(KeyCode.H), None, None]),
+        new(Ghost, "Ghost car on / off", [Of(KeyCode.G), None, None]),
+        // Space is the handbrake's too: a replay does not read the driving controls.
+        new(SlowMotion, "Replay slow motion", [Of(KeyCode.Space), None, None], ControlContext.Replay),
     ];
 
     /// <summary>A driving control with the engine's defaults, its keys in the two key slots and its pad binding in the third.</summary>

@@ -40,18 +40,20 @@ public sealed class ControlBindings
 
     public bool SameAs(ControlBindings other, string action) => Of(action).SequenceEqual(other.Of(action));
 
-    /// <summary>Binds a slot; a binding already used by another slot goes there in exchange for this slot's old one.</summary>
+    /// <summary>Binds a slot; a binding already used by another slot of a control read in the same context goes there in
+    /// exchange for this slot's old one.</summary>
     /// <returns>The control and slot that gave the binding up, or null when it was free.</returns>
     public (ControlAction action, int slot, InputBinding received)? Assign(string action, int slot, InputBinding binding)
     {
         if (!slots.TryGetValue(action, out var target)) throw new ArgumentException($"No control '{action}'", nameof(action));
+        var context = ControlActions.Named(action)?.Context;
         var old = target[slot];
         (ControlAction, int, InputBinding)? swapped = null;
         if (!binding.isNone && binding != old)
         {
             foreach (var other in ControlActions.All)
             {
-                if (!slots.TryGetValue(other.Name, out var s)) continue;
+                if (other.Context != context || !slots.TryGetValue(other.Name, out var s)) continue;
                 for (int i = 0; i < Slots; i++)
                 {
                     if (s[i] != binding || (other.Name == action && i == slot)) continue;

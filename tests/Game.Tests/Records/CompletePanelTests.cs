@@ -1,6 +1,7 @@
 using ErrandDriver.Game.Ads;
 using ErrandDriver.Game.Level;
 using ErrandDriver.Game.Records;
+using ErrandDriver.Game.Settings;
 using ErrandDriver.Platform.Ads;
 using ErrandDriver.Platform.Core;
 using ErrandDriver.Platform.UI;
@@ -85,6 +86,24 @@ public sealed class CompletePanelTests : LevelFixture
         Frames(1);
         Engine.Input.QueueKey(key, false);
         Frames(1);
+    }
+
+    [Fact]
+    public void A_rebound_slow_motion_key_slows_the_replay_and_Space_then_leaves_it_alone()
+    {
+        PlayerSettings.Of(Engine).Change(s => s.controls.Assign(ControlActions.SlowMotion, 0, InputBinding.Of(KeyCode.M)));
+        StartLevel(1, 1);
+        Win(idleSteps: 0);
+
+        Click(Card.transform, "WatchReplay");
+        Frames(100);
+        Assert.True(LevelRun.instance!.IsReplaying);
+        TapKey(KeyCode.Space);
+        Assert.Equal(1f, Engine.Time.timeScale);
+        TapKey(KeyCode.M);
+        Assert.Equal(LevelRun.SlowMotionScale, Engine.Time.timeScale);
+        TapKey(KeyCode.M);
+        Assert.Equal(1f, Engine.Time.timeScale);
     }
 
     [Fact]

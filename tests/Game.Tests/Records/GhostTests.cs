@@ -80,13 +80,66 @@ public sealed class GhostTests : LevelFixture
         Assert.True(Vector3.Distance(Level.Car!.transform.position, seen[^1]) > 20f);
     }
 
+    bool GhostShows => Ghost?.transform.GetChild(0).gameObject.activeSelf == true;
+
+    void TapKey(KeyCode key)
+    {
+        Engine.Input.QueueKey(key, true);
+        Frames(1);
+        Engine.Input.QueueKey(key, false);
+        Frames(1);
+    }
+
+    [Fact]
+    public void The_ghost_control_hides_and_shows_the_ghost_during_the_level_and_keeps_the_choice_as_the_setting()
+    {
+        DriveAndWatch(1, 1);
+        Restart();
+        Assert.True(Host.RunUntil(() => GhostShows, 10));
+
+        TapKey(KeyCode.G);
+        Assert.False(GhostShows);
+        Assert.False(PlayerSettings.Of(Engine).InForce.ghost);
+        Assert.Equal("False", Store.GetString(SettingFields.Ghost.Key));
+        Frames(50);
+        Assert.False(GhostShows);
+
+        // Behind the pause panel the key belongs to the panel.
+        Ui.PauseButton();
+        TapKey(KeyCode.G);
+        Assert.False(PlayerSettings.Of(Engine).InForce.ghost);
+        Ui.ResumeButton();
+
+        TapKey(KeyCode.G);
+        Assert.True(GhostShows);
+        Assert.True(PlayerSettings.Of(Engine).InForce.ghost);
+
+        // Rebound, the new key does it and G no longer does.
+        PlayerSettings.Of(Engine).Change(s => s.controls.Assign(ControlActions.Ghost, 0, InputBinding.Of(KeyCode.J)));
+        TapKey(KeyCode.G);
+        Assert.True(GhostShows);
+        TapKey(KeyCode.J);
+        Assert.False(GhostShows);
+
+        // Switched off at the start, the ghost is there to be called up.
+        Restart();
+        Assert.True(Host.RunUntil(() => LevelRun.instance!.IsCounting, 10));
+        Frames(2);
+        Assert.NotNull(Ghost);
+        Assert.False(GhostShows);
+        TapKey(KeyCode.J);
+        Assert.True(GhostShows);
+    }
+
     [Fact]
     public void No_ghost_shows_when_switched_off_for_an_old_content_version_or_in_free_mode()
     {
         DriveAndWatch(1, 1);
         PlayerSettings.Of(Engine).Change(s => s.ghost = false);
         Restart();
-        Assert.Null(Ghost);
+        Assert.True(Host.RunUntil(() => LevelRun.instance!.IsCounting, 10));
+        Frames(50);
+        Assert.False(GhostShows);
 
         PlayerSettings.Of(Engine).Change(s => s.ghost = true);
         Restart();

@@ -42,6 +42,32 @@ public sealed class RebindingTests : SettingsFixture
         Assert.Equal(["W", "Up", "Right trigger"], Enumerable.Range(0, 3).Select(s => Label(DriveActions.Throttle, s)));
         Assert.Equal(["Space", "-", "Pad A"], Enumerable.Range(0, 3).Select(s => Label(DriveActions.Handbrake, s)));
         Assert.Equal(["Esc", "P", "Pad Start"], Enumerable.Range(0, 3).Select(s => Label(ControlActions.Pause, s)));
+        Assert.Equal(["G", "-", "-"], Enumerable.Range(0, 3).Select(s => Label(ControlActions.Ghost, s)));
+        Assert.Equal(["Space", "-", "-"], Enumerable.Range(0, 3).Select(s => Label(ControlActions.SlowMotion, s)));
+    }
+
+    [Theory]
+    // A replay reads none of the driving controls, so its slow motion shares their keys and takes nothing from them.
+    [InlineData(ControlActions.SlowMotion, KeyCode.W, null, "Replay slow motion: W")]
+    // The ghost control is read while driving: a driving key given to it changes places.
+    [InlineData(ControlActions.Ghost, KeyCode.W, DriveActions.Throttle, "W moved from Throttle to Ghost car on / off; Throttle now has G")]
+    [InlineData(ControlActions.Ghost, KeyCode.Space, DriveActions.Handbrake, "Space moved from Handbrake to Ghost car on / off; Handbrake now has G")]
+    public void A_key_changes_places_only_with_a_control_read_at_the_same_time(string action, KeyCode key, string? gaveUp, string note)
+    {
+        OpenControls();
+        var before = Controls.Copy();
+
+        Component<Button>($"Rebind({action},0)").Click();
+        Tap(key);
+
+        Assert.Equal(InputBinding.Of(key), Controls[action, 0]);
+        Assert.Equal(note, Screen.ControlsNote.text);
+        Assert.Equal($"key:{key} none none", Store.GetString(SettingFields.ControlOf(action).Key));
+        foreach (var other in ControlActions.All.Where(a => a.Name != action))
+        {
+            if (other.Name == gaveUp) Assert.Equal(before[action, 0], Controls[other.Name, 0]);
+            else Assert.True(Controls.SameAs(before, other.Name), $"{other.Name} changed");
+        }
     }
 
     [Fact]

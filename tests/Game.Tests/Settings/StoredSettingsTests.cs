@@ -230,7 +230,7 @@ public sealed class StoredSettingsTests : SettingsFixture
         Assert.Equal("auto", settings.GetProperty("shadows").GetString());
         Assert.Equal(["fullscreen"], settings.GetProperty("overridden").EnumerateArray().Select(e => e.GetString()));
         var controls = settings.GetProperty("controls");
-        Assert.Equal(["throttle", "brake", "left", "right", "handbrake", "reset", "pause", "objective", "hint"], controls.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["throttle", "brake", "left", "right", "handbrake", "reset", "pause", "objective", "hint", "ghost", "slowMotion"], controls.EnumerateObject().Select(p => p.Name));
         Assert.Equal(["key:W", "key:Up", "pad:RightTrigger+"], controls.GetProperty("throttle").EnumerateArray().Select(e => e.GetString()));
         Assert.Equal(["key:Space", "none", "pad:A"], controls.GetProperty("handbrake").EnumerateArray().Select(e => e.GetString()));
     }

@@ -94,7 +94,7 @@ internal static class SettingsScreenLayout
         string[] headings = ["Key", "Other key", "Gamepad"];
         for (int c = 0; c < columns.Length; c++)
             Label(headings[c].Replace(" ", "", StringComparison.Ordinal) + "Heading", page, headings[c], 22f, UiStyle.SoftInk, Centre,
-                new Vector2(columns[c], ControlsTopY + 44f), new Vector2(190f, 30f), bold: true);
+                new Vector2(columns[c], ControlsTopY + 36f), new Vector2(190f, 30f), bold: true);
 
         var actions = ControlActions.All;
         handler.BindingLabels = new Text[actions.Count * ControlBindings.Slots];
@@ -108,13 +108,13 @@ internal static class SettingsScreenLayout
             {
                 int s = slot;
                 var button = BareButton($"Rebind({action.Name},{slot})", page, slot == ControlBindings.PadSlot ? MenuStyle.Video : UiStyle.Secondary,
-                    Centre, new Vector2(columns[slot], y), new Vector2(190f, 36f), () => handler.Rebind(action.Name, s), radius: 18f);
+                    Centre, new Vector2(columns[slot], y), new Vector2(190f, 30f), () => handler.Rebind(action.Name, s), radius: 15f);
                 handler.BindingLabels[i * ControlBindings.Slots + slot] = Label("Binding", button.transform, "", 20f, UiStyle.OnAccent, Centre,
-                    Vector2.Zero, new Vector2(180f, 36f), bold: true);
+                    Vector2.Zero, new Vector2(180f, 30f), bold: true);
             }
         }
-        handler.ControlsNote = Label("ControlsNote", page, "", 22f, UiStyle.Ink, Centre, new Vector2(0f, -196f), new Vector2(980f, 34f), bold: true);
-        Button("ResetControlsButton", page, UiStyle.Danger, Centre, new Vector2(0f, -236f), new Vector2(300f, 46f), handler.ResetControlsButton,
+        handler.ControlsNote = Label("ControlsNote", page, "", 22f, UiStyle.Ink, Centre, new Vector2(0f, -186f), new Vector2(980f, 30f), bold: true);
+        Button("ResetControlsButton", page, UiStyle.Danger, Centre, new Vector2(0f, -238f), new Vector2(300f, 42f), handler.ResetControlsButton,
             "Reset to defaults", icon: "restart", fontSize: 22f);
         page.gameObject.SetActive(false);
         return page.gameObject;
@@ -145,8 +145,8 @@ internal static class SettingsScreenLayout
         return page.gameObject;
     }
 
-    const float ControlsTopY = 176f;
-    const float ControlRowHeight = 40f;
+    const float ControlsTopY = 202f;
+    const float ControlRowHeight = 34f;
 
     static float RowY(int row) => FirstRowY - row * RowHeight;
 
