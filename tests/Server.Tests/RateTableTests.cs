@@ -34,10 +34,11 @@ public sealed class RateTableTests
     }
 
     [Fact]
-    public void A_use_given_back_is_free_again()
+    public void A_use_given_back_is_free_again_and_giving_back_more_than_was_taken_frees_nothing_more()
     {
         var table = new RateTable(1, TimeSpan.FromMinutes(1), 10, clock);
         Assert.True(table.TryTake("a", out _));
+        table.GiveBack("a");
         table.GiveBack("a");
         Assert.True(table.TryTake("a", out _));
         Assert.False(table.TryTake("a", out var wait));

@@ -96,7 +96,7 @@ public sealed class RateTable
             if (!entries.TryGetValue(key, out var node)) return;
             var entry = node.Value;
             Advance(entry, NowTicks() / partTicks);
-            for (long p = entry.Newest; p > entry.Newest - Parts; p--)
+            for (long p = entry.Newest; p > entry.Newest - Parts && p >= 0; p--)
             {
                 if (entry.Uses[p % Parts] == 0) continue;
                 entry.Uses[p % Parts]--;
