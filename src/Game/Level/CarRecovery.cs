@@ -68,25 +68,21 @@ public sealed class CarRecovery : Behaviour
         if (stuckFor >= StuckSeconds || overturnedFor >= OverturnedSeconds) Recover();
     }
 
-    /// <summary>The paths the car is put back on in this level or mode.</summary>
-    IReadOnlyList<LevelRoute> Paths()
+    /// <summary>The level's route, or in free mode (and levels without one) the street lane nearest the car, with the
+    /// distance along it of the point nearest the car.</summary>
+    LevelRoute? NearestPath(Vector2 at, out float along)
     {
         var hub = GameManager.instance;
         int row = hub.levelSelected - 1;
-        if (!hub.Freemode && row >= 0 && row < LevelRoutes.Length && LevelRoutes[row] is { } route) return [route];
-        return Streets;
-    }
-
-    /// <summary>Puts the car back on the road now (nothing happens while the game is paused).</summary>
-    public void Recover()
-    {
-        if (vehicle == null || GameManager.instance is { GamePaused: true }) return;
-        stuckFor = 0f;
-        overturnedFor = 0f;
-        var at = new Vector2(transform.position.X, transform.position.Z);
+        if (!hub.Freemode && row >= 0 && row < LevelRoutes.Length && LevelRoutes[row] is { } route)
+        {
+            along = route.Project(at, out _);
+            return route;
+        }
         LevelRoute? path = null;
-        float along = 0f, nearest = float.MaxValue;
-        foreach (var p in Paths())
+        float nearest = float.MaxValue;
+        along = 0f;
+        foreach (var p in Streets)
         {
             float s = p.Project(at, out float off);
             if (off < nearest)
@@ -96,6 +92,17 @@ public sealed class CarRecovery : Behaviour
                 path = p;
             }
         }
+        return path;
+    }
+
+    /// <summary>Puts the car back on the road now (nothing happens while the game is paused).</summary>
+    public void Recover()
+    {
+        if (vehicle == null || GameManager.instance is { GamePaused: true }) return;
+        stuckFor = 0f;
+        overturnedFor = 0f;
+        // Found without a list or an enumerator: a stuck car is reset during play, and that allocates nothing.
+        var path = NearestPath(new Vector2(transform.position.X, transform.position.Z), out float along);
         resets++;
         if (path == null)
         {

@@ -76,6 +76,7 @@ public sealed partial class UIManager : Behaviour
         var level = DrivenLevel;
         BadgeLabel(HitCountImage).text = level.hitCount.ToString();
         BadgeLabel(DisplayedCoinsImage).text = level.localCoins.ToString();
+        PrepareObjectiveFades();
     }
 
     /// <summary>What this play of the level has come to so far; the first outcome holds.</summary>
@@ -197,9 +198,19 @@ public sealed partial class UIManager : Behaviour
         bannerFade = Restart(bannerFade, banner) ?? banner.AnimateAlpha(0f, ObjectiveFadeSeconds);
     }
 
-    // The banner is shown again and again (the objective key, the hint): its fades are made once and restarted.
+    // The banner is shown again and again (the objective key, the hint): its fades are made with the screen, stopped,
+    // and restarted, so no fade of the banner allocates, the opening's first one included.
     Tween? labelFade, bannerFade;
     Action? fadeBanner;
+
+    void PrepareObjectiveFades()
+    {
+        labelFade = Objectives.transform.GetChild(0).gameObject.GetComponent<Text>()!.AnimateAlpha(0f, ObjectiveFadeSeconds);
+        bannerFade = Objectives.GetComponent<Image>()!.AnimateAlpha(0f, ObjectiveFadeSeconds);
+        labelFade.Kill();
+        bannerFade.Kill();
+        fadeBanner = FadeObjectivesBanner;
+    }
 
     static Tween? Restart(Tween? fade, object target) => fade != null && fade.target == target ? fade.Restart() : null;
 

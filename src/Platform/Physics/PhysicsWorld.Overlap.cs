@@ -9,6 +9,8 @@ namespace ErrandDriver.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     readonly List<IDynamicTreeProxy> overlapCandidates = new(16);
+    // One probe, resized for each query: a car looking for a spot to be put back on allocates nothing.
+    readonly BoxShape overlapProbe = new(1f);
 
     /// <summary>Fills <paramref name="results"/> with the colliders a box of full size <paramref name="size"/> at this
     /// pose overlaps: the solid ones, and the trigger zones too when <paramref name="includeTriggers"/> is set.</summary>
@@ -23,7 +25,8 @@ public sealed partial class PhysicsWorld
         results.Clear();
         if (disposed) return;
         SyncLoneBodies();
-        var probe = new BoxShape(MathF.Max(size.X, 1e-3f), MathF.Max(size.Y, 1e-3f), MathF.Max(size.Z, 1e-3f));
+        var probe = overlapProbe;
+        probe.Size = new JVector(MathF.Max(size.X, 1e-3f), MathF.Max(size.Y, 1e-3f), MathF.Max(size.Z, 1e-3f));
         var half = size * 0.5f;
         var m = Matrix4x4.CreateFromQuaternion(rotation);
         var extent = new Vector3(

@@ -155,4 +155,26 @@ public sealed class RecoveryTests : LevelFixture
         Assert.InRange(p.X, -31f, -29f);
         Assert.True(Vector3.Dot(Car.transform.forward, -Vector3.UnitX) > 0.99f);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Putting_a_wedged_car_back_allocates_nothing(bool free)
+    {
+        StartLevel(1, 0, free);
+        Frames(50);
+        var recovery = Car.GetComponent<CarRecovery>()!;
+        recovery.Recover(); // the first, outside the measure
+        Frames(25);
+        Put(7.0f, -20f, -60f);
+        var wedged = Car.transform.position;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        recovery.Recover();
+        long after = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.Equal(2, recovery.resets);
+        Assert.True(Vector3.Distance(wedged, Car.transform.position) > 1f, "the car was not moved");
+        Assert.Equal(0, after - before);
+    }
 }

@@ -41,6 +41,33 @@ public sealed class SteadyPlayGarbageTests() : LevelFixture(recordSound: false)
     }
 
     [Fact]
+    public void A_minute_of_level_1_from_its_first_frame_with_the_objective_faded_and_shown_again_twice_allocates_nothing()
+    {
+        // From the start: the opening, its banner fading, the town's scenery falling asleep a second in.
+        StartLevel(1);
+        var recall = Engine.FindObjectsOfType<ObjectiveRecall>()[0];
+        var label = Ui.Objectives.transform.GetChild(0).gameObject.GetComponent<Platform.UI.Text>()!;
+
+        int fades = 0;
+        bool shown = true;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int second = 0; second < 60; second++)
+        {
+            if (second is 20 or 40) recall.Show(withHint: false);
+            if (Ui.TimerObject.activeSelf) Timer.timeLeft = 300f;
+            Seconds(1);
+            if (shown && label.color.a == 0f) fades++;
+            shown = label.color.a > 0f;
+        }
+        long after = GC.GetAllocatedBytesForCurrentThread();
+
+        Assert.True(Ui.TimerObject.activeSelf, "the opening handed over to the countdown");
+        // The opening's fade, then one after each showing (the car at rest also brings the hint back by itself).
+        Assert.InRange(fades, 3, 5);
+        Assert.Equal(0, after - before);
+    }
+
+    [Fact]
     public void A_minute_of_free_drive_with_its_map_allocates_nothing()
     {
         StartLevel(1, free: true);
