@@ -30,10 +30,9 @@ public static class CarSelectionScene
         handler.Carlist = stage.Cars;
         handler.particle = stage.Particles;
 
-        var back = IconButton("OnClickGoBack", t, "arrow-left", UiStyle.Secondary, TopLeft, new Vector2(68f, -64f), 84f, handler.OnClickGoBack);
-        Title("ScreenTitle", t, "CHOOSE YOUR CAR", 56f, Top, new Vector2(0f, -62f), new Vector2(700f, 80f));
-        // Below the top-right banner's place, where the game's own advert settings put the banner.
-        var (coin, balance) = CoinBadge(t, TopRight, new Vector2(-145f, -98f), "CoinsImage", "Coins");
+        var back = IconButton("OnClickGoBack", t, "arrow-left", UiStyle.Secondary, TopLeft, new Vector2(68f, MenuStyle.TopRowY), 84f, handler.OnClickGoBack);
+        Title("ScreenTitle", t, "CHOOSE YOUR CAR", 56f, Top, new Vector2(0f, MenuStyle.TopRowY), new Vector2(700f, MenuStyle.TitleBoxHeight));
+        var (coin, balance) = CoinBadge(t, TopRight, new Vector2(-145f, MenuStyle.TopRowY), "CoinsImage", "Coins");
         handler.CoinsImage = coin;
         handler.Coins = balance;
 

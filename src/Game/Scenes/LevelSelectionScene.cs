@@ -31,8 +31,8 @@ public static class LevelSelectionScene
         var handler = canvas.AddComponent<LevelSelectionHandler>();
         handler.Gdata = gameData;
 
-        var back = IconButton("OnClickGoBack", t, "arrow-left", UiStyle.Secondary, TopLeft, new Vector2(68f, -64f), 84f, handler.OnClickGoBack);
-        Title("ScreenTitle", t, "CHOOSE A LEVEL", 60f, Top, new Vector2(0f, -70f), new Vector2(700f, 90f));
+        var back = IconButton("OnClickGoBack", t, "arrow-left", UiStyle.Secondary, TopLeft, new Vector2(68f, MenuStyle.TopRowY), 84f, handler.OnClickGoBack);
+        Title("ScreenTitle", t, "CHOOSE A LEVEL", 60f, Top, new Vector2(0f, MenuStyle.TopRowY), new Vector2(700f, MenuStyle.TitleBoxHeight));
 
         var board = Element("LevelBoard", t, Centre, new Vector2(0f, -33f), new Vector2(1150f, 486f));
         Fill(board, new Color(1f, 1f, 1f, 0.35f), UiStyle.CardRadius);

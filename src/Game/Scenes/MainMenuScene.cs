@@ -34,23 +34,23 @@ public static class MainMenuScene
         handler.GameTitle = GameTitle(t);
         (handler.PlayButton, handler.shinePlayButton) = PlayButton(t, handler);
 
-        var nameButton = BareButton("NameButtonClick", t, MenuStyle.Badge, TopLeft, new Vector2(30f, -30f), new Vector2(300f, 72f),
-            handler.NameButtonClick, pivot: TopLeft);
+        var nameButton = BareButton("NameButtonClick", t, MenuStyle.Badge, TopLeft, new Vector2(30f, MenuStyle.TopRowY), new Vector2(300f, 72f),
+            handler.NameButtonClick, pivot: Left);
         Icon("Icon", nameButton.transform, "user", UiStyle.OnAccent, Left, new Vector2(40f, 0f), 40f);
         handler.getname = Label("getname", nameButton.transform, RunRecords.DefaultPlayerName, 30f, UiStyle.OnAccent, Left, new Vector2(170f, 0f),
             new Vector2(200f, 60f), bold: true, align: TextAnchor.MiddleLeft);
         // A name of sixteen wide letters would run out of the badge.
         handler.getname.shrinkToFit = true;
 
-        var (_, balance) = CoinBadge(t, TopLeft, new Vector2(350f, -30f), "CoinIcon", "CoinBalance", pivot: TopLeft);
+        var (_, balance) = CoinBadge(t, TopLeft, new Vector2(350f, MenuStyle.TopRowY), "CoinIcon", "CoinBalance", pivot: Left);
         balance.text = gameData.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        handler.LeaderboardButton = IconButton("LeaderboardButton", t, "trophy", UiStyle.Secondary, TopRight, new Vector2(-242f, -122f), 76f,
+        handler.LeaderboardButton = IconButton("LeaderboardButton", t, "trophy", UiStyle.Secondary, TopRight, new Vector2(-242f, MenuStyle.TopRowY), 76f,
             handler.LeaderBoardButtonClick);
         // Opened once the records are loaded (OnLeaderboardReadyToShow), as a board service would.
         handler.LeaderboardButton.interactable = false;
-        IconButton("SettingsButtonClick", t, "gear", UiStyle.Secondary, TopRight, new Vector2(-150f, -122f), 76f, handler.SettingsButtonClick);
-        IconButton("InfoButtonClick", t, "info", UiStyle.Secondary, TopRight, new Vector2(-58f, -122f), 76f, handler.InfoButtonClick);
+        IconButton("SettingsButtonClick", t, "gear", UiStyle.Secondary, TopRight, new Vector2(-150f, MenuStyle.TopRowY), 76f, handler.SettingsButtonClick);
+        IconButton("InfoButtonClick", t, "info", UiStyle.Secondary, TopRight, new Vector2(-58f, MenuStyle.TopRowY), 76f, handler.InfoButtonClick);
 
         LinkButton("RateUsButtonClick", t, "Rate us", "star", 0, handler.RateUsButtonClick);
         LinkButton("MoreGamesButtonClick", t, "More games", "car", 1, handler.MoreGamesButtonClick);

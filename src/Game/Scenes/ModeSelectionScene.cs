@@ -25,8 +25,8 @@ public static class ModeSelectionScene
         var handler = canvas.AddComponent<ModeSelectionHandler>();
         handler.Gdata = GameDataAsset.Of(ctx.engine);
 
-        var back = IconButton("BackButton", t, "arrow-left", UiStyle.Secondary, TopLeft, new Vector2(68f, -64f), 84f, handler.BackButton);
-        Title("ScreenTitle", t, "CHOOSE A MODE", 60f, Top, new Vector2(0f, -70f), new Vector2(700f, 90f));
+        var back = IconButton("BackButton", t, "arrow-left", UiStyle.Secondary, TopLeft, new Vector2(68f, MenuStyle.TopRowY), 84f, handler.BackButton);
+        Title("ScreenTitle", t, "CHOOSE A MODE", 60f, Top, new Vector2(0f, MenuStyle.TopRowY), new Vector2(700f, MenuStyle.TitleBoxHeight));
 
         DefaultFocused(ModeCard(t, "SelectMode(false)", new Vector2(-250f, -10f), "star", "LEVELS", "Ten errands against the clock",
             "Finish zones, car washes and fuel stops", UiStyle.Primary, () => handler.SelectMode(false)));

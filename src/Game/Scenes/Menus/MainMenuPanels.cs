@@ -176,7 +176,8 @@ internal static class MainMenuPanels
         handler.LeaderBoardPannel = panel;
 
         var size = new Vector2(780f, 640f);
-        var board = Card("Board", panel.transform, Centre, new Vector2(0f, -6f), size);
+        // Its top just below the strip a banner takes at the top.
+        var board = Card("Board", panel.transform, Centre, new Vector2(0f, -12f), size);
         board.transform.localScale = Uniform(0f);
         var header = Element("Header", board.transform, Top, new Vector2(0f, -46f), new Vector2(size.X, 92f));
         Fill(header, UiStyle.CardHeader, UiStyle.CardRadius);

@@ -23,4 +23,11 @@ internal static class MenuStyle
     public const float HeadingSize = 40f;
     public const float BodySize = 26f;
     public const float ButtonTextSize = 32f;
+
+    /// <summary>Where the top row of a menu screen (back button, title, badges) is centred: below the strip a banner
+    /// takes at any of its top places (50 high), whichever the advert settings choose.</summary>
+    public const float TopRowY = -102f;
+
+    /// <summary>A title's box on the top row: tall enough for its letters, so that it stays out of the banner's strip.</summary>
+    public const float TitleBoxHeight = 70f;
 }
