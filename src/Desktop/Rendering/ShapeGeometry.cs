@@ -31,9 +31,11 @@ sealed class ShapeGeometry
 
     /// <summary>A unit-diameter dome seen from inside, its rings packed near the horizon where the sky's gradient
     /// changes fastest (the sky is coloured per vertex).</summary>
+    /// <remarks>It stops 2° below the horizon: the sky there is the fog's colour, which the frame is cleared to, so
+    /// the lower half would only spend the rasteriser's time on pixels the ground hides.</remarks>
     public static ShapeGeometry SkyDome()
     {
-        float[] elevations = [-90, -20, -6, -2, 0, 1, 2.5f, 4.5f, 7, 10, 14, 19, 25, 32, 40, 50, 62, 76, 90];
+        float[] elevations = [-2, 0, 1, 2.5f, 4.5f, 7, 10, 14, 19, 25, 32, 40, 50, 62, 76, 90];
         const int around = 24;
         var g = new Builder();
         for (int e = 0; e + 1 < elevations.Length; e++)

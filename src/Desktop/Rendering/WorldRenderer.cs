@@ -147,7 +147,7 @@ sealed class WorldRenderer : IDisposable
         var staticProgram = programs.Lit(instanced: false, shadowed, wet, settings.shadowTaps);
         staticProgram.Use();
         frame.Apply(staticProgram);
-        DrawCells(frustum, eye, reach);
+        DrawCells(frustum, eye, reach, frame, shadowed ? shadows!.Fade.Y : float.PositiveInfinity, wet);
         // What the view did not need yet is built a few cells a frame, nearest first.
         scenery.BuildAhead(eye, BuildAheadPerFrame);
 
@@ -218,7 +218,9 @@ sealed class WorldRenderer : IDisposable
     }
 
     /// <summary>Visible cells, nearest first, so what they hide is rejected by depth before it is shaded.</summary>
-    void DrawCells(in Frustum frustum, Vector3 eye, float reach)
+    /// <param name="shadowsEnd">Distance past which shadows have faded out: cells wholly beyond it are drawn by the
+    /// program without shadows, which shows them the same and spares every pixel its lookups in the map.</param>
+    void DrawCells(in Frustum frustum, Vector3 eye, float reach, in FrameUniforms frame, float shadowsEnd, bool wet)
     {
         cells.Clear();
         scenery!.CellsIn(new Vector2(eye.X - reach, eye.Z - reach), new Vector2(eye.X + reach, eye.Z + reach), cells);
@@ -237,8 +239,16 @@ sealed class WorldRenderer : IDisposable
             visibleKeys[n++] = d;
         }
         Array.Sort(visibleKeys, visible, 0, n);
+        bool faded = false;
         for (int i = 0; i < n; i++)
         {
+            if (!faded && visibleKeys[i] > shadowsEnd)
+            {
+                faded = true;
+                var plain = programs.Lit(instanced: false, shadowed: false, wet, settings.shadowTaps);
+                plain.Use();
+                frame.Apply(plain);
+            }
             foreach (var chunk in visible[i].Chunks)
             {
                 chunk.Mesh.Draw(0, chunk.Mesh.IndexCount);

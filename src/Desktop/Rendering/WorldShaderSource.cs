@@ -185,6 +185,7 @@ static class WorldShaderSource
             gl_Position = uViewProjection * vec4(vertexPosition * uSkyScale + uCameraPos, 1.0);
             float h = normalize(vertexPosition).y;
             vec3 c = mix(uSkyHorizon, uSkyTop, smoothstep(0.0, 0.55, h));
+            // Below -0.02 the sky is the fog's colour, which the frame is cleared to; the dome stops there.
             fragSky = mix(uFogColor, c, smoothstep(-0.02, 0.12, h));
         }
         """;
