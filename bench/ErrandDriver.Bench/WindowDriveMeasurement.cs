@@ -90,8 +90,8 @@ internal static class WindowDriveMeasurement
         return 0;
     }
 
-    /// <summary><c>window-shot FILE [level] [taps] [seconds]</c>: a screenshot of a level driven for a few seconds, to set
-    /// shadow filters side by side.</summary>
+    /// <summary><c>window-shot FILE [level] [taps] [seconds] [off]</c>: a screenshot of a level driven for a few seconds, to set
+    /// shadow filters, or builds, side by side; <c>off</c> takes it without shadows.</summary>
     public static int RunShot(string[] args)
     {
         string file = args[0];
@@ -102,7 +102,7 @@ internal static class WindowDriveMeasurement
         // Headless frames up to the moment, so every filter is seen on the same frame of the drive.
         while (run.SimulatedSeconds < seconds) run.DriveFrame();
         var options = new WindowOptions(Width, Height, vsync: false) { fontDirectory = ContentPaths.File("fonts") };
-        options.render.shadows = ShadowMode.On;
+        options.render.shadows = args.Length > 4 && args[4] == "off" ? ShadowMode.Off : ShadowMode.On;
         options.render.shadowTaps = taps;
         var host = new WindowHost(run.Engine, options);
         run.Engine.Time.timeScale = 0f;
