@@ -144,17 +144,19 @@ sealed class WorldRenderer : IDisposable
         var frame = new FrameUniforms(viewProjection, eye, -sunForward, sun, Rgb(env.ambientColor), fog, Rgb(env.fogColor), shadowed ? shadows : null,
             wet ? env.wetness : 0f, sheen);
 
+        // The moving shapes first: the player's car is the nearest thing in view, and the road it hides is then
+        // turned away by the depth test instead of shaded.
+        var instancedProgram = programs.Lit(instanced: true, shadowed, wet, settings.shadowTaps);
+        instancedProgram.Use();
+        frame.Apply(instancedProgram);
+        foreach (var run in shapes.Opaque) DrawInstances(run);
+
         var staticProgram = programs.Lit(instanced: false, shadowed, wet, settings.shadowTaps);
         staticProgram.Use();
         frame.Apply(staticProgram);
         DrawCells(frustum, eye, reach, frame, shadowed ? shadows!.Fade.Y : float.PositiveInfinity, wet);
         // What the view did not need yet is built a few cells a frame, nearest first.
         scenery.BuildAhead(eye, BuildAheadPerFrame);
-
-        var instancedProgram = programs.Lit(instanced: true, shadowed, wet, settings.shadowTaps);
-        instancedProgram.Use();
-        frame.Apply(instancedProgram);
-        foreach (var run in shapes.Opaque) DrawInstances(run);
         Passes.Opaque = Lap(ref mark);
 
         // The sky goes after the opaque world so the depth test skips every pixel something already covers.
