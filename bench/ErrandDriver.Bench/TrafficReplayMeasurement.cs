@@ -56,7 +56,12 @@ internal static class TrafficReplayMeasurement
         // The level's start (one frame) picks the car the drive moves.
         run.DriveFrame();
         if (noTraffic) run.Level.Traffic?.gameObject.SetActive(false);
-        var host = new WindowHost(run.Engine, new WindowOptions(vsync: false) { fontDirectory = fonts });
+        // The quality is held as the replay draws it (shadows where the light casts them, full resolution): left to the
+        // adaptive quality, a busy machine has the game draw a smaller picture and stretch it, and the sides differ.
+        var options = new WindowOptions(vsync: false) { fontDirectory = fonts };
+        options.render.shadows = ShadowMode.On;
+        options.render.resolutionScale = 100;
+        var host = new WindowHost(run.Engine, options);
         var gameTimes = new List<double>();
         var bareTimes = new List<double>();
         var bareParts = new BareParts();
