@@ -16,7 +16,7 @@ public sealed class RateTable
     readonly TimeProvider time;
     readonly long origin;
     readonly Dictionary<string, LinkedListNode<Entry>> entries = new(StringComparer.Ordinal);
-    readonly LinkedList<Entry> byLastUse = new();
+    readonly LinkedList<Entry> byLastTry = new();
     readonly Lock gate = new();
 
     sealed class Entry(string key)
@@ -74,13 +74,13 @@ public sealed class RateTable
             DropIdle(now / partTicks);
             if (!entries.TryGetValue(key, out var node))
             {
-                if (entries.Count >= capacity) Forget(byLastUse.Last!);
-                node = byLastUse.AddFirst(new Entry(key));
+                if (entries.Count >= capacity) Forget(byLastTry.Last!);
+                node = byLastTry.AddFirst(new Entry(key));
                 entries.Add(key, node);
             }
             // Refused tries count as use too, so a key that keeps trying is never the one forgotten.
-            byLastUse.Remove(node);
-            byLastUse.AddFirst(node);
+            byLastTry.Remove(node);
+            byLastTry.AddFirst(node);
             if (!Room(node.Value, now, out retryAfter)) return false;
             node.Value.Uses[node.Value.Newest % Parts]++;
             node.Value.LastUse = node.Value.Newest;
@@ -133,12 +133,12 @@ public sealed class RateTable
 
     void DropIdle(long part)
     {
-        while (byLastUse.Last is { } oldest && oldest.Value.LastUse <= part - Parts) Forget(oldest);
+        while (byLastTry.Last is { } oldest && oldest.Value.LastUse <= part - Parts) Forget(oldest);
     }
 
     void Forget(LinkedListNode<Entry> node)
     {
-        byLastUse.Remove(node);
+        byLastTry.Remove(node);
         entries.Remove(node.Value.Key);
     }
 }
