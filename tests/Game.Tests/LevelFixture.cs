@@ -60,6 +60,15 @@ public abstract class LevelFixture : GameFixture
 
     protected void Frames(int n) => Host.Step(n);
 
+    /// <summary>Presses a key for one frame and lets it go the next.</summary>
+    protected void TapKey(KeyCode key)
+    {
+        Engine.Input.QueueKey(key, true);
+        Frames(1);
+        Engine.Input.QueueKey(key, false);
+        Frames(1);
+    }
+
     /// <summary>Lets the opening hand over (the car drives from the countdown's start), then stops the countdown, for
     /// drives longer than the level's time.</summary>
     protected void StopTheClock()

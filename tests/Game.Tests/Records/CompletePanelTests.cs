@@ -80,14 +80,6 @@ public sealed class CompletePanelTests : LevelFixture
         Assert.Equal(stars, Records.StarsOf(1));
     }
 
-    void TapKey(KeyCode key)
-    {
-        Engine.Input.QueueKey(key, true);
-        Frames(1);
-        Engine.Input.QueueKey(key, false);
-        Frames(1);
-    }
-
     [Fact]
     public void A_rebound_slow_motion_key_slows_the_replay_and_Space_then_leaves_it_alone()
     {

@@ -82,14 +82,6 @@ public sealed class GhostTests : LevelFixture
 
     bool GhostShows => Ghost?.transform.GetChild(0).gameObject.activeSelf == true;
 
-    void TapKey(KeyCode key)
-    {
-        Engine.Input.QueueKey(key, true);
-        Frames(1);
-        Engine.Input.QueueKey(key, false);
-        Frames(1);
-    }
-
     [Fact]
     public void The_ghost_control_hides_and_shows_the_ghost_during_the_level_and_keeps_the_choice_as_the_setting()
     {
