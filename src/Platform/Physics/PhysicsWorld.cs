@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         beginCollide = OnBeginCollide;
         rayPreFilter = RayPreFilter;
         sleepingIslands = SleepingIslands?.GetValue(world) as Stack<(Jitter2.Collision.Island, bool)>;
+        MakeRoomInContactTable();
         SizeFreeLists();
         AdoptLiveComponents();
     }
@@ -126,7 +127,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         var shape = ShapeFactory.Create(c, pb.ShapeScale, Vector3.Zero, Quaternion.Identity);
         body.AddShape(shape, MassInertiaUpdateMode.Preserve);
         pb.Shapes.Add(new ShapeLink(c, shape));
-        if (!pb.IsTrigger) body.BeginCollide += beginCollide;
+        if (!pb.IsTrigger)
+        {
+            body.BeginCollide += beginCollide;
+            MakeRoomForContacts(body);
+        }
         pb.SyncFromTransform();
         c.Body = pb;
         loneBodies.Add(pb);
@@ -214,6 +219,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         };
         rb.Body = pb;
         body.BeginCollide += beginCollide;
+        MakeRoomForContacts(body);
         body.AffectedByGravity = rb.useGravity;
         pb.SyncFromTransform();
         rigidBodies.Add(pb);
