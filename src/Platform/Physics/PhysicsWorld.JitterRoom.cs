@@ -7,9 +7,9 @@ namespace ErrandDriver.Platform.Physics;
 
 // Room made ahead in three of Jitter's own collections, which are private to it and grow as play first needs them:
 // - the stack that puts islands at rest to sleep starts with room for four and doubles; a scene's scenery all
-//   comes to rest a second after it was built, so a town of islands went through it in one step of play (32 KB
-//   in a town of 600 bodies). It is sized before each step for as many islands as the world holds.
-// - a body's set of contacts is made on its first contact, so each wall, hedge or post the car first touched cost
+//   comes to rest a second after it was built, so a whole scene's islands went through it in one step (32 KB
+//   for 600 bodies). It is sized before each step for as many islands as the world holds.
+// - a body's set of contacts is made on its first contact, so each static body a moving one first touched cost
 //   112 B. Each body's set is made as the body is.
 // - the table of contacts is split in shards, each made on the first contact that falls in it (160 B each).
 //   They are made with the world.

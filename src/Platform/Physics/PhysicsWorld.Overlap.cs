@@ -9,7 +9,7 @@ namespace ErrandDriver.Platform.Physics;
 public sealed partial class PhysicsWorld
 {
     readonly List<IDynamicTreeProxy> overlapCandidates = new(16);
-    // One probe, resized for each query: a car looking for a spot to be put back on allocates nothing.
+    // One probe, resized for each query, so repeated queries allocate nothing.
     readonly BoxShape overlapProbe = new(1f);
 
     /// <summary>Fills <paramref name="results"/> with the colliders a box of full size <paramref name="size"/> at this

@@ -40,8 +40,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         AdoptLiveComponents();
     }
 
-    /// <summary>Jitter keeps the places of removed bodies in lists that grow as bodies come and go (a coin's zone goes
-    /// when it is picked up). Passing a few hundred bodies through once grows them now, not while the player drives.</summary>
+    /// <summary>Jitter keeps the places of removed bodies in lists that grow as bodies come and go (a trigger destroyed
+    /// during play). Passing a few hundred bodies through once grows them now, not while the game runs.</summary>
     void SizeFreeLists()
     {
         var passing = new RigidBody[256];

@@ -77,8 +77,8 @@ public sealed class RenderRegistry : IEngineSystem
         return first;
     }
 
-    // Renderers that exist, live or not: the lists keep room for all of them, so one that goes live during play (a
-    // coin's sparkle) never makes a list grow. The room is taken as a scene is built.
+    // Renderers that exist, live or not: the lists keep room for all of them, so one that goes live later (an
+    // effect switched on mid-scene) never makes a list grow. The room is taken as a scene is built.
     int made;
 
     internal void Made()

@@ -76,13 +76,7 @@ public sealed class AdvertHoldTests : MediatorFixture
     [Fact]
     public void Town_cars_stand_still_under_the_loading_screens_interstitial_and_drive_once_it_is_closed()
     {
-        Ready(QuietScreen);
-        Data.LevelButtonInterstitial = true;
-        GameManager.instance.levelSelected = 4;
-        Engine.Scenes.LoadSceneNow("Loading");
-        Host.Step();
-        Host.Advance(2.5);
-        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
+        OpenUnderLoadingInterstitial(level: 4);
         var traffic = Game.Level.GameplayHandler.instance.Traffic!;
         Assert.True(traffic.Count > 0);
         var before = Enumerable.Range(0, traffic.Count).Select(traffic.PositionOf).ToArray();
@@ -95,6 +89,18 @@ public sealed class AdvertHoldTests : MediatorFixture
         Assert.Contains(Enumerable.Range(0, traffic.Count), i => traffic.PositionOf(i) != before[i]);
     }
 
+    /// <summary>Opens the level through the loading screen, whose interstitial then covers it.</summary>
+    void OpenUnderLoadingInterstitial(int level)
+    {
+        Ready(QuietScreen);
+        Data.LevelButtonInterstitial = true;
+        GameManager.instance.levelSelected = level;
+        Engine.Scenes.LoadSceneNow("Loading");
+        Host.Step();
+        Host.Advance(2.5);
+        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
+    }
+
     /// <summary>The town's looping sounds live in the level now: its hum, rain, passing cars and the driven car's wipers.</summary>
     AudioSource[] TownLoops() => Engine.FindObjectsOfType<AmbientLoop>().Select(l => l.GetComponent<AudioSource>()!).ToArray();
 
@@ -105,13 +111,7 @@ public sealed class AdvertHoldTests : MediatorFixture
     [Fact]
     public void The_towns_sounds_wait_under_the_loading_screens_interstitial_and_start_once_it_is_closed()
     {
-        Ready(QuietScreen);
-        Data.LevelButtonInterstitial = true;
-        GameManager.instance.levelSelected = 5;
-        Engine.Scenes.LoadSceneNow("Loading");
-        Host.Step();
-        Host.Advance(2.5);
-        Assert.Equal("Gameplay", SceneManager.GetActiveScene().name);
+        OpenUnderLoadingInterstitial(level: 5);
         var loops = TownLoops();
         Assert.Contains(loops, s => s.clip == GameClips.Shared.Rain);
         Assert.Contains(loops, s => s.clip == GameClips.Shared.Wipers);
