@@ -100,15 +100,8 @@ public sealed class AppIconTests : IDisposable
         });
 
         foreach (var size in WindowHost.IconSizes) Assert.Contains($"Icon ({size} x {size})", icon);
-        var entry = File.ReadAllLines(Path.Combine(RepositoryRoot(), "packaging", "linux", "errand-driver.desktop"));
+        var entry = File.ReadAllLines(Repository.File("packaging", "linux", "errand-driver.desktop"));
         var startupClass = entry.Single(l => l.StartsWith("StartupWMClass=", StringComparison.Ordinal))["StartupWMClass=".Length..];
         Assert.Contains($"= \"{startupClass}\", \"{startupClass}\"", windowClass);
-    }
-
-    static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "ErrandDriver.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("The repository root (ErrandDriver.slnx) is not above " + AppContext.BaseDirectory);
     }
 }

@@ -28,7 +28,7 @@ public sealed class FolderDependencyTests
         ["Content"] = [],
     };
 
-    static readonly string GameSource = Path.Combine(RepositoryRoot(), "src", "Game");
+    static readonly string GameSource = Repository.File("src", "Game");
 
     static IEnumerable<(string Folder, string Path)> SourceFiles() =>
         Directory.EnumerateFiles(GameSource, "*.cs", SearchOption.AllDirectories)
@@ -88,12 +88,5 @@ public sealed class FolderDependencyTests
             var relative = $@"(?<![\w.]){folder}\.[A-Z]";
             if (Regex.IsMatch(code, full) || Regex.IsMatch(code, relative)) yield return folder;
         }
-    }
-
-    static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "ErrandDriver.slnx"))) return dir.FullName;
-        throw new DirectoryNotFoundException("The repository root (ErrandDriver.slnx) is not above " + AppContext.BaseDirectory);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Xml.Linq;
 using ErrandDriver.Game.Menus;
 using ErrandDriver.Game.Records;
 using ErrandDriver.Game.Sound;
@@ -83,10 +82,7 @@ public sealed class MainMenuTests : MenuFixture
         Menu.InfoButtonClick();
         Host.Advance(1);
 
-        var repository = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(repository.FullName, "ErrandDriver.slnx"))) repository = repository.Parent!;
-        var version = XDocument.Load(Path.Combine(repository.FullName, "Directory.Build.props")).Descendants("Version").Single().Value;
-        Assert.Equal($"Version {version}", Component<Text>("GameVersion").text);
+        Assert.Equal($"Version {Repository.Version}", Component<Text>("GameVersion").text);
     }
 
     [Fact]
